@@ -1,0 +1,124 @@
+using System.Collections;
+using Platform.Physics;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. The scene calls the virtual callbacks:
+/// <see cref="OnCreate"/> once when the component exists (after its template tree is complete),
+/// <see cref="OnActivate"/> / <see cref="OnDeactivate"/> whenever it becomes active-and-enabled or stops being so,
+/// <see cref="OnFirstUpdate"/> once before its first frame, <see cref="OnFrame"/> every frame,
+/// <see cref="OnPhysicsStep"/> every fixed step, <see cref="OnDestroy"/> when destroyed,
+/// and the contact and trigger notifications of the physics world.
+/// </summary>
+public abstract class Component
+{
+    SceneObject? owner;
+    bool enabled = true;
+    internal bool Created, Started, Destroyed, Activated;
+    internal long Order;
+    internal List<Routine>? Routines;
+
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Node Node => SceneObject.Node;
+    public Scene Scene => SceneObject.Scene;
+    public string Name => SceneObject.Name;
+    protected GameTime Time => Scene.Time;
+    protected GameRandom Random => Scene.Random;
+
+    /// <summary>A disabled component gets no frames, physics steps or contacts; its object still may be active.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (owner != null && !Destroyed && Created) UpdateActivation();
+        }
+    }
+
+    public bool IsActiveAndEnabled => owner != null && !Destroyed && enabled && owner.ActiveInHierarchy;
+    public bool IsDestroyed => Destroyed;
+
+    internal void Bind(SceneObject o) => owner = o;
+
+    internal void HandleActivityChanged(bool activeInHierarchy)
+    {
+        if (Destroyed) return;
+        // Routines belong to the object's active life: they do not survive its deactivation.
+        if (!activeInHierarchy) StopAllRoutines();
+        if (Created) UpdateActivation();
+    }
+
+    /// <summary>Brings the activation callbacks in line with "active and enabled".</summary>
+    internal void UpdateActivation()
+    {
+        bool want = IsActiveAndEnabled;
+        if (want == Activated) return;
+        Activated = want;
+        if (want)
+        {
+            Scene.QueueFirstUpdate(this);
+            OnActivate();
+        }
+        else OnDeactivate();
+    }
+
+    // ---- callbacks ----
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnActivate() { }
+    protected internal virtual void OnDeactivate() { }
+    protected internal virtual void OnFirstUpdate() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnContactBegin(Contact contact) { }
+    protected internal virtual void OnContactStay(Contact contact) { }
+    protected internal virtual void OnContactEnd(Contact contact) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    // ---- routines ----
+
+    /// <summary>Runs <paramref name="steps"/> up to its first wait now, then resumes it from the frame loop.
+    /// Yield <c>null</c> or <see cref="Wait.Frame"/> to wait one frame, <see cref="Wait.Seconds"/> for game
+    /// seconds, <see cref="Wait.Until"/> for a condition, or another routine or enumerator to wait for it.
+    /// The routine stops when this component's object is deactivated.</summary>
+    public Routine StartRoutine(IEnumerator steps)
+    {
+        var r = new Routine(this, steps);
+        if (owner == null || Destroyed || !owner.ActiveInHierarchy)
+        {
+            Scene.Log?.Warning($"Routine not started: '{Name}' ({GetType().Name}) is inactive.");
+            r.Stop();
+            return r;
+        }
+        (Routines ??= new List<Routine>()).Add(r);
+        Scene.Routines.Add(r);
+        r.Advance();
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines == null) return;
+        foreach (var r in Routines) r.Stop();
+        Routines.Clear();
+    }
+
+    // ---- helpers ----
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    public override string ToString() => owner == null ? GetType().Name : $"{GetType().Name}({owner.Name})";
+}

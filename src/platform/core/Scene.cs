@@ -1,0 +1,318 @@
+using Platform.Device;
+using Platform.Input;
+using Platform.Tweening;
+
+namespace Platform.Core;
+
+/// <summary>Runs the physics side of the frame loop; the physics world plugs in here.</summary>
+public interface IPhysicsSystem
+{
+    /// <summary>One fixed step: simulate, sync nodes from bodies, dispatch contacts and triggers.</summary>
+    void Step(float dt);
+}
+
+/// <summary>
+/// The one world of objects, with the services every component reaches through it:
+/// clock, random source, input, tweens, routines, log and the physics hook.
+/// </summary>
+public sealed partial class Scene
+{
+    readonly List<Node> rootNodes = new();
+    readonly List<SceneObject> allObjects = new();
+    readonly List<Component> frameList = new();
+    readonly List<Component> stepList = new();
+    readonly List<Component> firstUpdateQueue = new();
+    readonly List<Component> pendingCreate = new();
+    internal readonly List<Routine> Routines = new();
+    long nextObjectId, nextComponentOrder;
+    int buildDepth;
+    bool anyDestroyed;
+
+    public Scene(int seed = 0, ILog? log = null)
+    {
+        Random = new GameRandom(seed);
+        Log = log;
+        Tweens = new TweenService();
+        Loop = new GameLoop(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public InputState Input { get; } = new();
+    public TweenService Tweens { get; }
+    public GameLoop Loop { get; }
+    public ILog? Log { get; set; }
+    public IPhysicsSystem? Physics { get; set; }
+    /// <summary>Size of the drawing surface in pixels; the host keeps it current.</summary>
+    public ScreenSize Screen { get; set; } = new(540, 960);
+    /// <summary>When true an exception thrown by a callback is logged and the frame goes on (players);
+    /// when false it propagates (tests).</summary>
+    public bool CatchCallbackErrors { get; set; }
+
+    internal List<Node> RootNodes => rootNodes;
+    public IReadOnlyList<Node> Roots => rootNodes;
+    internal long NextObjectId() => ++nextObjectId;
+
+    // ---- objects ----
+
+    /// <summary>Creates an empty active object under <paramref name="parent"/> (the root when none).</summary>
+    public SceneObject CreateObject(string name, Node? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        allObjects.Add(o);
+        if (parent == null) rootNodes.Add(o.Node);
+        else o.Node.SetParent(parent, false);
+        return o;
+    }
+
+    internal void AddRoot(SceneObject o) => rootNodes.Add(o.Node);
+    internal void RemoveRoot(SceneObject o) => rootNodes.Remove(o.Node);
+
+    /// <summary>Builds a fresh tree from <paramref name="template"/> and places it under <paramref name="parent"/>.
+    /// With <paramref name="worldPositionStays"/> the tree keeps the world placement its recipe gave it;
+    /// otherwise that placement becomes local to the parent. Creation callbacks run after the whole tree is built.</summary>
+    public SceneObject Instantiate(Template template, Node? parent = null, bool worldPositionStays = false)
+    {
+        SceneObject root;
+        BeginBuild();
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.Node.SetParent(parent, worldPositionStays);
+        }
+        finally { EndBuild(); }
+        return root;
+    }
+
+    public SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Node? parent = null)
+    {
+        SceneObject root;
+        BeginBuild();
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.Node.SetParent(parent, false);
+            root.Node.Position = position;
+            root.Node.Rotation = rotation;
+        }
+        finally { EndBuild(); }
+        return root;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with creation callbacks held back until it returns, so that
+    /// components see the fields and references the builder set.</summary>
+    public void Build(Action build)
+    {
+        BeginBuild();
+        try { build(); }
+        finally { EndBuild(); }
+    }
+
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--buildDepth > 0) return;
+        // Everyone is created before anyone is activated, so activation code can rely on
+        // the single-instance objects that publish themselves on creation.
+        var batch = pendingCreate.ToArray();
+        pendingCreate.Clear();
+        foreach (var c in batch)
+        {
+            if (c.Destroyed) continue;
+            c.Created = true;
+            Call(c, static x => x.OnCreate());
+        }
+        foreach (var c in batch)
+            if (!c.Destroyed) c.UpdateActivation();
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.Order = ++nextComponentOrder;
+        var kind = CallbackKinds.Of(c.GetType());
+        if (kind.Frame) frameList.Add(c);
+        if (kind.Step) stepList.Add(c);
+        if (buildDepth > 0) { pendingCreate.Add(c); return; }
+        c.Created = true;
+        Call(c, static x => x.OnCreate());
+        if (!c.Destroyed) c.UpdateActivation();
+    }
+
+    internal void QueueFirstUpdate(Component c)
+    {
+        if (!c.Started) firstUpdateQueue.Add(c);
+    }
+
+    /// <summary>Destroys the object and everything under it, for good: deactivation and destroy callbacks
+    /// run (children after their parent), routines stop, and tweens on its nodes are killed.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.Scene != this) return;
+        var doomed = new List<SceneObject>();
+        Collect(obj, doomed);
+        foreach (var o in doomed)
+            foreach (var c in o.Components.ToArray())
+                if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate()); }
+        foreach (var o in doomed)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Destroyed) continue;
+                c.StopAllRoutines();
+                c.Destroyed = true;
+                if (c.Created) Call(c, static x => x.OnDestroy());
+            }
+            o.IsDestroyed = true;
+        }
+        if (obj.Node.Parent == null) rootNodes.Remove(obj.Node);
+        else obj.Node.DetachForDestroy();
+        anyDestroyed = true;
+    }
+
+    /// <summary>Removes one component for good.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.Destroyed) return;
+        if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate()); }
+        c.StopAllRoutines();
+        c.Destroyed = true;
+        if (c.Created) Call(c, static x => x.OnDestroy());
+        c.SceneObject.RemoveComponentEntry(c);
+        anyDestroyed = true;
+    }
+
+    static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Node.Children) Collect(child.SceneObject, into);
+    }
+
+    // ---- queries ----
+
+    public IEnumerable<SceneObject> RootObjects
+    {
+        get { foreach (var n in rootNodes) yield return n.SceneObject; }
+    }
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<SceneObject> AllObjects { get { Compact(); return allObjects; } }
+
+    /// <summary>An active object with this tag, the earliest created.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in allObjects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    /// <summary>Every active object with this tag, in creation order.</summary>
+    public List<SceneObject> FindObjectsWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in allObjects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Finds an object by a "/"-separated path of names from the roots.</summary>
+    public SceneObject? Find(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var root in rootNodes)
+        {
+            if (root.SceneObject.Name != parts[0]) continue;
+            if (parts.Length == 1) return root.SceneObject;
+            var found = root.Find(parts[1]);
+            if (found != null) return found.SceneObject;
+        }
+        return null;
+    }
+
+    /// <summary>The first live component of type T, active or not, in creation order.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var o in allObjects)
+        {
+            if (o.IsDestroyed) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- frame loop phases (driven by GameLoop) ----
+
+    internal void RunPhysicsCallbacks()
+    {
+        int n = stepList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = stepList[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.OnPhysicsStep());
+        }
+    }
+
+    internal void RunFirstUpdates()
+    {
+        if (firstUpdateQueue.Count == 0) return;
+        var batch = firstUpdateQueue.ToArray();
+        firstUpdateQueue.Clear();
+        Array.Sort(batch, static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var c in batch)
+        {
+            // Not active now: it is queued again when it next becomes active.
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Call(c, static x => x.OnFirstUpdate());
+        }
+    }
+
+    internal void RunFrames()
+    {
+        int n = frameList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = frameList[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.OnFrame());
+        }
+    }
+
+    internal void RunRoutines()
+    {
+        int n = Routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = Routines[i];
+            if (r.IsDone) continue;
+            if (CatchCallbackErrors)
+            {
+                try { r.Tick(); }
+                catch (Exception e) { r.Stop(); Log?.Error($"Routine on {r.Owner}: {e}"); }
+            }
+            else r.Tick();
+        }
+        Routines.RemoveAll(static r => r.IsDone);
+    }
+
+    internal void Compact()
+    {
+        if (!anyDestroyed) return;
+        anyDestroyed = false;
+        frameList.RemoveAll(static c => c.Destroyed);
+        stepList.RemoveAll(static c => c.Destroyed);
+        allObjects.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    internal void Call(Component c, Action<Component> callback)
+    {
+        if (!CatchCallbackErrors) { callback(c); return; }
+        try { callback(c); }
+        catch (Exception e) { Log?.Error($"{c}: {e}"); }
+    }
+}
+
+/// <summary>Pixel size of the drawing surface.</summary>
+public readonly record struct ScreenSize(int Width, int Height);

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>A pointer and keyboard driven by a script, for tests, the autoplayer and the headless host.
+/// Each call queues the next frame(s); with nothing queued the last state holds.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly Queue<Action<InputState>> frames = new();
+    // Where the pointer will be once everything queued has played; equal to the live state when idle.
+    Vector2 tailPosition;
+    bool tailHeld;
+
+    public int Pending => frames.Count;
+
+    /// <summary>Puts the pointer down at <paramref name="at"/> on the next frame.</summary>
+    public ScriptedInput Press(Vector2 at) { Enqueue(at, true, 0f); return this; }
+
+    /// <summary>Moves the pointer (held or not) to <paramref name="to"/> in a straight line over <paramref name="frameCount"/> frames.</summary>
+    public ScriptedInput MoveTo(Vector2 to, int frameCount = 1)
+    {
+        var from = tailPosition;
+        frameCount = Math.Max(1, frameCount);
+        for (int i = 1; i <= frameCount; i++) Enqueue(Vector2.Lerp(from, to, i / (float)frameCount), tailHeld, 0f);
+        return this;
+    }
+
+    /// <summary>Lifts the pointer on the next frame.</summary>
+    public ScriptedInput Release() { Enqueue(tailPosition, false, 0f); return this; }
+
+    /// <summary>A press and, one frame later, a release at the same point.</summary>
+    public ScriptedInput Tap(Vector2 at) => Press(at).Release();
+
+    /// <summary>Holds still for <paramref name="frameCount"/> frames.</summary>
+    public ScriptedInput Idle(int frameCount)
+    {
+        for (int i = 0; i < frameCount; i++) Enqueue(tailPosition, tailHeld, 0f);
+        return this;
+    }
+
+    /// <summary>Turns the wheel on the next frame.</summary>
+    public ScriptedInput Wheel(float amount) { Enqueue(tailPosition, tailHeld, amount); return this; }
+
+    /// <summary>Presses a key on the next frame and releases it on the one after.</summary>
+    public ScriptedInput Key(Key k)
+    {
+        var (at, held) = (tailPosition, tailHeld);
+        frames.Enqueue(s => { s.SetPointer(at, held); s.Keyboard.Set(k, true); });
+        frames.Enqueue(s => { s.SetPointer(at, held); s.Keyboard.Set(k, false); });
+        return this;
+    }
+
+    void Enqueue(Vector2 at, bool down, float wheel)
+    {
+        tailPosition = at; tailHeld = down;
+        frames.Enqueue(s => s.SetPointer(at, down, wheel));
+    }
+
+    public void Poll(InputState state)
+    {
+        if (frames.Count > 0) frames.Dequeue()(state);
+        else state.SetPointer(tailPosition, tailHeld);
+    }
+}

@@ -1,0 +1,24 @@
+namespace Platform.Physics;
+
+/// <summary>Physics layers by name. Indices 0..31; the first ones are the game world's standard set.</summary>
+public static class Layers
+{
+    static readonly string[] names = new string[32];
+
+    static Layers()
+    {
+        string[] standard = ["Default", "TransparentFX", "IgnoreRaycast", "Wall", "Water", "UI", "Plane", "Player", "PlayerBall", "Enemy", "EnemyBall"];
+        for (int i = 0; i < standard.Length; i++) names[i] = standard[i];
+    }
+
+    public const int Default = 0;
+
+    /// <summary>The index of a named layer, or -1 when no layer has that name.</summary>
+    public static int NameToLayer(string name)
+    {
+        for (int i = 0; i < names.Length; i++) if (names[i] == name) return i;
+        return -1;
+    }
+
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
+}
