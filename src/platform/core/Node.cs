@@ -170,10 +170,10 @@ public sealed class Node
         }
         var scene = SceneObject.Scene;
         if (Parent != null) Parent.children.Remove(this);
-        else scene.RemoveRoot(SceneObject);
+        else if (InRootList) { scene.RemoveRoot(SceneObject); InRootList = false; }
         Parent = parent;
         if (parent != null) parent.children.Add(this);
-        else scene.AddRoot(SceneObject);
+        else { scene.AddRoot(SceneObject); InRootList = true; }
 
         if (worldPositionStays)
         {
@@ -236,6 +236,9 @@ public sealed class Node
         for (var p = Parent; p != null; p = p.Parent) if (p == other) return true;
         return false;
     }
+
+    /// <summary>True while the node sits in the scene's list of roots (a fresh child never does).</summary>
+    internal bool InRootList;
 
     internal void DetachForDestroy()
     {

@@ -32,7 +32,7 @@ public sealed partial class Scene
     {
         Random = new GameRandom(seed);
         Log = log;
-        Tweens = new TweenService();
+        Tweens = new TweenService(this);
         Loop = new GameLoop(this);
     }
 
@@ -60,7 +60,7 @@ public sealed partial class Scene
     {
         var o = new SceneObject(this, name);
         allObjects.Add(o);
-        if (parent == null) rootNodes.Add(o.Node);
+        if (parent == null) { rootNodes.Add(o.Node); o.Node.InRootList = true; }
         else o.Node.SetParent(parent, false);
         return o;
     }
@@ -166,7 +166,7 @@ public sealed partial class Scene
             }
             o.IsDestroyed = true;
         }
-        if (obj.Node.Parent == null) rootNodes.Remove(obj.Node);
+        if (obj.Node.Parent == null) { rootNodes.Remove(obj.Node); obj.Node.InRootList = false; }
         else obj.Node.DetachForDestroy();
         anyDestroyed = true;
     }

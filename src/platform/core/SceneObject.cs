@@ -50,11 +50,19 @@ public sealed class SceneObject
         bool now = activeSelf && (parent == null || parent.SceneObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (components.Count == 1) components[0].HandleActivityChanged(now);
-        else if (components.Count > 1)
+        int count = components.Count;
+        if (count == 1) components[0].HandleActivityChanged(now);
+        else if (count > 1)
         {
-            // Copy: a callback may add or remove components.
-            foreach (var c in components.ToArray()) if (!c.Destroyed) c.HandleActivityChanged(now);
+            // Copy, since a callback may add or remove components; rented, since pools flip
+            // objects on and off all the time.
+            var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+            components.CopyTo(copy);
+            try
+            {
+                for (int i = 0; i < count; i++) if (!copy[i].Destroyed) copy[i].HandleActivityChanged(now);
+            }
+            finally { System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
         }
         var kids = Node.Children;
         for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.RefreshActivity();

@@ -1,7 +1,185 @@
+using System.Numerics;
+using Platform.Core;
+
 namespace Platform.Tweening;
 
-/// <summary>Runs every live tween of a scene; advanced by the frame loop with the game delta.</summary>
+/// <summary>
+/// Runs every live tween of a scene; advanced by the frame loop with the game delta, so a time
+/// scale of 0 freezes tweens. A tween made during this update (say by a completion callback)
+/// first moves on the next one. New tweens default to <see cref="Ease.OutQuad"/>.
+/// </summary>
 public sealed class TweenService
 {
-    internal void Update(float dt) { }
+    readonly List<Tween> tweens = new();
+    readonly Scene? scene;
+
+    /// <summary>A service of its own, outside any scene (callback errors always propagate).</summary>
+    public TweenService() { }
+
+    internal TweenService(Scene scene) => this.scene = scene;
+
+    /// <summary>Tweens waiting or playing, not counting those owned by sequences.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in tweens) if (t.Owner == null && t.IsActive) n++;
+            return n;
+        }
+    }
+
+    // ---- node tweens ----
+
+    /// <summary>Moves <paramref name="node"/> to world position <paramref name="to"/>.</summary>
+    public Tween Move(Node node, Vector3 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return Add(new VectorTween(this, () => node.Position, v => node.Position = v, to, duration, node));
+    }
+
+    /// <summary>Moves <paramref name="node"/> to local position <paramref name="to"/>.</summary>
+    public Tween LocalMove(Node node, Vector3 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return Add(new VectorTween(this, () => node.LocalPosition, v => node.LocalPosition = v, to, duration, node));
+    }
+
+    /// <summary>Turns <paramref name="node"/> to world Euler angles (degrees) by the shortest arc.
+    /// Relative adds the angles to the start's Euler angles instead, so 720 about Y spins twice.</summary>
+    public Tween Rotate(Node node, Vector3 eulerTo, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return Add(new RotateTween(this, node, false, eulerTo, duration));
+    }
+
+    /// <summary>As <see cref="Rotate"/>, with local Euler angles.</summary>
+    public Tween LocalRotate(Node node, Vector3 eulerTo, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return Add(new RotateTween(this, node, true, eulerTo, duration));
+    }
+
+    /// <summary>Scales <paramref name="node"/> to local scale <paramref name="to"/>.</summary>
+    public Tween Scale(Node node, Vector3 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return Add(new VectorTween(this, () => node.LocalScale, v => node.LocalScale = v, to, duration, node));
+    }
+
+    public Tween Scale(Node node, float uniform, float duration) => Scale(node, new Vector3(uniform), duration);
+
+    // ---- any value ----
+
+    /// <summary>Animates a float read by <paramref name="get"/> (once, at the start) and written by
+    /// <paramref name="set"/>. Give a <paramref name="target"/> to kill the tween by it, and to have
+    /// it die with the target when that is a node, object or component.</summary>
+    public Tween To(Func<float> get, Action<float> set, float to, float duration, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        return Add(new FloatTween(this, get, set, to, duration, target));
+    }
+
+    /// <summary>As the float version, for a vector.</summary>
+    public Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        return Add(new VectorTween(this, get, set, to, duration, target));
+    }
+
+    /// <summary>An empty sequence; it plays once it has been built, from the next update.</summary>
+    public Sequence Sequence() => Add(new Sequence(this));
+
+    T Add<T>(T tween) where T : Tween
+    {
+        tweens.Add(tween);
+        return tween;
+    }
+
+    // ---- queries and kills ----
+
+    /// <summary>True when a live tween, or a child of a live sequence, has this target.</summary>
+    public bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var t in tweens)
+        {
+            if (t.Owner != null || !t.IsActive) continue;
+            if (ReferenceEquals(t.Target, target) || (t is Sequence s && s.HasChildOn(target))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Kills every tween on <paramref name="target"/>, including children of sequences
+    /// (the sequence plays on without them); returns how many were killed.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int killed = 0;
+        // Index loop on purpose: completion callbacks may add tweens, which are not this kill's business.
+        int n = tweens.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = tweens[i];
+            if (t.Owner != null || !t.IsActive) continue;
+            if (ReferenceEquals(t.Target, target)) { t.Kill(complete); killed++; }
+            else if (t is Sequence s) killed += s.KillChildren(target, complete);
+        }
+        return killed;
+    }
+
+    /// <summary>Kills every tween.</summary>
+    public void KillAll(bool complete = false)
+    {
+        int n = tweens.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = tweens[i];
+            if (t.Owner == null && t.IsActive) t.Kill(complete);
+        }
+    }
+
+    // ---- frame ----
+
+    internal void Update(float dt)
+    {
+        if (!(dt > 0f)) dt = 0f;
+        // Only what existed when the update began moves now.
+        int n = tweens.Count;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var t = tweens[i];
+                if (t.Owner != null || !t.IsActive) continue;
+                if (scene is { CatchCallbackErrors: true })
+                {
+                    try { t.Advance(dt); }
+                    catch (Exception e)
+                    {
+                        t.Killed = true;
+                        scene.Log?.Error($"Tween on {t.Target?.ToString() ?? "no target"}: {e}");
+                    }
+                }
+                else t.Advance(dt);
+            }
+        }
+        finally { Compact(); }
+    }
+
+    // Drops finished, killed, orphaned and sequence-owned tweens, keeping the order the rest were made in.
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < tweens.Count; r++)
+        {
+            var t = tweens[r];
+            if (t.Owner != null) continue;
+            if (t.IsActive) { tweens[w++] = t; continue; }
+            if (!t.IsComplete) t.Killed = true;
+        }
+        tweens.RemoveRange(w, tweens.Count - w);
+    }
 }

@@ -1,0 +1,14 @@
+using System.Reflection;
+
+namespace Game;
+
+public static class GameInfo
+{
+    public const string Title = "Crowd Cannon";
+    /// <summary>Folder name of the saved progress inside the player's data folder.</summary>
+    public const string DataFolderName = "CrowdCannon";
+
+    public static string Version =>
+        typeof(GameInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(GameInfo).Assembly.GetName().Version?.ToString() ?? "0";
+}

@@ -1,0 +1,37 @@
+using System.CommandLine;
+
+namespace Game;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s frames, scripted input, nothing drawn." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames (default: run until the window closes).", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the gameplay random source; the same seed replays the same match.", HelpName = "N" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved progress (default: the player's data folder).", HelpName = "DIR" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Window only: write the last frame to FILE as PNG.", HelpName = "FILE" };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more.");
+        });
+
+        var root = new RootCommand($"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
+        {
+            headless, frames, seed, dataDir, screenshot,
+        };
+        root.SetAction(parsed =>
+        {
+            var options = new LaunchOptions
+            {
+                Headless = parsed.GetValue(headless),
+                Frames = parsed.GetValue(frames),
+                Seed = parsed.GetValue(seed),
+                DataDir = parsed.GetValue(dataDir),
+                ScreenshotPath = parsed.GetValue(screenshot),
+            };
+            return GameApp.Run(options);
+        });
+        return root.Parse(args).Invoke();
+    }
+}

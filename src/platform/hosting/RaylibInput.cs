@@ -1,0 +1,33 @@
+using System.Numerics;
+using Platform.Input;
+using Raylib_cs;
+
+namespace Platform.Hosting;
+
+/// <summary>The live mouse and keyboard of the window. The mouse stands in for the first touch.</summary>
+sealed class RaylibInput : IInputSource
+{
+    static readonly (Key key, KeyboardKey raylib)[] map = BuildMap();
+
+    static (Key, KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        };
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        return list.ToArray();
+    }
+
+    public void Poll(InputState state)
+    {
+        var pos = Raylib.GetMousePosition();
+        state.SetPointer(new Vector2(pos.X, pos.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        foreach (var (key, rl) in map) state.Keyboard.Set(key, Raylib.IsKeyDown(rl));
+        if (Raylib.WindowShouldClose()) state.QuitRequested = true;
+    }
+}

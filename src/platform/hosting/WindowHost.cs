@@ -1,0 +1,89 @@
+using Platform.Core;
+using Raylib_cs;
+
+namespace Platform.Hosting;
+
+/// <summary>Runs the frame loop in a desktop window (portrait, resizable) and draws each frame.</summary>
+public sealed class WindowHost
+{
+    readonly WindowOptions options;
+
+    public WindowHost(Scene scene, WindowOptions options)
+    {
+        Scene = scene;
+        this.options = options;
+    }
+
+    public Scene Scene { get; }
+    public long FramesRun { get; private set; }
+
+    /// <summary>The drawing passes, run in ascending order every frame (3D world, labels, canvas, overlays).</summary>
+    public List<IDrawLayer> Layers { get; } = new();
+
+    /// <summary>Extra drawing after the layers, before the FPS counter.</summary>
+    public event Action<WindowHost>? Draw;
+
+    /// <summary>Opens the window, runs until it closes or the frame limit is reached, and closes it.</summary>
+    public int Run()
+    {
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Scene.Log?.Error("The window could not be opened (no display or no OpenGL 3.3). Try --headless.");
+            return 2;
+        }
+        // Escape belongs to the game (back / quit prompt), not to raylib's instant exit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        Scene.Loop.InputSource = new RaylibInput();
+        var layers = Layers.OrderBy(l => l.Order).ToArray();
+        foreach (var l in layers) l.Load();
+        try
+        {
+            while (true)
+            {
+                Scene.Screen = new ScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // The first frame has no meaningful previous frame time.
+                float dt = FramesRun == 0 ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime();
+                Scene.Loop.Frame(dt);
+                FramesRun++;
+                bool last = Scene.Input.QuitRequested || (options.MaxFrames is int max && FramesRun >= max);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(135, 196, 235, 255));
+                foreach (var l in layers) l.Draw(Scene);
+                Draw?.Invoke(this);
+                if (options.ShowFps) Raylib.DrawFPS(10, 10);
+                // Read the frame back before the swap: after it the back buffer is undefined.
+                if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            foreach (var l in layers) l.Unload();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Everything drawn so far may still sit in raylib's batch; flush it so the read-back sees it.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) Scene.Log?.Error($"Could not write the screenshot to {full}.");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Platform.Hosting;
+
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "";
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public bool Resizable { get; set; } = true;
+    public int TargetFps { get; set; } = 60;
+    /// <summary>Stop after this many frames; none runs until the window closes.</summary>
+    public int? MaxFrames { get; set; }
+    /// <summary>Where to write the last frame as PNG when the host stops.</summary>
+    public string? ScreenshotPath { get; set; }
+    public bool ShowFps { get; set; } = true;
+}

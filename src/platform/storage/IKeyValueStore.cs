@@ -1,0 +1,32 @@
+namespace Platform.Storage;
+
+/// <summary>
+/// A small persistent store of player preferences: each key holds either one 32-bit integer or one string.
+/// </summary>
+/// <remarks>
+/// A key holds a single value. Setting an integer on a key that held a string replaces the string, and the other
+/// way round. Reading a key as the wrong kind behaves as if the key were absent and returns the default.
+/// </remarks>
+public interface IKeyValueStore : IDisposable
+{
+    /// <summary>Returns the integer stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if the key is absent or holds a string.</summary>
+    int GetInt(string key, int defaultValue = 0);
+
+    /// <summary>Stores an integer under <paramref name="key"/>, replacing whatever the key held.</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>Returns the string stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if the key is absent or holds an integer.</summary>
+    string GetString(string key, string defaultValue = "");
+
+    /// <summary>Stores a string under <paramref name="key"/>, replacing whatever the key held.</summary>
+    void SetString(string key, string value);
+
+    /// <summary>Whether <paramref name="key"/> holds a value of either kind.</summary>
+    bool HasKey(string key);
+
+    /// <summary>Removes <paramref name="key"/> and its value; does nothing if the key is absent.</summary>
+    void DeleteKey(string key);
+
+    /// <summary>Removes every key.</summary>
+    void DeleteAll();
+}

@@ -1,0 +1,64 @@
+namespace Platform.Storage;
+
+/// <summary>
+/// An <see cref="IKeyValueStore"/> held in memory only: nothing survives the process. Used by tests and as the
+/// fallback when no writable storage is available.
+/// </summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    // Values are boxed int or string; the runtime type is the kind, which is all the replacement rules need.
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) _values[key] = value;
+    }
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate) _values[key] = value;
+    }
+
+    /// <inheritdoc/>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    /// <inheritdoc/>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) _values.Remove(key);
+    }
+
+    /// <inheritdoc/>
+    public void DeleteAll()
+    {
+        lock (_gate) _values.Clear();
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() { }
+}

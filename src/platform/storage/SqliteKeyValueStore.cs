@@ -1,0 +1,376 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Platform.Device;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// An <see cref="IKeyValueStore"/> kept in a single SQLite file, written through on every change so that a killed
+/// process loses nothing that was already set.
+/// </summary>
+/// <remarks>
+/// A file that turns out not to be a usable store is renamed to <c>&lt;file&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;</c>
+/// and a fresh store is started in its place. When nothing can be written at all, the store keeps its values in
+/// memory for the session instead of failing; <see cref="IsPersistent"/> and <see cref="Notice"/> report this.
+/// Instances are safe to use from several threads.
+/// </remarks>
+public sealed class SqliteKeyValueStore : IKeyValueStore
+{
+    private const string Table = "preferences";
+    private static readonly string[] Columns = ["key", "int_value", "text_value"];
+
+    // Primary SQLite result codes that mean "this file is not a store we can read", as opposed to
+    // "we may not write here" or "someone else is busy with it".
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly object _gate = new();
+    private readonly Action<string> _log;
+    private Statements? _db;
+    private MemoryKeyValueStore? _memory;
+    private bool _disposed;
+
+    /// <summary>Opens the store at <paramref name="filePath"/>, creating the file and its folder if needed.</summary>
+    /// <param name="filePath">The store file.</param>
+    /// <param name="log">Receives the messages about moved-aside files and memory fallback; defaults to standard error.</param>
+    /// <param name="clock">Supplies the time stamp for moved-aside file names; defaults to the system clock.</param>
+    public SqliteKeyValueStore(string filePath, Action<string>? log = null, IClock? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        _log = log ?? (message => Console.Error.WriteLine(message));
+        Open(clock ?? new SystemClock());
+    }
+
+    /// <summary>The full path of the store file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Whether values are being written to <see cref="FilePath"/>; false once the store has fallen back to memory.</summary>
+    public bool IsPersistent
+    {
+        get { lock (_gate) return _db != null; }
+    }
+
+    /// <summary>The last problem reported through the log callback (a moved-aside file or the memory fallback), or null if none.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>
+    /// The folder an application named <paramref name="appFolderName"/> should keep its data in: on Linux the XDG
+    /// data folder (<c>$XDG_DATA_HOME</c>, else <c>~/.local/share</c>), elsewhere the local application-data folder.
+    /// </summary>
+    public static string DefaultDataFolder(string appFolderName) =>
+        DefaultDataFolder(appFolderName, OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    internal static string DefaultDataFolder(string appFolderName, bool isLinux, Func<string, string?> environment,
+        string home, string localAppData)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
+        if (!isLinux) return Path.Combine(localAppData, appFolderName);
+        // XDG says a relative XDG_DATA_HOME is invalid and must be ignored; honouring it would scatter saves
+        // into whatever the working directory happens to be.
+        var xdg = environment("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, appFolderName);
+    }
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Run(db =>
+        {
+            // Only SetInt writes int_value, so anything outside the int range came from someone else's hands
+            // and is treated like a missing value rather than silently wrapped.
+            var value = db.Scalar(db.GetInt, key);
+            return value is long l && l >= int.MinValue && l <= int.MaxValue ? (int)l : defaultValue;
+        }, memory => memory.GetInt(key, defaultValue));
+    }
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Run(db => db.Write(db.SetInt, key, value), memory => { memory.SetInt(key, value); return 0; });
+    }
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Run(db => db.Scalar(db.GetString, key) as string ?? defaultValue,
+            memory => memory.GetString(key, defaultValue));
+    }
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Run(db => db.Write(db.SetString, key, value), memory => { memory.SetString(key, value); return 0; });
+    }
+
+    /// <inheritdoc/>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Run(db => db.Scalar(db.HasKey, key) != null, memory => memory.HasKey(key));
+    }
+
+    /// <inheritdoc/>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Run(db => db.Write(db.DeleteKey, key), memory => { memory.DeleteKey(key); return 0; });
+    }
+
+    /// <inheritdoc/>
+    public void DeleteAll() =>
+        Run(db => db.Write(db.DeleteAll, null), memory => { memory.DeleteAll(); return 0; });
+
+    /// <summary>Closes the file. Further calls throw <see cref="ObjectDisposedException"/>.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _db?.Dispose();
+            _db = null;
+            _memory = null;
+        }
+    }
+
+    private T Run<T>(Func<Statements, T> onDisk, Func<MemoryKeyValueStore, T> inMemory)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_db != null)
+            {
+                try { return onDisk(_db); }
+                catch (SqliteException e) { FallBackMidSession(e); }
+            }
+            return inMemory(_memory!);
+        }
+    }
+
+    // A store that breaks while the game runs (disk full, file yanked away) must not take the game down with it:
+    // keep what can still be read and carry on in memory, so the session at least stays consistent.
+    private void FallBackMidSession(SqliteException error)
+    {
+        var memory = new MemoryKeyValueStore();
+        try { _db!.CopyTo(memory); }
+        catch (SqliteException) { }
+        _db!.Dispose();
+        _db = null;
+        _memory = memory;
+        Announce($"Preferences file '{FilePath}' stopped working ({Describe(error)}). " +
+                 "Changes are kept in memory until the game closes and will not be saved.");
+    }
+
+    private void Open(IClock clock)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            _db = Statements.Open(FilePath);
+            return;
+        }
+        catch (Exception e) when (IsNotAStore(e))
+        {
+            string movedTo;
+            try { movedTo = MoveAside(clock); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                FallBackAtOpen($"Preferences file '{FilePath}' is damaged ({Describe(e)}) and could not be moved aside " +
+                               $"({Describe(moveError)}).");
+                return;
+            }
+
+            try
+            {
+                _db = Statements.Open(FilePath);
+                Announce($"Preferences file '{FilePath}' was damaged ({Describe(e)}). It was moved to '{movedTo}' " +
+                         "and a fresh, empty store was started: saved preferences have been reset.");
+            }
+            catch (Exception e2) when (e2 is SqliteException or IOException or UnauthorizedAccessException or InvalidStoreException)
+            {
+                FallBackAtOpen($"Preferences file '{FilePath}' was damaged ({Describe(e)}) and moved to '{movedTo}', " +
+                               $"but a fresh store could not be created ({Describe(e2)}).");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            FallBackAtOpen($"Preferences cannot be saved to '{FilePath}' ({Describe(e)}).");
+        }
+    }
+
+    private static bool IsNotAStore(Exception e) =>
+        e is InvalidStoreException ||
+        e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    private void FallBackAtOpen(string reason)
+    {
+        _memory = new MemoryKeyValueStore();
+        Announce(reason + " Preferences will be kept in memory for this session only and will not be saved.");
+    }
+
+    // Exception messages end in their own full stop; inside our parentheses that reads as noise.
+    private static string Describe(Exception e) => e.Message.TrimEnd().TrimEnd('.');
+
+    private void Announce(string message)
+    {
+        Notice = message;
+        _log(message);
+    }
+
+    private string MoveAside(IClock clock)
+    {
+        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var baseName = $"{FilePath}.corrupt-{stamp}";
+        var target = baseName;
+        for (var n = 1; File.Exists(target); n++) target = $"{baseName}-{n}";
+
+        File.Move(FilePath, target);
+        // The journals belong to the damaged file. Left behind, SQLite would replay a stale WAL into the fresh store,
+        // so they travel with it under the names SQLite expects, where they still help anyone inspecting the copy.
+        foreach (var suffix in new[] { "-wal", "-journal" })
+            if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, target + suffix, overwrite: true);
+        File.Delete(FilePath + "-shm");
+        return target;
+    }
+
+    private sealed class InvalidStoreException(string message) : Exception(message);
+
+    /// <summary>The open connection and its prepared statements; every command is reused for the connection's life.</summary>
+    private sealed class Statements : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        public readonly SqliteCommand GetInt, GetString, HasKey, SetInt, SetString, DeleteKey, DeleteAll;
+
+        private Statements(SqliteConnection connection)
+        {
+            _connection = connection;
+            GetInt = Prepare($"SELECT int_value FROM {Table} WHERE key = $key AND int_value IS NOT NULL", valueType: null);
+            GetString = Prepare($"SELECT text_value FROM {Table} WHERE key = $key AND text_value IS NOT NULL", valueType: null);
+            HasKey = Prepare($"SELECT 1 FROM {Table} WHERE key = $key", valueType: null);
+            // An upsert rather than delete-then-insert keeps each write a single statement, hence a single
+            // autocommit transaction: there is no moment at which a crash leaves the key missing.
+            SetInt = Prepare($"INSERT INTO {Table} (key, int_value, text_value) VALUES ($key, $value, NULL) " +
+                             "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL", SqliteType.Integer);
+            SetString = Prepare($"INSERT INTO {Table} (key, int_value, text_value) VALUES ($key, NULL, $value) " +
+                                "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value", SqliteType.Text);
+            DeleteKey = Prepare($"DELETE FROM {Table} WHERE key = $key", valueType: null);
+            DeleteAll = Prepare($"DELETE FROM {Table}", valueType: null, withKey: false);
+        }
+
+        public static Statements Open(string filePath)
+        {
+            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = filePath,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                // Pooling would keep the file open after Dispose, which blocks moving a damaged file aside on
+                // Windows and defers the final WAL checkpoint to some unknown later moment.
+                Pooling = false,
+            }.ToString());
+            try
+            {
+                connection.Open();
+                // Everything up to the journal-mode switch only reads: a file that fails these checks is moved aside
+                // and should be kept exactly as found.
+                var problems = ReadColumn(connection, "PRAGMA quick_check");
+                if (problems is not ["ok"])
+                    throw new InvalidStoreException(
+                        "integrity check failed: " + string.Join("; ", problems.Take(3)).ReplaceLineEndings(" "));
+                var columns = ReadColumn(connection, $"SELECT name FROM pragma_table_info('{Table}') ORDER BY cid");
+                // Another program's database is adopted by adding our table to it; but a table of our name with a
+                // different layout means the file is not ours and cannot be written safely.
+                if (columns.Count > 0 && !columns.SequenceEqual(Columns))
+                    throw new InvalidStoreException($"table '{Table}' has unexpected columns ({string.Join(", ", columns)})");
+
+                Execute(connection, "PRAGMA journal_mode = WAL");
+                Execute(connection, "PRAGMA synchronous = FULL");
+                if (columns.Count == 0)
+                    Execute(connection,
+                        $"CREATE TABLE IF NOT EXISTS {Table} (" +
+                        "key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT, " +
+                        "CHECK ((int_value IS NULL) <> (text_value IS NULL))) STRICT");
+                return new Statements(connection);
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+        }
+
+        private SqliteCommand Prepare(string sql, SqliteType? valueType, bool withKey = true)
+        {
+            var command = _connection.CreateCommand();
+            command.CommandText = sql;
+            if (withKey) command.Parameters.Add("$key", SqliteType.Text);
+            if (valueType is { } type) command.Parameters.Add("$value", type);
+            command.Prepare();
+            return command;
+        }
+
+        public object? Scalar(SqliteCommand command, string key)
+        {
+            command.Parameters["$key"].Value = key;
+            var result = command.ExecuteScalar();
+            return result is DBNull ? null : result;
+        }
+
+        public int Write(SqliteCommand command, string? key, object? value = null)
+        {
+            if (key != null) command.Parameters["$key"].Value = key;
+            if (value != null) command.Parameters["$value"].Value = value;
+            return command.ExecuteNonQuery();
+        }
+
+        public void CopyTo(IKeyValueStore target)
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = $"SELECT key, int_value, text_value FROM {Table}";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var key = reader.GetString(0);
+                if (!reader.IsDBNull(1))
+                {
+                    var value = reader.GetInt64(1);
+                    if (value is >= int.MinValue and <= int.MaxValue) target.SetInt(key, (int)value);
+                }
+                else if (!reader.IsDBNull(2)) target.SetString(key, reader.GetString(2));
+            }
+        }
+
+        private static void Execute(SqliteConnection connection, string sql)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+
+        private static List<string> ReadColumn(SqliteConnection connection, string sql)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            using var reader = command.ExecuteReader();
+            var values = new List<string>();
+            while (reader.Read()) values.Add(reader.GetString(0));
+            return values;
+        }
+
+        public void Dispose()
+        {
+            foreach (var command in new[] { GetInt, GetString, HasKey, SetInt, SetString, DeleteKey, DeleteAll })
+                command.Dispose();
+            _connection.Dispose();
+        }
+    }
+}
