@@ -15,7 +15,7 @@ public interface IPhysicsSystem
 /// The one world of objects, with the services every component reaches through it:
 /// clock, random source, input, tweens, routines, log and the physics hook.
 /// </summary>
-public sealed partial class Scene
+public sealed partial class Scene : IDisposable
 {
     readonly List<Node> rootNodes = new();
     readonly List<SceneObject> allObjects = new();
@@ -48,6 +48,13 @@ public sealed partial class Scene
     /// <summary>When true an exception thrown by a callback is logged and the frame goes on (players);
     /// when false it propagates (tests).</summary>
     public bool CatchCallbackErrors { get; set; }
+
+    /// <summary>Frees what the scene's services hold outside the managed heap (the physics world).</summary>
+    public void Dispose()
+    {
+        if (Physics is IDisposable d) d.Dispose();
+        Physics = null;
+    }
 
     internal List<Node> RootNodes => rootNodes;
     public IReadOnlyList<Node> Roots => rootNodes;

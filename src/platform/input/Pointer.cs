@@ -56,6 +56,11 @@ public sealed class InputState
     /// <summary>Set by the host when the window asks to close.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>Who holds the pointer this frame (a full-screen overlay such as an open advertisement),
+    /// or none. While it is held, widgets and gameplay must ignore the pointer.</summary>
+    public object? PointerCapturedBy { get; set; }
+    public bool PointerCaptured => PointerCapturedBy != null;
+
     internal void BeginFrame()
     {
         Pointer.Down = false;

@@ -1,10 +1,170 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Platform.Core;
 
 namespace Platform.Physics;
 
-/// <summary>Base of the collision volumes. The physics world fills in the shapes.</summary>
+/// <summary>
+/// Base of the collision volumes. While active and enabled a collider is in its scene's
+/// <see cref="PhysicsWorld"/>: it belongs to the nearest active <see cref="Physics.Body"/> on its object or
+/// above it, or else it is static. It takes its object's layer and follows its node's lossy scale.
+/// </summary>
 public abstract class Collider : Component
 {
+    bool isTrigger;
+    Vector3 centerValue;
+
+    // Placement in the world, owned by PhysicsWorld.
+    internal PhysicsWorld? World;
+    internal RigidBody? JBody;
+    internal RigidBodyShape? Shape;
+    internal bool OwnsBody, Pending, RefreshQueued;
+    internal int WorldIndex = -1;
+    internal int SyncedVersion;
+    internal int BakedLayer;
+    internal bool BakedTrigger;
+    internal Vector3 BakedScale, BakedOffset;
+    internal Quaternion BakedRotation = Quaternion.Identity;
+
     /// <summary>An overlap volume: reports enter and exit, makes no contact.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; ShapeChanged(); } }
+    }
+
+    /// <summary>Centre of the volume in the node's local space.</summary>
+    public Vector3 center
+    {
+        get => centerValue;
+        set { if (centerValue != value) { centerValue = value; ShapeChanged(); } }
+    }
+
+    /// <summary>The body this collider moves with; null while it is static or out of the world.</summary>
+    public Body? AttachedBody { get; internal set; }
+
+    /// <summary>True while the collider takes part in the simulation and in ray casts.</summary>
+    public bool IsInWorld => Shape != null;
+
+    // Creation order, unique in the scene: the key that orders notifications.
+    internal long Id => Order;
+
+    protected internal override void OnActivate() => PhysicsWorld.Of(Scene).AddCollider(this);
+
+    protected internal override void OnDeactivate() => World?.RemoveCollider(this);
+
+    private protected void ShapeChanged() => World?.QueueRefresh(this);
+
+    // axisTurn lines the Jitter primitive up with the collider's own axes.
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisTurn);
+
+    internal RigidBodyShape BuildShape(Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        var primitive = CreatePrimitive(scale, out var axisTurn);
+        var turn = rotation * axisTurn;
+        var position = offset + Vector3.Transform(centerValue * scale, rotation);
+        bool turned = MathF.Abs(turn.W) < 1f - 1e-7f;
+        if (!turned && position.LengthSquared() < 1e-12f) return primitive;
+        var matrix = turned ? JMatrix.CreateFromQuaternion(Quaternion.Normalize(turn).ToJ()) : JMatrix.Identity;
+        return new OwnedTransformed(this, primitive, position.ToJ(), matrix);
+    }
+
+    // Jitter refuses empty volumes; a soldier shrunk to nothing keeps a speck.
+    internal static float Positive(float v) => float.IsFinite(v) && v > 1e-4f ? v : 1e-4f;
+
+    internal static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+}
+
+/// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    Vector3 sizeValue = Vector3.One;
+
+    /// <summary>Full extents along the node's local axes.</summary>
+    public Vector3 size
+    {
+        get => sizeValue;
+        set { if (sizeValue != value) { sizeValue = value; ShapeChanged(); } }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisTurn)
+    {
+        axisTurn = Quaternion.Identity;
+        var s = Vector3.Abs(sizeValue) * scale;
+        return new OwnedBox(this, new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z)));
+    }
+}
+
+/// <summary>A ball of <see cref="radius"/> around <see cref="Collider.center"/>; a non-uniform scale uses its largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    float radiusValue = 0.5f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set { if (radiusValue != value) { radiusValue = value; ShapeChanged(); } }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisTurn)
+    {
+        axisTurn = Quaternion.Identity;
+        return new OwnedSphere(this, Positive(MathF.Abs(radiusValue) * MaxOf(scale)));
+    }
+}
+
+/// <summary>A capsule around <see cref="Collider.center"/>: <see cref="height"/> is end to end, caps included,
+/// along the local axis <see cref="direction"/> (0 = X, 1 = Y, 2 = Z).</summary>
+public sealed class CapsuleCollider : Collider
+{
+    float radiusValue = 0.5f, heightValue = 2f;
+    int directionValue = 1;
+
+    public float radius
+    {
+        get => radiusValue;
+        set { if (radiusValue != value) { radiusValue = value; ShapeChanged(); } }
+    }
+
+    public float height
+    {
+        get => heightValue;
+        set { if (heightValue != value) { heightValue = value; ShapeChanged(); } }
+    }
+
+    public int direction
+    {
+        get => directionValue;
+        set
+        {
+            if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule's direction is 0 (X), 1 (Y) or 2 (Z).");
+            if (directionValue != value) { directionValue = value; ShapeChanged(); }
+        }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisTurn)
+    {
+        float along, across;
+        switch (directionValue)
+        {
+            case 0:
+                along = scale.X; across = MathF.Max(scale.Y, scale.Z);
+                // Jitter's capsule runs along Y.
+                axisTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+                break;
+            case 2:
+                along = scale.Z; across = MathF.Max(scale.X, scale.Y);
+                axisTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+                break;
+            default:
+                along = scale.Y; across = MathF.Max(scale.X, scale.Z);
+                axisTurn = Quaternion.Identity;
+                break;
+        }
+        float r = Positive(MathF.Abs(radiusValue) * across);
+        float length = MathF.Max(0f, MathF.Abs(heightValue) * along - 2f * r);
+        return new OwnedCapsule(this, r, length);
+    }
 }

@@ -13,6 +13,9 @@ public static class Layers
 
     public const int Default = 0;
 
+    /// <summary>A layer mask that takes every layer.</summary>
+    public const int Everything = -1;
+
     /// <summary>The index of a named layer, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
@@ -21,4 +24,16 @@ public static class Layers
     }
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
+
+    /// <summary>The mask (bit 1 &lt;&lt; layer per layer) of the named layers; unknown names add nothing.</summary>
+    public static int Mask(params ReadOnlySpan<string> layerNames)
+    {
+        int mask = 0;
+        foreach (var name in layerNames)
+        {
+            int layer = NameToLayer(name);
+            if (layer >= 0) mask |= 1 << layer;
+        }
+        return mask;
+    }
 }

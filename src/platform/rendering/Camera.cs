@@ -28,8 +28,11 @@ public sealed class Camera : Component
         var tagged = scene.FindWithTag(MainTag);
         var cam = tagged?.GetComponent<Camera>();
         if (cam != null && cam.IsActiveAndEnabled) return cam;
-        foreach (var o in scene.AllObjects)
+        // Indexed: the renderer asks every frame, and an interface enumerator would allocate each time.
+        var all = scene.AllObjects;
+        for (int i = 0; i < all.Count; i++)
         {
+            var o = all[i];
             if (!o.ActiveInHierarchy) continue;
             var c = o.GetComponent<Camera>();
             if (c != null && c.Enabled) return c;
@@ -54,9 +57,17 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Camera to clip space (row vectors), GL depth range.</summary>
-    public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, MathF.Max(aspect, 1e-4f), nearClip, farClip);
+    /// <summary>Camera to clip space (row vectors), GL depth range: the near plane maps to -1, the far plane to +1.</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        var p = Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, MathF.Max(aspect, 1e-4f), nearClip, farClip);
+        // System.Numerics targets a 0..1 depth range; GL clips at -1..1, so z' = 2z - w. Left as is,
+        // half the depth precision would go unused and the near clip would sit at half the near plane.
+        var toGl = Matrix4x4.Identity;
+        toGl.M33 = 2f;
+        toGl.M43 = -1f;
+        return p * toGl;
+    }
 
     static float Aspect(ScreenSize s) => s.Height > 0 ? s.Width / (float)s.Height : 1f;
 
