@@ -3,6 +3,8 @@ using Platform.Content;
 using Platform.Core;
 using Platform.Device;
 using Platform.Hosting;
+using Platform.Rendering;
+using Platform.UI;
 using Platform.Storage;
 
 namespace Game;
@@ -34,8 +36,8 @@ public static class GameApp
         // Without a seed a player gets a fresh game each run; headless runs stay replayable by default.
         int seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
         var scene = new Scene(seed, log) { CatchCallbackErrors = true };
-        var world = new GameWorld(scene, store, resources, device);
-        world.Build();
+        if (options.Demo) DemoScene.Build(scene);
+        else new GameWorld(scene, store, resources, device).Build();
 
         if (options.Headless)
         {
@@ -50,7 +52,19 @@ public static class GameApp
             Title = GameInfo.Title,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            ShowFps = options.Demo,
         });
+        AddDrawLayers(window, resources);
         return window.Run();
+    }
+
+    /// <summary>The window's passes: the world, its labels, then the canvas on top.</summary>
+    static void AddDrawLayers(WindowHost window, Resources resources)
+    {
+        string? Font(string file) => resources.TryResolveFile("Fonts/" + file, out var path) ? path : null;
+        var ui = new UiPainter(Font("NotoSansCJKsc-Bold-Subset.otf"), Font("FontAwesome-Icons.ttf"));
+        window.Layers.Add(new SceneRenderer());
+        window.Layers.Add(new WorldLabelPainter(ui));
+        window.Layers.Add(ui);
     }
 }

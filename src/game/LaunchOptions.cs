@@ -7,4 +7,5 @@ public sealed class LaunchOptions
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public string? ScreenshotPath { get; init; }
+    public bool Demo { get; init; }
 }

@@ -11,6 +11,7 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed of the gameplay random source; the same seed replays the same match.", HelpName = "N" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved progress (default: the player's data folder).", HelpName = "DIR" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Window only: write the last frame to FILE as PNG.", HelpName = "FILE" };
+        var demo = new Option<bool>("--demo") { Description = "Show the engine's visual check scene instead of the game." };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more.");
@@ -18,7 +19,7 @@ public static class Program
 
         var root = new RootCommand($"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot,
+            headless, frames, seed, dataDir, screenshot, demo,
         };
         root.SetAction(parsed =>
         {
@@ -29,6 +30,7 @@ public static class Program
                 Seed = parsed.GetValue(seed),
                 DataDir = parsed.GetValue(dataDir),
                 ScreenshotPath = parsed.GetValue(screenshot),
+                Demo = parsed.GetValue(demo),
             };
             return GameApp.Run(options);
         });

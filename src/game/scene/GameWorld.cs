@@ -16,6 +16,7 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
 
     public void Build()
     {
+        GameContext.Set(Scene, Store, Resources, Device);
         Scene.Build(() =>
         {
             var camera = Scene.CreateObject("Main Camera");

@@ -1,0 +1,73 @@
+using Raylib_cs;
+
+namespace Platform.UI;
+
+/// <summary>Rectangles with rounded corners and a soft one-pixel rim, drawn as triangles in the current
+/// rlgl frame. The rim is this layer's own anti-aliasing: without multisampling (software GL, many
+/// phones with it off) the corners of raylib's rounded rectangles come out jagged.</summary>
+internal static class Shapes
+{
+    /// <summary>A <paramref name="w"/> × <paramref name="h"/> rectangle at the origin of a y-down frame;
+    /// <paramref name="rim"/> is one screen pixel in frame units.</summary>
+    public static void RoundedRect(float w, float h, float radius, float rim, int segments, Color color)
+    {
+        if (w <= 0f || h <= 0f || color.A == 0) return;
+        radius = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        segments = Math.Clamp(segments, 2, 24);
+        int points = 4 * (segments + 1);
+        float half = rim * 0.5f;
+        float cx = w * 0.5f, cy = h * 0.5f;
+
+        Rlgl.CheckRenderBatchLimit(points * 9);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.TexCoord2f(0f, 0f);
+
+        // The outline runs left edge → top → right → bottom around the four corner arcs (y is down).
+        Corner(0, out float px, out float py, out float nx, out float ny, w, h, radius, segments);
+        float firstX = px, firstY = py, firstNx = nx, firstNy = ny;
+        for (int i = 1; i <= points; i++)
+        {
+            float qx, qy, mx, my;
+            if (i == points) { qx = firstX; qy = firstY; mx = firstNx; my = firstNy; }
+            else Corner(i, out qx, out qy, out mx, out my, w, h, radius, segments);
+
+            float ax = px - nx * half, ay = py - ny * half, bx = qx - mx * half, by = qy - my * half;
+            float ox = px + nx * half, oy = py + ny * half, pxo = qx + mx * half, pyo = qy + my * half;
+
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex2f(cx, cy);
+            Rlgl.Vertex2f(ax, ay);
+            Rlgl.Vertex2f(bx, by);
+
+            Rlgl.Vertex2f(ax, ay);
+            Rlgl.Color4ub(color.R, color.G, color.B, 0);
+            Rlgl.Vertex2f(ox, oy);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex2f(bx, by);
+
+            Rlgl.Vertex2f(bx, by);
+            Rlgl.Color4ub(color.R, color.G, color.B, 0);
+            Rlgl.Vertex2f(ox, oy);
+            Rlgl.Vertex2f(pxo, pyo);
+
+            px = qx; py = qy; nx = mx; ny = my;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Point <paramref name="i"/> of the outline and its outward normal.</summary>
+    static void Corner(int i, out float x, out float y, out float nx, out float ny, float w, float h, float r, int segments)
+    {
+        int corner = i / (segments + 1), step = i % (segments + 1);
+        // Left-top, top-right, right-bottom, bottom-left: each corner turns a quarter from where the last ended.
+        float angle = MathF.PI * (1f + 0.5f * corner) + step * (MathF.PI * 0.5f / segments);
+        nx = MathF.Cos(angle);
+        ny = MathF.Sin(angle);
+        float ccx = corner is 0 or 3 ? r : w - r;
+        float ccy = corner is 0 or 1 ? r : h - r;
+        x = ccx + nx * r;
+        y = ccy + ny * r;
+    }
+}
