@@ -1,9 +1,12 @@
+using Game.Config;
 using Game.Setup;
 using Platform.Content;
 using Platform.Core;
 using Platform.Device;
 using Platform.Hosting;
 using Platform.Rendering;
+using Platform.Services;
+using Platform.Services.Ads;
 using Platform.UI;
 using Platform.Storage;
 
@@ -19,6 +22,12 @@ public static class GameApp
         if (options.Headless && options.ScreenshotPath != null)
             log.Warning("--screenshot needs the window; it is ignored with --headless.");
 
+        if (!TryAdSettings(options.Ads, out var adSettings, out var adError))
+        {
+            Console.Error.WriteLine(adError);
+            return 2;
+        }
+
         string dataFolder;
         try
         {
@@ -32,11 +41,25 @@ public static class GameApp
 
         using var store = new SqliteKeyValueStore(Path.Combine(dataFolder, "progress.db"), log.Warning);
         var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "resources"));
+        // A bad table must stop the game here, with a message that names it, rather than leave
+        // a player in front of a loading bar that never fills.
+        var problems = ConfigValidator.ValidateAll(resources);
+        if (problems.Count > 0)
+        {
+            Console.Error.WriteLine("The game's configuration is broken; it cannot start:");
+            foreach (var p in problems) Console.Error.WriteLine("  " + p);
+            return 3;
+        }
 
         // Without a seed a player gets a fresh game each run; headless runs stay replayable by default.
         int seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
         var scene = new Scene(seed, log) { CatchCallbackErrors = true };
-        if (options.Demo) DemoScene.Build(scene);
+        DesktopAdNetwork? adNetwork = null;
+        if (options.Demo)
+        {
+            DemoScene.Build(scene);
+            if (options.DemoAd) adNetwork = DemoScene.ShowAds(scene, adSettings, ServiceSettings.Load(resources));
+        }
         else new GameWorld(scene, store, resources, device).Build();
 
         if (options.Headless)
@@ -54,17 +77,43 @@ public static class GameApp
             ScreenshotPath = options.ScreenshotPath,
             ShowFps = options.Demo,
         });
-        AddDrawLayers(window, resources);
+        AddDrawLayers(window, resources, adNetwork);
         return window.Run();
     }
 
     /// <summary>The window's passes: the world, its labels, then the canvas on top.</summary>
-    static void AddDrawLayers(WindowHost window, Resources resources)
+    static void AddDrawLayers(WindowHost window, Resources resources, DesktopAdNetwork? ads)
     {
         string? Font(string file) => resources.TryResolveFile("Fonts/" + file, out var path) ? path : null;
-        var ui = new UiPainter(Font("NotoSansCJKsc-Bold-Subset.otf"), Font("FontAwesome-Icons.ttf"));
+        var textFont = Font("NotoSansCJKsc-Bold-Subset.otf");
+        var ui = new UiPainter(textFont, Font("FontAwesome-Icons.ttf"));
         window.Layers.Add(new SceneRenderer());
         window.Layers.Add(new WorldLabelPainter(ui));
         window.Layers.Add(ui);
+        if (ads != null)
+        {
+            ads.Overlay.FontPath = textFont;
+            ads.Overlay.BoldFontPath = textFont;
+            window.Layers.Add(ads.Overlay);
+        }
+    }
+
+    /// <summary>Reads the --ads value: a preset name, or a JSON settings file.</summary>
+    static bool TryAdSettings(string? value, out AdNetworkSettings settings, out string error)
+    {
+        error = "";
+        if (value == null) { settings = AdNetworkSettings.NormalPreset; return true; }
+        if (AdNetworkSettings.TryParse(value, out settings)) return true;
+        if (File.Exists(value))
+        {
+            try { settings = AdNetworkSettings.LoadFile(value); return true; }
+            catch (Exception e) when (e is ResourceException or IOException or UnauthorizedAccessException)
+            {
+                error = $"--ads: {e.Message}";
+                return false;
+            }
+        }
+        error = $"--ads: '{value}' is neither {string.Join(", ", AdNetworkSettings.PresetNames)} nor a settings file.";
+        return false;
     }
 }

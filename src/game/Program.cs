@@ -12,6 +12,8 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved progress (default: the player's data folder).", HelpName = "DIR" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Window only: write the last frame to FILE as PNG.", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's visual check scene instead of the game." };
+        var demoAd = new Option<bool>("--demo-ad") { Description = "The visual check scene with a rewarded advertisement and the banner open." };
+        var ads = new Option<string?>("--ads") { Description = "Desktop advertisements: normal, flaky (some fail to load) or offline, or a JSON settings file.", HelpName = "MODE" };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more.");
@@ -19,7 +21,7 @@ public static class Program
 
         var root = new RootCommand($"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo,
+            headless, frames, seed, dataDir, screenshot, demo, demoAd, ads,
         };
         root.SetAction(parsed =>
         {
@@ -30,7 +32,9 @@ public static class Program
                 Seed = parsed.GetValue(seed),
                 DataDir = parsed.GetValue(dataDir),
                 ScreenshotPath = parsed.GetValue(screenshot),
-                Demo = parsed.GetValue(demo),
+                Demo = parsed.GetValue(demo) || parsed.GetValue(demoAd),
+                DemoAd = parsed.GetValue(demoAd),
+                Ads = parsed.GetValue(ads),
             };
             return GameApp.Run(options);
         });

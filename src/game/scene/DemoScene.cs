@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Services;
+using Platform.Services.Ads;
 using Platform.UI;
 
 namespace Game.Setup;
@@ -18,6 +20,19 @@ public static class DemoScene
             BuildWorld(scene);
             BuildUi(scene);
         });
+    }
+
+    /// <summary>Opens the banner and a rewarded advertisement as soon as they load.</summary>
+    public static DesktopAdNetwork ShowAds(Scene scene, AdNetworkSettings settings, ServiceSettings ids)
+    {
+        var ads = DesktopAdNetwork.Install(scene, settings with { LoadLatency = 0.2 });
+        var banner = ads.CreateBanner(ids.BannerUnitId);
+        banner.Loaded += banner.Show;
+        banner.Load();
+        var rewarded = ads.CreateRewarded(ids.RewardedUnitId);
+        rewarded.Loaded += rewarded.Show;
+        rewarded.Load();
+        return ads;
     }
 
     static void BuildWorld(Scene scene)

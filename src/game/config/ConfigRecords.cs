@@ -1,0 +1,143 @@
+namespace Game.Config;
+
+// The records of the configuration texts under resources/Config. Field names are the JSON keys, so
+// they stay exactly as the tables spell them.
+
+/// <summary>One stage of the campaign.</summary>
+public sealed class StageData
+{
+    public int stage;
+    /// <summary>0: the levels are <see cref="levelIDs"/> in order; otherwise they are drawn from <see cref="difficultys"/>.</summary>
+    public int type;
+    /// <summary>"/"-separated level numbers.</summary>
+    public string levelIDs = "";
+    /// <summary>"/"-separated difficulty numbers.</summary>
+    public string difficultys = "";
+}
+
+/// <summary>One level: it fills one module of the track.</summary>
+public sealed class LevelData
+{
+    public int mode;
+    public int level;
+    public int type;
+    public int difficulty;
+    public int levelTime;
+    public int moduleID;
+    /// <summary>"/"-separated enemy camp ids, one per camp (one or two).</summary>
+    public string enemyIDs = "";
+    public int passAwardType;
+    public string passAwardNum = "";
+}
+
+/// <summary>One module: which obstacle set it carries.</summary>
+public sealed class ModuleData
+{
+    public int id;
+    /// <summary>Resource path of the obstacle set's template.</summary>
+    public string obstacleObj = "";
+}
+
+/// <summary>One kind of enemy camp.</summary>
+public sealed class EnemyData
+{
+    public int id;
+    public int blood;
+    public double minLaunchInterval;
+    public double maxLaunchInterval;
+    public int ballSoldierNum;
+    public double createInterval;
+    public int createSoldierNum;
+    public double createInterval2;
+    /// <summary>"/"-separated x ranges written low%high, for example "-6%-2/2%6".</summary>
+    public string createPosScope = "";
+}
+
+/// <summary>One upgrade kind.</summary>
+public sealed class UpgradeData
+{
+    public int id;
+    /// <summary>The <see cref="UpgradeType"/> name.</summary>
+    public string type = "";
+    public int maxLevel;
+    /// <summary>Level L reads the value record <c>startID + L</c>.</summary>
+    public int startID;
+}
+
+/// <summary>The values of one upgrade level.</summary>
+public sealed class UpgradeVarData
+{
+    public int id;
+    public double var_1;
+    public double var_2;
+    public double var_3;
+}
+
+/// <summary>One shop offer.</summary>
+public sealed class ShopData
+{
+    public int id;
+    public int[] itemTypes = [];
+    public string[] itemNums = [];
+    public string newPrice = "";
+    public string oldPrice = "";
+    public int isHot;
+    public int tagType;
+    public string tagInfo = "";
+    public string info = "";
+}
+
+/// <summary>One day of the sign-in calendar.</summary>
+public sealed class SignInData
+{
+    public int id;
+    public int[] itemType = [];
+    public string[] num = [];
+}
+
+public sealed class StageConfig { public StageData[] datas = []; }
+public sealed class LevelConfig { public LevelData[] levels = []; }
+public sealed class ModuleConfig { public ModuleData[] modules = []; }
+public sealed class EnemyConfig { public EnemyData[] enemys = []; }
+public sealed class UpgradeConfig { public UpgradeData[] datas = []; }
+public sealed class UpgradeVarConfig { public UpgradeVarData[] varDatas = []; }
+public sealed class ShopConfig { public ShopData[] freejewel = []; public ShopData[] freegold = []; }
+public sealed class SignInConfig { public SignInData[] signin = []; }
+
+/// <summary>The match's stage, mode, level counter and score.</summary>
+public sealed class StageCache
+{
+    public int stageid;
+    public int modeid;
+    public int levelid;
+    public int score;
+
+    public void OnReset()
+    {
+        OnResetStage();
+        score = 0;
+    }
+
+    public void OnResetStage()
+    {
+        stageid = UserData.GetGameStage();
+        modeid = StaticData.startMode;
+        levelid = UserData.GetRecentModeLevel(modeid);
+    }
+
+    public void OnAddLevel()
+    {
+        levelid += 1;
+        UserData.SetRecentModeLevel(modeid, levelid);
+    }
+
+    public void OnAddStage()
+    {
+        // Reported before the stage moves on, so the event names the stage that was won.
+        Game.Services.StatisticData.instance?.OnStatistic_StageWin(stageid);
+        stageid += 1;
+        UserData.SetGameStage(stageid);
+    }
+
+    public void OnAddScore(int n) => score += n;
+}

@@ -1,0 +1,212 @@
+using System.Globalization;
+using Platform.Storage;
+
+namespace Game.Config;
+
+/// <summary>
+/// The player's saved progress. Every call reads or writes the store at once, with no cache, so a
+/// value is current the moment it is written.
+/// </summary>
+public static class UserData
+{
+    const string DefaultDay_1 = "2017-1-1";
+    const string DefaultTime = "2011-11-11-00:00:00";
+    const string TimeFormat = "yyyy-MM-dd-HH:mm:ss";
+
+    static IKeyValueStore Store => GameContext.Store;
+
+    // ---- gold ----
+    // Gold is kept as decimal text: an unsigned 64-bit balance does not fit the store's integer slot.
+
+    public static void SetGold(ulong num) => Store.SetString("Gold", ToText(num));
+
+    public static ulong GetGold() => ReadAmount("Gold", (ulong)Math.Max(0, StaticData.startGold));
+
+    /// <summary>Spends <paramref name="num"/> if the balance covers it; false, and nothing spent, if not.</summary>
+    public static bool SubGold(ulong num)
+    {
+        ulong gold = GetGold();
+        if (gold < num) return false;
+        SetGold(gold - num);
+        return true;
+    }
+
+    /// <summary>Adds to the balance and to the gold earned so far. Both stop at the largest amount
+    /// rather than wrapping round to nearly nothing.</summary>
+    public static void AddGold(ulong num)
+    {
+        SetGold(SaturatingAdd(GetGold(), num));
+        SetGoldSum(num);
+    }
+
+    /// <summary>Adds <paramref name="num"/> to the gold earned so far (it does not overwrite it).</summary>
+    public static void SetGoldSum(ulong num) => Store.SetString("GoldSum", ToText(SaturatingAdd(GetGoldSum(), num)));
+
+    public static ulong GetGoldSum() => ReadAmount("GoldSum", 0);
+
+    static ulong SaturatingAdd(ulong a, ulong b) => a > ulong.MaxValue - b ? ulong.MaxValue : a + b;
+
+    static string ToText(ulong num) => num.ToString(CultureInfo.InvariantCulture);
+
+    // A text that is not plain digits can only come from a damaged store. The game carries on with the
+    // default amount and writes it back, so the damage is reported once, not on every read.
+    static ulong ReadAmount(string key, ulong absent)
+    {
+        if (!Store.HasKey(key)) return absent;
+        var text = Store.GetString(key, "");
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)) return value;
+        Warn($"The saved \"{key}\" was not an amount ('{Shorten(text)}'); it is reset to {absent}.");
+        Store.SetString(key, ToText(absent));
+        return absent;
+    }
+
+    // ---- stage and levels ----
+
+    public static void SetGameStage(int stage) => Store.SetInt("GameStage", stage);
+    public static int GetGameStage() => Store.GetInt("GameStage", StaticData.startStage);
+
+    public static void SetRecentModeLevel(int mode, int level) => Store.SetInt("RecentMode_" + mode.ToString(CultureInfo.InvariantCulture), level);
+    public static int GetRecentModeLevel(int mode) => Store.GetInt("RecentMode_" + mode.ToString(CultureInfo.InvariantCulture), StaticData.startLevel);
+
+    public static void SetCurLevelID(int level) => Store.SetInt("CurLevelID", level);
+    public static int GetCurLevelID() => Store.GetInt("CurLevelID", StaticData.startLevel);
+
+    // ---- upgrades ----
+
+    public static void SetUpgradeLevel(UpgradeType type, int level) => Store.SetInt("UpgradeLevel_" + type, level);
+    public static int GetUpgradeLevel(UpgradeType type) => Store.GetInt("UpgradeLevel_" + type, 1);
+
+    // ---- language, sound, vibration ----
+
+    public static void SetLang(int langid) => Store.SetInt("lang", langid);
+    public static int GetLang() => Store.GetInt("lang", StaticData.defaultLang);
+
+    public static void OpenSound() => Store.SetInt("sound", 0);
+    public static void CloseSound() => Store.SetInt("sound", 1);
+    public static bool IsOpenSound() => Store.GetInt("sound", 0) == 0;
+
+    public static void OpenShake() => Store.SetInt("Shake", 0);
+    public static void CloseShake() => Store.SetInt("Shake", 1);
+    public static bool IsOpenShake() => Store.GetInt("Shake", 0) == 0;
+
+    // ---- days and times ----
+
+    public static string GetToday() => Store.GetString("today", "");
+
+    /// <summary>True when the saved day is not today; an empty saved day counts as a new day.</summary>
+    public static bool IsPassDay() => !string.Equals(GetToday(), UI_Config.GetToday(), StringComparison.Ordinal);
+
+    public static void SetToday()
+    {
+        if (IsPassDay()) Store.SetString("today", UI_Config.GetToday());
+    }
+
+    public static string GetToday_1(string name) => Store.GetString("today_" + name, DefaultDay_1);
+
+    public static bool IsPassDay_1(string name) => !string.Equals(GetToday_1(name), UI_Config.GetToday(), StringComparison.Ordinal);
+
+    public static void SetToday_1(string name)
+    {
+        if (IsPassDay_1(name)) Store.SetString("today_" + name, UI_Config.GetToday());
+    }
+
+    /// <summary>The saved date-time of <paramref name="name"/>. A saved text that is not a date-time reads
+    /// as the long-past default and is written back, so the day change never trips on a damaged store.</summary>
+    public static string GetTodayTime(string name)
+    {
+        var key = "time_" + name;
+        if (!Store.HasKey(key)) return DefaultTime;
+        var text = Store.GetString(key, "");
+        if (DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _)) return text;
+        Warn($"The saved \"{key}\" was not a date-time ('{Shorten(text)}'); it is reset.");
+        Store.SetString(key, DefaultTime);
+        return DefaultTime;
+    }
+
+    public static bool IsPassDayTime(string name) => !string.Equals(GetTodayTime(name), UI_Config.GetTodayTime(), StringComparison.Ordinal);
+
+    public static void SetTodayTime(string name)
+    {
+        if (IsPassDayTime(name)) Store.SetString("time_" + name, UI_Config.GetTodayTime());
+    }
+
+    // ---- login bookkeeping ----
+
+    public static int GetLoginDays() => Store.GetInt("LoginDays", 0);
+    public static void SetLoginDays(int days) => Store.SetInt("LoginDays", days);
+
+    public static void AddLoginDays()
+    {
+        Store.SetInt("LoginDays", GetLoginDays() + 1);
+        // The day a player comes back for the first time is worth knowing; later days are not reported.
+        if (GetLoginDays() == 2) Game.Services.StatisticData.instance?.OnStatistic_PassDay();
+    }
+
+    public static int GetContinuousLoginDays() => Store.GetInt("ContinuousLoginDays", 1);
+
+    public static void SetContinuousLoginDays(int days)
+    {
+        SetTodayTime("ContinuousLogin");
+        Store.SetInt("ContinuousLoginDays", days);
+    }
+
+    /// <summary>A gap of more than one whole day since the last count (48 hours or more) starts the run
+    /// again at 1; otherwise it grows by one.</summary>
+    public static void AddContinuousLoginDays()
+    {
+        if (UI_Config.GetTimeDifference_Days(GetTodayTime("ContinuousLogin")) > 1) SetContinuousLoginDays(1);
+        else SetContinuousLoginDays(GetContinuousLoginDays() + 1);
+    }
+
+    public static void SetIsSign(int isSign) => Store.SetInt("isSign", isSign);
+    public static bool IsSign() => Store.GetInt("isSign", 0) == 1;
+
+    public static int GetSignIndex() => Store.GetInt("signs", 0);
+
+    public static void AddSignIndex()
+    {
+        Store.SetInt("signs", GetSignIndex() + 1);
+        SetIsSign(1);
+    }
+
+    public static void SetFirstLoginGame() => Store.SetInt("FirstLoginGame", 1);
+    public static int GetFirstLoginGame() => Store.GetInt("FirstLoginGame", 0);
+
+    // ---- other flags ----
+
+    public static void SetIsRate(int isRate) => Store.SetInt("IsRate", isRate);
+    public static bool IsRate() => Store.GetInt("IsRate", 0) == 1;
+
+    public static void SetIsFirstUnlock(string name, int isUnlock) => Store.SetInt("IsFirstUnlock_" + name, isUnlock);
+    public static bool IsFirstUnlock(string name) => Store.GetInt("IsFirstUnlock_" + name, 0) == 0;
+
+    public static void SetIsHasAdvert(int isRemove) => Store.SetInt("IsHasAdvert", isRemove);
+    public static bool IsHasAdvert() => Store.GetInt("IsHasAdvert", 0) == 1;
+
+    public static void SetShop_FreeBuy_Jewel(int id, int isBuy) => Store.SetInt("Shop_FreeBuy_Jewel_" + id.ToString(CultureInfo.InvariantCulture), isBuy);
+    public static int GetShop_FreeBuy_Jewel(int id) => Store.GetInt("Shop_FreeBuy_Jewel_" + id.ToString(CultureInfo.InvariantCulture), 0);
+
+    /// <summary>Clears the free-buy flag of every jewel offer of the loaded shop table; with no shop table
+    /// loaded there is nothing to clear.</summary>
+    public static void RefreshShop_FreeBuy_Jewel()
+    {
+        int count = UI_Config.shopConfig?.freejewel?.Length ?? 0;
+        for (int i = 0; i < count; i++) SetShop_FreeBuy_Jewel(i, 0);
+    }
+
+    public static void SetShop_FreeBuy_Gold(int id, int isBuy) => Store.SetInt("Shop_FreeBuy_Gold_" + id.ToString(CultureInfo.InvariantCulture), isBuy);
+    public static int GetShop_FreeBuy_Gold(int id) => Store.GetInt("Shop_FreeBuy_Gold_" + id.ToString(CultureInfo.InvariantCulture), 0);
+
+    public static void RefreshShop_FreeBuy_Gold()
+    {
+        int count = UI_Config.shopConfig?.freegold?.Length ?? 0;
+        for (int i = 0; i < count; i++) SetShop_FreeBuy_Gold(i, 0);
+    }
+
+    static void Warn(string message)
+    {
+        if (GameContext.IsSet) GameContext.Device.Log.Warning(message);
+    }
+
+    static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+}

@@ -1,0 +1,19 @@
+using Game.Config;
+using Platform.Core;
+using Label = Platform.UI.Text;
+
+namespace Game.Localization;
+
+/// <summary>
+/// Fills the label on its object with the language text whose key is the object's name, each time the object
+/// becomes active: for labels of panels that are built or shown after the language was loaded.
+/// </summary>
+public class TextNode_2 : Component
+{
+    protected override void OnActivate()
+    {
+        var label = GetComponent<Label>();
+        if (label == null) return;
+        label.text = LangFile.Shown(UI_Config.GetTxt(Name));
+    }
+}

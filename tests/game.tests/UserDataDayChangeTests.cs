@@ -1,0 +1,84 @@
+using Game.Config;
+using Game.Services;
+
+namespace Game.Tests;
+
+public sealed class UserDataDayChangeTests : IDisposable
+{
+    readonly GameFixture game = new();
+    readonly StatisticData analytics;
+    readonly UI_Config config;
+
+    public UserDataDayChangeTests()
+    {
+        StatisticData? recorder = null;
+        game.Scene.Build(() => recorder = game.Scene.CreateObject("StatisticData").AddComponent<StatisticData>());
+        analytics = recorder!;
+        config = game.StartConfig();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    int PassDayReports => analytics.sent.Count(e => e.eventName == "PassDay");
+
+    [Fact]
+    public void The_first_update_after_installation_counts_day_one()
+    {
+        Assert.Equal(0, UserData.GetLoginDays());
+        game.RunFrames(1);
+
+        Assert.Equal(1, game.Store.GetInt("LoginDays"));
+        Assert.Equal(1, game.Store.GetInt("ContinuousLoginDays"));
+        Assert.Equal(0, game.Store.GetInt("isSign", -1));
+        Assert.Equal("2026-01-01", game.Store.GetString("today"));
+        Assert.Equal("2026-01-01-12:00:00", game.Store.GetString("time_ContinuousLogin"));
+        Assert.Equal(0, PassDayReports);
+
+        // Later frames and a resume on the same day change nothing.
+        UserData.AddSignIndex();
+        game.RunFrames(3);
+        config.OnApplicationPause(true);
+        config.OnApplicationPause(false);
+        Assert.Equal(1, UserData.GetLoginDays());
+        Assert.True(UserData.IsSign());
+    }
+
+    [Theory]
+    [InlineData(21, 2)]  // the next morning
+    [InlineData(47, 2)]  // two calendar days on, but less than 48 hours: still consecutive
+    [InlineData(48, 1)]  // a whole day missed
+    [InlineData(72, 1)]  // three days later
+    public void Resuming_on_a_new_day_extends_or_restarts_the_run_of_days(int hoursLater, int continuous)
+    {
+        game.RunFrames(1);
+        UserData.AddSignIndex();
+        Assert.True(UserData.IsSign());
+
+        game.Clock.Advance(TimeSpan.FromHours(hoursLater));
+        config.OnApplicationPause(false);
+
+        Assert.Equal(2, UserData.GetLoginDays());
+        Assert.Equal(continuous, UserData.GetContinuousLoginDays());
+        Assert.False(UserData.IsSign());
+        Assert.Equal(UI_Config.GetToday(), UserData.GetToday());
+    }
+
+    [Fact]
+    public void The_second_day_of_play_is_reported_once()
+    {
+        UserData.SetGameStage(4);
+        game.RunFrames(1);
+        Assert.Equal(0, PassDayReports);
+
+        for (int day = 1; day <= 3; day++)
+        {
+            game.Clock.Advance(TimeSpan.FromDays(1));
+            config.OnApplicationPause(false);
+            config.OnApplicationPause(false);
+        }
+
+        Assert.Equal(4, UserData.GetLoginDays());
+        Assert.Equal(4, UserData.GetContinuousLoginDays());
+        Assert.Equal(("PassDay", "PassDay_2", "4"), Assert.Single(analytics.sent, e => e.eventName == "PassDay"));
+    }
+}
