@@ -23,6 +23,9 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
             camera.Node.LocalPosition = new System.Numerics.Vector3(0, 14, -12);
             camera.Node.LookAt(new System.Numerics.Vector3(0, 0, 20));
             Scene.CreateObject("Game");
+            // The configuration loads every table on creation, before anything else reads them.
+            Scene.CreateObject("UI_Config").AddComponent<Game.Config.UI_Config>();
+            Scene.CreateObject("StatisticData").AddComponent<Game.Services.StatisticData>();
         });
     }
 }
