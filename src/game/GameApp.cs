@@ -60,6 +60,7 @@ public static class GameApp
             DemoScene.Build(scene);
             if (options.DemoAd) adNetwork = DemoScene.ShowAds(scene, adSettings, ServiceSettings.Load(resources));
         }
+        else if (options.DemoTrack is int stage) TrackDemo.Build(scene, new MemoryKeyValueStore(), resources, device, stage);
         else new GameWorld(scene, store, resources, device).Build();
 
         if (options.Headless)

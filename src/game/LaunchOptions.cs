@@ -8,6 +8,7 @@ public sealed class LaunchOptions
     public string? DataDir { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Demo { get; init; }
+    public int? DemoTrack { get; init; }
     public bool DemoAd { get; init; }
     /// <summary>Desktop advertisement mode (a preset name or a settings file); none means normal.</summary>
     public string? Ads { get; init; }

@@ -12,6 +12,7 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved progress (default: the player's data folder).", HelpName = "DIR" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Window only: write the last frame to FILE as PNG.", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's visual check scene instead of the game." };
+        var demoTrack = new Option<int?>("--demo-track") { Description = "Show the track that the level building lays out for STAGE.", HelpName = "STAGE" };
         var demoAd = new Option<bool>("--demo-ad") { Description = "The visual check scene with a rewarded advertisement and the banner open." };
         var ads = new Option<string?>("--ads") { Description = "Desktop advertisements: normal, flaky (some fail to load) or offline, or a JSON settings file.", HelpName = "MODE" };
         frames.Validators.Add(r =>
@@ -21,7 +22,7 @@ public static class Program
 
         var root = new RootCommand($"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoAd, ads,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads,
         };
         root.SetAction(parsed =>
         {
@@ -34,6 +35,7 @@ public static class Program
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Demo = parsed.GetValue(demo) || parsed.GetValue(demoAd),
                 DemoAd = parsed.GetValue(demoAd),
+                DemoTrack = parsed.GetValue(demoTrack),
                 Ads = parsed.GetValue(ads),
             };
             return GameApp.Run(options);

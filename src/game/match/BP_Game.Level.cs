@@ -1,19 +1,85 @@
+using System.Globalization;
+using System.Numerics;
 using Game.Config;
+using Platform.Core;
 
 namespace Game.Match;
 
-// Level building. For now the track is whatever modules the scene has put in module_List; the
-// assembly of modules from the stage's levels comes with the level modules.
+// Level building: which levels make up the stage's track, and the modules laid out for them.
 public sealed partial class BP_Game
 {
-    /// <summary>Builds the level once per match.</summary>
+    /// <summary>Levels on a campaign track.</summary>
+    public const int LevelsPerStage = 3;
+
+    /// <summary>Builds the level once per match; <see cref="OnGame_Start"/> allows the next build.</summary>
     public void OnInit_CreateLevel()
     {
         if (isCreate) return;
         isCreate = true;
-        UI_Config.Instance?.stageCache.OnResetStage();
+        var cache = UI_Config.Instance?.stageCache;
+        if (cache == null) return;
+        cache.OnResetStage();
+        // A scene without a map node has laid its track out itself (a test rig does); keep it.
+        if (BP_GameTra.instance?.m_Map_Tra == null) return;
+        switch (cache.modeid)
+        {
+            case 2: OnCreateLevel_2(); break;
+            case 3: OnCreateLevel_3(); break;
+            default: OnCreateLevel_1(); break;
+        }
     }
 
+    /// <summary>The campaign: the stage's fixed levels in order, or three distinct levels drawn by
+    /// difficulty, or, past the designed stages, three distinct random levels.</summary>
+    public void OnCreateLevel_1()
+    {
+        ClearLevelPlan();
+        var config = UI_Config.Instance!;
+        int stage = UserData.GetGameStage();
+        var data = stage <= UI_Config.stageConfig.datas.Length ? config.GetStageData(stage) : null;
+        if (data == null) AddRandomLevels();
+        else if (data.type != 0) AddDifficultyLevels(config, data.difficultys);
+        else
+        {
+            var ids = data.levelIDs.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            for (int i = 0; i < ids.Length && i < LevelsPerStage; i++)
+                AddLevel(config.GetLevelData(1, int.Parse(ids[i], CultureInfo.InvariantCulture)));
+        }
+        OnLayOutModules();
+    }
+
+    /// <summary>One random level of the mode 2 table, on a one-module track.</summary>
+    public void OnCreateLevel_2()
+    {
+        ClearLevelPlan();
+        var levels = LevelTable(2);
+        if (levels.Length > 0) AddLevel(levels[Random.Range(0, levels.Length)]);
+        OnLayOutModules();
+    }
+
+    /// <summary>The stored current level, then two more drawn from table 1, all distinct.</summary>
+    public void OnCreateLevel_3()
+    {
+        ClearLevelPlan();
+        var levels = LevelTable(1);
+        if (levels.Length > 0)
+        {
+            AddLevel(LevelAt(levels, UserData.GetCurLevelID()));
+            var numbers = new List<int>(levels.Length);
+            foreach (var l in levels) numbers.Add(l.level);
+            for (int k = 0; k < 2; k++)
+            {
+                if (!HasUnused(numbers)) break;
+                int number;
+                do number = numbers[Random.Range(0, numbers.Count)];
+                while (levelID_List.Contains(number));
+                AddLevel(LevelAt(levels, number));
+            }
+        }
+        OnLayOutModules();
+    }
+
+    /// <summary>When the mode is not 2, a random level of table 1 becomes the stored current level.</summary>
     public void OnRefreshLevel()
     {
         var cache = UI_Config.Instance?.stageCache;
@@ -23,7 +89,128 @@ public sealed partial class BP_Game
     /// <summary>A uniformly drawn record of level table 1 becomes the stored current level.</summary>
     public void OnRefreshLevel_1()
     {
-        if (!UI_Config.levelConfigDic.TryGetValue(1, out var table) || table.levels.Length == 0) return;
-        UserData.SetCurLevelID(table.levels[Random.Range(0, table.levels.Length)].level);
+        var levels = LevelTable(1);
+        if (levels.Length == 0) return;
+        UserData.SetCurLevelID(levels[Random.Range(0, levels.Length)].level);
+    }
+
+    /// <summary>Shuffles <paramref name="list"/> in place with ceil(n / 2) random swaps of two different
+    /// entries. A list of fewer than two entries has nothing to swap and is left as it is.</summary>
+    public void OnRandomList(List<int> list)
+    {
+        if (list == null || list.Count < 2) return;
+        for (int i = 0; list.Count * 0.5f > i; i++)
+        {
+            int a = Random.Range(0, list.Count);
+            int b;
+            do b = Random.Range(0, list.Count);
+            while (b == a);
+            (list[a], list[b]) = (list[b], list[a]);
+        }
+    }
+
+    // ---- the plan ----
+
+    void ClearLevelPlan()
+    {
+        module_List.Clear();
+        moduleID_List.Clear();
+        levelID_List.Clear();
+        enemyIDs_List.Clear();
+    }
+
+    void AddLevel(LevelData? level)
+    {
+        if (level == null) return;
+        moduleID_List.Add(level.moduleID);
+        levelID_List.Add(level.level);
+        enemyIDs_List.Add(level.enemyIDs);
+    }
+
+    // Past the campaign. Draws again while the level is on the track already; a list too short for
+    // three distinct levels gives a shorter track rather than drawing for ever.
+    void AddRandomLevels()
+    {
+        var list = UI_Config.randomLevelList;
+        var numbers = new List<int>(list.Count);
+        foreach (var l in list) numbers.Add(l.level);
+        for (int k = 0; k < LevelsPerStage && HasUnused(numbers); k++)
+        {
+            LevelData drawn;
+            do drawn = list[Random.Range(0, list.Count)];
+            while (levelID_List.Contains(drawn.level));
+            AddLevel(drawn);
+        }
+    }
+
+    // A difficulty stage: both draws start again when the level is on the track already. As above,
+    // difficulties that hold fewer than three distinct levels between them give a shorter track.
+    void AddDifficultyLevels(UI_Config config, string difficultys)
+    {
+        var texts = difficultys.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (texts.Length == 0) return;
+        var pool = new List<int>();
+        foreach (var t in texts)
+            if (UI_Config.levelDfcDic.TryGetValue(int.Parse(t, CultureInfo.InvariantCulture), out var ofDifficulty))
+                pool.AddRange(ofDifficulty);
+        while (levelID_List.Count < LevelsPerStage && HasUnused(pool))
+        {
+            int difficulty = int.Parse(texts[Random.Range(0, texts.Length)], CultureInfo.InvariantCulture);
+            if (!UI_Config.levelDfcDic.TryGetValue(difficulty, out var levels) || levels.Count == 0) continue;
+            int number = levels[Random.Range(0, levels.Count)];
+            if (levelID_List.Contains(number)) continue;
+            var level = config.GetLevelData(1, number);
+            if (level == null) { pool.RemoveAll(n => n == number); continue; }
+            AddLevel(level);
+        }
+    }
+
+    bool HasUnused(List<int> numbers)
+    {
+        foreach (var n in numbers) if (!levelID_List.Contains(n)) return true;
+        return false;
+    }
+
+    static LevelData[] LevelTable(int mode)
+    {
+        if (UI_Config.levelConfigDic.TryGetValue(mode, out var table)) return table.levels;
+        // Start-up loads only table 1; another mode's table is read when it is first played.
+        var path = StaticData.LevelUrl + mode.ToString(CultureInfo.InvariantCulture);
+        if (GameContext.Resources.Exists(path, ".json")) return GameTools.readJson<LevelConfig>(path).levels;
+        return UI_Config.levelConfigDic.TryGetValue(1, out var first) ? first.levels : [];
+    }
+
+    // The record of a level number: the one at position number - 1 as the tables are laid out, or,
+    // when a table is not in that order, the record that carries the number. Either way the level on
+    // the track is the level drawn, so the distinctness check above holds.
+    static LevelData? LevelAt(LevelData[] levels, int number)
+    {
+        int i = number - 1;
+        if (i >= 0 && i < levels.Length && levels[i].level == number) return levels[i];
+        return Array.Find(levels, l => l.level == number) ?? (i >= 0 && i < levels.Length ? levels[i] : null);
+    }
+
+    // ---- the modules ----
+
+    /// <summary>One module per level of the plan, at z = moduleInterval x i, reusing the module objects
+    /// under the map node and taking new ones from the pool only when there are too few.</summary>
+    void OnLayOutModules()
+    {
+        var map = BP_GameTra.instance!.m_Map_Tra!;
+        for (int i = 0; i < map.ChildCount; i++) map.GetChild(i).SceneObject.SetActive(false);
+        for (int i = 0; i < moduleID_List.Count; i++)
+        {
+            SceneObject obj;
+            if (i < map.ChildCount) obj = map.GetChild(i).SceneObject;
+            else
+            {
+                var pool = ObjPool.instance ?? throw new InvalidOperationException("The track needs a module, but the scene has no object pool.");
+                var template = m_Module_Prefab ?? throw new InvalidOperationException("The track needs a module, but BP_Game has no m_Module_Prefab.");
+                obj = pool.GetPoolObj(template, map)!;
+            }
+            obj.SetActive(true);
+            obj.GetComponent<BP_Module>()!.Init(moduleID_List[i], new Vector3(0f, 0f, moduleInterval * i), enemyIDs_List[i]);
+            module_List.Add(obj);
+        }
     }
 }

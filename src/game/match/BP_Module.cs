@@ -1,13 +1,145 @@
+using System.Globalization;
+using System.Numerics;
+using Game.Camps;
+using Game.Config;
 using Platform.Core;
 
 namespace Game.Match;
 
-/// <summary>One module of the track. For now its markers and start; camps and obstacles come with the level modules.</summary>
+/// <summary>
+/// One module of the track, filled by one level: its enemy camps stand around the end marker and its
+/// obstacle set is loaded from the module table. The module object lives under the map node for the
+/// whole run and is set up again by <see cref="Init(int, Vector3, string)"/> for every match; when its
+/// last camp falls it tells the match controller.
+/// </summary>
 public class BP_Module : Component
 {
+    /// <summary>Where the player's camp stands while the module is played.</summary>
     public SceneObject? m_StartPos_Obj;
+    /// <summary>The far end of the module, around which the enemy camps stand.</summary>
     public SceneObject? m_EndPos_Obj;
+    /// <summary>Parent of the module's camps; camps are made once and kept here.</summary>
+    public Node? m_EnemyCamp_Tra;
+    public int moduleID;
+    public int deathNum;
+    public string[] enemyIDs = [];
+    public List<Vector3> enemyCampPos_List = new();
+    public List<SceneObject> obstacle_List = new();
+    public SceneObject? m_Obstacle_Obj;
+    // The obstacle components themselves, in the order of obstacle_List: an object may carry more than one.
+    readonly List<BP_Obstacle> obstacles = new();
+    /// <summary>Set when the module starts in a match, cleared by <c>Init</c>.</summary>
     public bool isStarted;
 
-    public virtual void OnGame_Start() => isStarted = true;
+    /// <summary>How far to each side of the end marker two camps stand.</summary>
+    public const float CampSpread = 8f;
+
+    /// <summary>Sets the module up for a level: placed at <paramref name="_pos"/>, with one camp per id of
+    /// <paramref name="_enemyIDs"/> ("/"-separated) and a fresh copy of its obstacle set.</summary>
+    public void Init(int _moduleID, Vector3 _pos, string _enemyIDs)
+    {
+        moduleID = _moduleID;
+        deathNum = 0;
+        isStarted = false;
+        Node.Position = _pos;
+        var data = UI_Config.Instance?.GetModuleData(moduleID);
+
+        enemyIDs = (_enemyIDs ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        OnSetEnemyCampPosList();
+        OnInit_Camps();
+        OnInit_Obstacles(data);
+    }
+
+    /// <summary>The same, given the module record itself.</summary>
+    public void Init(ModuleData _data, Vector3 _pos, string _enemyIDs)
+    {
+        Init(_data.id, _pos, _enemyIDs);
+    }
+
+    /// <summary>The camps' world positions, in the order of <see cref="enemyIDs"/>: one camp on the end
+    /// marker, two at 8 to its right and left; more are spread evenly over the same width.</summary>
+    public void OnSetEnemyCampPosList()
+    {
+        enemyCampPos_List.Clear();
+        var end = m_EndPos_Obj?.Node.Position ?? Node.Position;
+        int n = enemyIDs.Length;
+        if (n == 1) enemyCampPos_List.Add(end);
+        else if (n == 2)
+        {
+            enemyCampPos_List.Add(end + new Vector3(CampSpread, 0f, 0f));
+            enemyCampPos_List.Add(end + new Vector3(-CampSpread, 0f, 0f));
+        }
+        else
+        {
+            // Not designed for, but a table may ask for it: right to left, as with two.
+            for (int i = 0; i < n; i++)
+                enemyCampPos_List.Add(end + new Vector3(CampSpread - 2f * CampSpread * i / (n - 1), 0f, 0f));
+        }
+    }
+
+    void OnInit_Camps()
+    {
+        var parent = m_EnemyCamp_Tra;
+        if (parent == null) return;
+        for (int i = 0; i < parent.ChildCount; i++) parent.GetChild(i).SceneObject.SetActive(false);
+
+        var prefab = BP_Game.instance?.m_EnemyCamp_Prefab;
+        int stage = UI_Config.Instance?.stageCache.stageid ?? 0;
+        for (int i = 0; i < enemyIDs.Length; i++)
+        {
+            SceneObject camp;
+            if (i < parent.ChildCount) camp = parent.GetChild(i).SceneObject;
+            else if (prefab != null) camp = Scene.Instantiate(prefab, parent);
+            else return;
+            camp.SetActive(true);
+            camp.GetComponent<BP_EnemyCamp>()?.Init(int.Parse(enemyIDs[i], CultureInfo.InvariantCulture), SceneObject, enemyCampPos_List[i], i + stage);
+        }
+    }
+
+    void OnInit_Obstacles(ModuleData? data)
+    {
+        if (m_Obstacle_Obj != null) Scene.Destroy(m_Obstacle_Obj);
+        m_Obstacle_Obj = null;
+        var template = data != null ? UI_Config.LoadObj(data.obstacleObj) : null;
+        if (template != null)
+        {
+            m_Obstacle_Obj = Scene.Instantiate(template, Node);
+            m_Obstacle_Obj.Node.LocalPosition = Vector3.Zero;
+        }
+
+        obstacle_List.Clear();
+        obstacles.Clear();
+        if (m_Obstacle_Obj == null) return;
+        foreach (var obstacle in m_Obstacle_Obj.GetComponentsInChildren<BP_Obstacle>())
+        {
+            if (!obstacle.Enabled) continue;
+            obstacle_List.Add(obstacle.SceneObject);
+            obstacles.Add(obstacle);
+            obstacle.OnInit();
+        }
+    }
+
+    /// <summary>Play has reached this module: its camps and obstacles start.</summary>
+    public void OnGame_Start()
+    {
+        isStarted = true;
+        var parent = m_EnemyCamp_Tra;
+        if (parent != null)
+            for (int i = 0; i < enemyIDs.Length && i < parent.ChildCount; i++)
+                parent.GetChild(i).SceneObject.GetComponent<BP_EnemyCamp>()?.OnGame_Start();
+        foreach (var o in obstacles) o.OnStart();
+    }
+
+    /// <summary>One of this module's camps has fallen; the last one clears the module.</summary>
+    public void OnGame_IsWin()
+    {
+        var game = BP_Game.instance;
+        if (game == null || game.gameState != GameState.Playing) return;
+        deathNum += 1;
+        if (deathNum >= enemyIDs.Length)
+        {
+            game.OnGame_IsWin();
+            m_Obstacle_Obj?.SetActive(false);
+        }
+    }
 }
