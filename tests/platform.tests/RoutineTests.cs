@@ -125,4 +125,16 @@ public class RoutineTests
         IEnumerator Inner() { order.Add("inner"); yield return Wait.Seconds(0.2f); order.Add("inner done"); }
         IEnumerator Outer() { order.Add("outer"); yield return Inner(); order.Add("outer done"); }
     }
+
+    [Fact]
+    public void A_routine_may_stop_itself_in_its_last_step()
+    {
+        var (scene, host) = Make();
+        Routine? self = null;
+        self = host.StartRoutine(Steps());
+        scene.Loop.Frame(0.1f);
+        Assert.True(self.IsDone);
+
+        IEnumerator Steps() { yield return null; host.StopRoutine(self); }
+    }
 }

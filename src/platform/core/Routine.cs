@@ -72,12 +72,13 @@ public sealed class Routine
         {
             if (stack.Count == 0) { IsDone = true; return; }
             var top = stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            if (IsDone) return; // the step stopped its own routine, which emptied the stack
+            if (!more)
             {
                 stack.Pop();
                 continue;
             }
-            if (IsDone) return; // the step stopped its own routine
             var y = top.Current;
             if (y is IEnumerator nested) { stack.Push(nested); continue; }
             current = y;

@@ -24,6 +24,8 @@ public sealed class AddItem_Anim : Component
             .AppendInterval(0.2f)
             .Append(tweens.Move(Node, endPos, 0.5f).SetEase(Ease.InOutQuad))
             .Insert(0f, tweens.Scale(Node, Vector3.One, 0.2f).SetEase(Ease.InQuad))
+            // An icon cleared away with the scene takes its flight with it.
+            .SetTarget(Node)
             .OnComplete(OnObjDestroy);
     }
 

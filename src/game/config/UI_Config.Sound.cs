@@ -1,0 +1,209 @@
+using System.Runtime.CompilerServices;
+using Platform.Audio;
+using Platform.Content;
+using Platform.Core;
+using Platform.Services;
+
+namespace Game.Config;
+
+// Sound, the advertisement freeze and vibration. Every operation asks the player's stored switches first:
+// a player who turned sound or vibration off must never be surprised by either.
+public partial class UI_Config
+{
+    /// <summary>Where vibration goes: the desktop's camera shake in the window, a recorder in tests.
+    /// None means the device has no motor; vibration then does nothing.</summary>
+    public static IHaptics? haptics;
+
+    // Headers of clips already read, per resources folder: the same few sounds play over and over.
+    static readonly ConditionalWeakTable<Resources, Dictionary<string, AudioClip?>> clipCache = new();
+
+    // ---- sound ----
+
+    /// <summary>Plays the clip at resource path <paramref name="path"/> once on <paramref name="obj"/>; the
+    /// source it adds goes away when the clip has played. None when nothing plays.</summary>
+    public static AudioSource? PlaySound(string path, SceneObject obj, float volume) =>
+        StartSound(obj, () => LoadClip(path), volume, loop: false, oneShot: true);
+
+    /// <summary>Plays <paramref name="clip"/> once on <paramref name="obj"/>.</summary>
+    public static AudioSource? PlaySound(AudioClip clip, SceneObject obj, float volume) =>
+        StartSound(obj, () => clip, volume, loop: false, oneShot: true);
+
+    /// <summary>Loops the clip at <paramref name="path"/> on <paramref name="obj"/> until the object goes.</summary>
+    public static AudioSource? PlaySound_1(string path, SceneObject obj, float volume) =>
+        StartSound(obj, () => LoadClip(path), volume, loop: true, oneShot: false);
+
+    public static AudioSource? PlayMusic(string path, SceneObject obj, bool _isLoop, float volume) =>
+        StartSound(obj, () => LoadClip(path), volume, _isLoop, oneShot: false);
+
+    public static AudioSource? PlayMusic(AudioClip clip, SceneObject obj, bool _isLoop, float volume) =>
+        StartSound(obj, () => clip, volume, _isLoop, oneShot: false);
+
+    static AudioSource? StartSound(SceneObject? obj, Func<AudioClip?> clipOf, float volume, bool loop, bool oneShot)
+    {
+        if (!UserData.IsOpenSound()) return null;
+        if (obj == null || obj.IsDestroyed) return null;
+        var config = _instance;
+        if (config != null && !config.IsDestroyed && config.Scene == obj.Scene && config.isPauseSound) return null;
+        // The clip is only read once a sound is really going to start.
+        var clip = clipOf();
+        if (clip == null) return null;
+
+        // A fresh source per sound: overlapping sounds on one object never cut each other off.
+        var source = obj.AddComponent<AudioSource>();
+        source.volume = volume;
+        source.clip = clip;
+        source.loop = loop;
+        source.Play();
+        if (oneShot) RemoveAfter(source, clip.Length, config);
+        return source;
+    }
+
+    static void RemoveAfter(AudioSource source, double seconds, UI_Config? config)
+    {
+        // Timed by the configuration object, which lives as long as the scene: a routine on the sound's own
+        // object would die with it when a pooled object is switched off, and leave the source behind for good.
+        Component host = config != null && !config.IsDestroyed && config.Scene == source.Scene && config.SceneObject.ActiveInHierarchy
+            ? config : source;
+        host.StartRoutine(RemoveSource(source, (float)seconds));
+    }
+
+    static IEnumerator<object?> RemoveSource(AudioSource source, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        if (!source.IsDestroyed) source.Scene.Destroy(source);
+    }
+
+    /// <summary>The clip at a resource path, or none when there is no such sound.</summary>
+    static AudioClip? LoadClip(string path)
+    {
+        var resources = GameContext.Resources;
+        var known = clipCache.GetOrCreateValue(resources);
+        if (known.TryGetValue(path, out var clip)) return clip;
+        try { clip = AudioClip.Load(resources, path); }
+        catch (ResourceException e)
+        {
+            // A missing or broken sound is a packaging slip worth a line in the log, not a reason to stop a match.
+            GameContext.Device.Log.Warning($"Sound '{path}' is not played: {e.Message}");
+            clip = null;
+        }
+        known[path] = clip;
+        return clip;
+    }
+
+    // ---- the advertisement freeze ----
+
+    // What the game was like before an advertisement froze it. One freeze at a time: a second call while
+    // frozen must not take the frozen state for the one to come back to.
+    static Scene? frozenScene;
+    static float frozenTimeScale = 1f, frozenVolume = 1f;
+
+    /// <summary>Stops game time and mutes everything while an advertisement is open.</summary>
+    public static void IsPauseSound_True()
+    {
+        if (GameContext.IsSet) IsPauseSound_True(GameContext.Scene);
+    }
+
+    /// <summary>Gives back the game time and the volume that <see cref="IsPauseSound_True"/> took away.</summary>
+    public static void IsPauseSound_False()
+    {
+        if (GameContext.IsSet) IsPauseSound_False(GameContext.Scene);
+    }
+
+    internal static void IsPauseSound_True(Scene scene)
+    {
+        var audio = AudioSystem.Of(scene);
+        if (frozenScene != scene)
+        {
+            frozenScene = scene;
+            frozenTimeScale = scene.Time.TimeScale;
+            frozenVolume = audio.MasterVolume;
+        }
+        audio.MasterVolume = 0f;
+        scene.Time.TimeScale = 0f;
+    }
+
+    internal static void IsPauseSound_False(Scene scene)
+    {
+        if (frozenScene != scene) return;
+        frozenScene = null;
+        scene.Time.TimeScale = frozenTimeScale;
+        // Back to the volume from before the ad, whatever the sound switch says: the switch already keeps new
+        // sounds from starting, and leaving the master volume at 0 would keep the game silent after the player
+        // turns sound back on.
+        AudioSystem.Of(scene).MasterVolume = frozenVolume;
+    }
+
+    // ---- vibration ----
+
+    /// <summary>One haptic effect by number: 0 the standard vibration, 1 the plain one, 2 selection, 3 success,
+    /// 4 warning, 5 failure, 6 light, 7 medium and 8 heavy impact; any other number nothing.</summary>
+    public static void PlayShakeType(int type)
+    {
+        switch (type)
+        {
+            case 0: PlayShake_Default(); break;
+            case 1: PlayShake_Vibrate(); break;
+            case 2: PlayShake_Selection(); break;
+            case 3: PlayShake_Success(); break;
+            case 4: PlayShake_Warning(); break;
+            case 5: PlayShake_Failure(); break;
+            case 6: PlayShake_LightImpact(); break;
+            case 7: PlayShake_MediumImpact(); break;
+            case 8: PlayShake_HeavyImpact(); break;
+        }
+    }
+
+    public static void PlayShake_Default() => Pulse(HapticKind.Vibrate);
+    public static void PlayShake_Vibrate() => Pulse(HapticKind.Plain);
+    public static void PlayShake_Selection() => Pulse(HapticKind.Selection);
+    public static void PlayShake_Success() => Pulse(HapticKind.Success);
+    public static void PlayShake_Warning() => Pulse(HapticKind.Warning);
+    public static void PlayShake_Failure() => Pulse(HapticKind.Failure);
+    public static void PlayShake_LightImpact() => Pulse(HapticKind.LightImpact);
+    public static void PlayShake_MediumImpact() => Pulse(HapticKind.MediumImpact);
+    public static void PlayShake_HeavyImpact() => Pulse(HapticKind.HeavyImpact);
+
+    static void Pulse(HapticKind kind)
+    {
+        if (!UserData.IsOpenShake()) return;
+        haptics?.Play(kind);
+    }
+
+    /// <summary>Starts a series of <paramref name="_num"/> standard vibrations, the first now and the others
+    /// half a second apart.</summary>
+    public static void OnPlayShake_Init(int _num)
+    {
+        var config = _instance;
+        if (config == null || !UserData.IsOpenShake()) return;
+        config.shakeNum = _num;
+        PlayShake();
+    }
+
+    /// <summary>One pulse of the running series.</summary>
+    public static void PlayShake()
+    {
+        var config = _instance;
+        if (config == null || !UserData.IsOpenShake()) return;
+        config.shakeNum -= 1;
+        config.shakeTime = 0.5f;
+        config.isShake = config.shakeNum > 0;
+        haptics?.Play(HapticKind.Vibrate);
+    }
+
+    /// <summary>Advances a running series by this frame's game time.</summary>
+    public static void OnUpdate_PlayShake()
+    {
+        var config = _instance;
+        if (config == null || !config.isShake || config.shakeNum <= 0) return;
+        if (!UserData.IsOpenShake()) return;
+        if (config.shakeTime <= 0f) PlayShake();
+        else config.shakeTime -= config.Time.DeltaTime;
+    }
+
+    // The series is driven from here so that one started from anywhere runs to its end; the check is cheap
+    // until a series runs.
+    protected override void OnFrame()
+    {
+        if (this == _instance && isShake) OnUpdate_PlayShake();
+    }
+}

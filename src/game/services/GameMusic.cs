@@ -1,0 +1,83 @@
+using Game.Config;
+using Platform.Audio;
+using Platform.Core;
+
+namespace Game.Services;
+
+/// <summary>
+/// The background music: a gentle loop that starts by itself and follows the sound switch, fading out
+/// when the player turns sound off and back in when they turn it on again. An open advertisement mutes it
+/// with everything else through the master volume.
+/// </summary>
+public sealed class GameMusic : Component
+{
+    public string clipPath = "Sounds/music";
+    /// <summary>Kept low: the music sits under the effects.</summary>
+    public float volume = 0.35f;
+    /// <summary>Real seconds to fade from silence to <see cref="volume"/>, and back.</summary>
+    public float fadeInTime = 1.5f, fadeOutTime = 0.5f;
+    /// <summary>Real seconds between looks at the stored switch: the switch is read from the store, not every frame.</summary>
+    public float checkInterval = 0.25f;
+
+    AudioSource? source;
+    bool wanted, begun;
+    float sinceCheck;
+
+    /// <summary>The playing music, if any.</summary>
+    public AudioSource? Source => source is { IsDestroyed: false } ? source : null;
+
+    protected override void OnFirstUpdate()
+    {
+        begun = true;
+        Check();
+    }
+
+    protected override void OnActivate()
+    {
+        if (begun) Check();
+    }
+
+    protected override void OnDeactivate()
+    {
+        // The source stopped with the object; the next activation starts the loop afresh.
+        Drop();
+        wanted = false;
+    }
+
+    // Real time: the fade should finish even while an advertisement freezes the game, so that it does not
+    // pick up again half-way when the ad closes.
+    protected override void OnFrame()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        sinceCheck += dt;
+        if (sinceCheck >= checkInterval) Check();
+        Fade(dt);
+    }
+
+    void Check()
+    {
+        sinceCheck = 0f;
+        wanted = UserData.IsOpenSound();
+        if (wanted && Source == null) source = UI_Config.PlayMusic(clipPath, SceneObject, true, 0f);
+    }
+
+    void Fade(float dt)
+    {
+        var s = Source;
+        if (s == null) return;
+        if (wanted) s.volume = MathF.Min(volume, s.volume + Step(dt, fadeInTime));
+        else
+        {
+            s.volume = MathF.Max(0f, s.volume - Step(dt, fadeOutTime));
+            if (s.volume <= 0f) Drop();
+        }
+    }
+
+    float Step(float dt, float fadeTime) => fadeTime > 0f ? volume * dt / fadeTime : float.MaxValue;
+
+    void Drop()
+    {
+        if (source is { IsDestroyed: false } s) Scene.Destroy(s);
+        source = null;
+    }
+}
