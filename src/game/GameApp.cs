@@ -1,4 +1,5 @@
 using Game.Config;
+using Game.Services;
 using Game.Setup;
 using Platform.Content;
 using Platform.Core;
@@ -53,7 +54,7 @@ public static class GameApp
 
         // Without a seed a player gets a fresh game each run; headless runs stay replayable by default.
         int seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
-        var scene = new Scene(seed, log) { CatchCallbackErrors = true };
+        using var scene = new Scene(seed, log) { CatchCallbackErrors = true };
         DesktopAdNetwork? adNetwork = null;
         if (options.Demo)
         {
@@ -61,7 +62,19 @@ public static class GameApp
             if (options.DemoAd) adNetwork = DemoScene.ShowAds(scene, adSettings, ServiceSettings.Load(resources));
         }
         else if (options.DemoTrack is int stage) TrackDemo.Build(scene, new MemoryKeyValueStore(), resources, device, stage);
-        else new GameWorld(scene, store, resources, device).Build();
+        GameServices? services = null;
+        if (!options.Demo && options.DemoTrack == null)
+        {
+            services = new GameWorld(scene, store, resources, device)
+                .Build(options.Headless ? ServiceHost.Headless : ServiceHost.Window, dataFolder, adSettings, withPanels: !options.QuickStart);
+            adNetwork = services.Ads;
+            if (options.QuickStart)
+            {
+                MatchWorld.AddQuickStart(scene);
+                if (options.ScriptAim) MatchWorld.AddAutoAim(scene);
+            }
+        }
+        using var servicesLifetime = services;
 
         if (options.Headless)
         {

@@ -12,4 +12,8 @@ public sealed class LaunchOptions
     public bool DemoAd { get; init; }
     /// <summary>Desktop advertisement mode (a preset name or a settings file); none means normal.</summary>
     public string? Ads { get; init; }
+    /// <summary>Plays matches one after another without the panels.</summary>
+    public bool QuickStart { get; init; }
+    /// <summary>Lets the game aim and launch by itself (implies the quick start).</summary>
+    public bool ScriptAim { get; init; }
 }

@@ -15,6 +15,8 @@ public static class Program
         var demoTrack = new Option<int?>("--demo-track") { Description = "Show the track that the level building lays out for STAGE.", HelpName = "STAGE" };
         var demoAd = new Option<bool>("--demo-ad") { Description = "The visual check scene with a rewarded advertisement and the banner open." };
         var ads = new Option<string?>("--ads") { Description = "Desktop advertisements: normal, flaky (some fail to load) or offline, or a JSON settings file.", HelpName = "MODE" };
+        var quickStart = new Option<bool>("--quick-start") { Description = "Start a match straight away, and the next one after each result, without the menus." };
+        var scriptAim = new Option<bool>("--script-aim") { Description = "With the quick start: the game aims and launches by itself." };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more.");
@@ -22,7 +24,7 @@ public static class Program
 
         var root = new RootCommand($"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim,
         };
         root.SetAction(parsed =>
         {
@@ -37,6 +39,8 @@ public static class Program
                 DemoAd = parsed.GetValue(demoAd),
                 DemoTrack = parsed.GetValue(demoTrack),
                 Ads = parsed.GetValue(ads),
+                QuickStart = parsed.GetValue(quickStart) || parsed.GetValue(scriptAim),
+                ScriptAim = parsed.GetValue(scriptAim),
             };
             return GameApp.Run(options);
         });

@@ -58,7 +58,7 @@ sealed class LevelRig : IDisposable
             game = Scene.CreateObject("BP_Game").AddComponent<BP_Game>();
             game.isHasHand = false;
             game.m_Module_Prefab = ModuleTemplates.Module();
-            game.m_EnemyCamp_Prefab = TrackCampStandIn.Template();
+            game.m_EnemyCamp_Prefab = CampTemplates.EnemyCamp();
         });
         Game = game; Tra = tra; Pool = pool; Spawner = spawner;
         Frames(1); // first updates: the templates are registered with the pool

@@ -17,13 +17,15 @@ sealed class MatchRig : IDisposable
     public readonly BP_Game Game;
     public readonly BP_PlayerCamp Camp;
     public readonly UIManager Panels;
-    public readonly UI_Play Hud;
+    public readonly CountingHud Hud;
+    /// <summary>Every panel the match opened, in order (the loading slot stays empty).</summary>
+    public readonly List<UI_Config.UIID> Opened = new();
     public readonly List<BP_Module> Modules = new();
 
     public MatchRig(int moduleCount, Template? awardIcon = null)
     {
         Fixture.StartConfig();
-        BP_Game game = null!; BP_PlayerCamp camp = null!; UIManager panels = null!; UI_Play hud = null!;
+        BP_Game game = null!; BP_PlayerCamp camp = null!; UIManager panels = null!; CountingHud hud = null!;
         Scene.Build(() =>
         {
             Scene.CreateObject("StatisticData").AddComponent<StatisticData>();
@@ -35,7 +37,14 @@ sealed class MatchRig : IDisposable
             camp = campObj.AddComponent<BP_PlayerCamp>();
             camp.moveSpeed = 40f;
             panels = Scene.CreateObject("UIManager").AddComponent<UIManager>();
-            hud = Scene.CreateObject("UI_Play").AddComponent<UI_Play>();
+            hud = Scene.CreateObject("UI_Play").AddComponent<CountingHud>();
+            foreach (var id in new[] { UI_Config.UIID.UI_Main, UI_Config.UIID.UI_Win, UI_Config.UIID.UI_Fail })
+            {
+                var panel = Scene.CreateObject(id.ToString()).AddComponent<RecordingPanel>();
+                panel.opened = Opened;
+                panel.SceneObject.SetActive(false);
+                panels.Uis[(int)id] = panel.SceneObject;
+            }
             var top = Scene.CreateObject("UI_Top").AddComponent<UI_Top>();
             top.m_Gold_Obj = Scene.CreateObject("GoldIcon");
             top.m_Gold_Obj.Node.Position = new Vector3(300, 900, 0);
@@ -61,6 +70,20 @@ sealed class MatchRig : IDisposable
     public void Frames(int n) { for (int i = 0; i < n; i++) Scene.Loop.Frame(0.02f); }
     public void Seconds(float s) => Frames((int)MathF.Round(s / 0.02f));
     public void Dispose() => Fixture.Dispose();
+}
+
+/// <summary>Stands in for a panel the match opens: notes its id.</summary>
+public class RecordingPanel : UIParent
+{
+    public List<UI_Config.UIID> opened = new();
+    public override void OpenPanel() { opened.Add(siruiid); base.OpenPanel(); }
+}
+
+/// <summary>The HUD, counting the module-cleared banners the match asks for.</summary>
+public class CountingHud : UI_Play
+{
+    public int moduleClearedShown;
+    public override void OnGame_Win() { moduleClearedShown++; base.OnGame_Win(); }
 }
 
 public class MatchControllerTests
@@ -100,17 +123,17 @@ public class MatchControllerTests
         Assert.Equal(2, rig.Hud.moduleClearedShown); // no module-cleared display after the last one
         Assert.Equal(290f, rig.Camp.moveEndPos.Z, 3);
         rig.Seconds(1.98f);
-        Assert.DoesNotContain(UI_Config.UIID.UI_Win, rig.Panels.opened);
+        Assert.DoesNotContain(UI_Config.UIID.UI_Win, rig.Opened);
         rig.Seconds(0.04f);
         Assert.Equal(GameState.Result, game.gameState);
-        Assert.Equal([UI_Config.UIID.UI_Win], rig.Panels.opened);
+        Assert.Equal([UI_Config.UIID.UI_Win], rig.Opened);
         Assert.Equal(stageBefore + 1, UserData.GetGameStage());
 
         // Module-cleared calls after the result start nothing.
         game.OnGame_IsWin();
         game.OnGame_IsWin();
         rig.Seconds(4f);
-        Assert.Equal([UI_Config.UIID.UI_Win], rig.Panels.opened);
+        Assert.Equal([UI_Config.UIID.UI_Win], rig.Opened);
         Assert.Equal(GameState.Result, game.gameState);
     }
 
@@ -163,7 +186,7 @@ public class MatchControllerTests
         game.OnGame_Start();
         game.OnGame_Fail();
         Assert.Equal(GameState.Result, game.gameState);
-        Assert.Equal([UI_Config.UIID.UI_Fail], rig.Panels.opened);
+        Assert.Equal([UI_Config.UIID.UI_Fail], rig.Opened);
         Assert.Equal(StaticData.AD_GameFailVar, GameAdvert.instance!.advertVar);
         Assert.Equal(stage, UserData.GetGameStage());
         Assert.Contains(UserData.GetCurLevelID(), UI_Config.levelConfigDic[1].levels.Select(l => l.level));
@@ -173,7 +196,7 @@ public class MatchControllerTests
         game.OnGame_Fail();
         game.OnGame_Restart();
         Assert.Equal(GameState.Result, game.gameState); // until the main panel's Init
-        Assert.Equal(UI_Config.UIID.UI_Main, rig.Panels.opened[^1]);
+        Assert.Equal(UI_Config.UIID.UI_Main, rig.Opened[^1]);
         Assert.Equal(stage, UserData.GetGameStage());
     }
 

@@ -66,7 +66,7 @@ public static class TrackDemo
             game.m_PlayerCamp_Obj = turret;
             game.isHasHand = false;
             game.m_Module_Prefab = ModuleTemplates.Module();
-            game.m_EnemyCamp_Prefab = TrackCampStandIn.Template();
+            game.m_EnemyCamp_Prefab = CampTemplates.EnemyCamp();
 
             // Last, so its first update comes after the match controller has registered the module template.
             scene.CreateObject("TrackDemo").AddComponent<Starter>();

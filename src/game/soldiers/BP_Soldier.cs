@@ -1,19 +1,233 @@
+using System.Collections;
 using System.Numerics;
 using Game.Match;
 using Platform.Core;
+using Platform.Physics;
+using Platform.Tweening;
 
 namespace Game.Soldiers;
 
-/// <summary>Base of both sides' soldiers. For now only removal; combat and death come with the soldiers.</summary>
+/// <summary>
+/// What both sides' soldiers share: hit points and damage, the scale that shrinks as blood falls, the
+/// speed settings, the gates already passed, and dying. Movement and the contact rules belong to
+/// <see cref="BP_Player_Soldier"/> and <see cref="BP_Enemy_Soldier"/>.
+/// </summary>
 public class BP_Soldier : Component
 {
-    public bool isDeath;
+    /// <summary>Death type of a soldier killed in a fight or by a ball: the rag-doll stays a second.</summary>
+    public const int DeathKilled = 0;
+    /// <summary>Death type of a soldier removed at once (camp reached, removing gate, scene cleared).</summary>
+    public const int DeathRemoved = 1;
+    /// <summary>How long a killed soldier lies as a rag-doll before it goes back to the pool.</summary>
+    public const float RagDollTime = 1f;
 
-    /// <summary>Dies: type 0 is killed (rag-doll), any other value is removed at once.</summary>
+    public float blood = 1f;
+    public int score = 2;
+    public float attack = 1f;
+    public float attackInterval = 0.5f;
+    public float attackScope = 0.5f;
+    public SceneObject? attackObj;
+    public float attackTime;
+    public float startScale = 1f;
+    public float endScale = 3f;
+    public float curScale = 0.2f;
+    public float speed = 2f;
+    /// <summary>x = cruising speed, y = top speed.</summary>
+    public Vector2 speedScope = new(2f, 3f);
+    public float speedG = -1f;
+    public float speedG_2 = -0.5f;
+    public float speedSub = 2f;
+    public bool isMove;
+    public int moveState;
+    float harm;
+    public SoldierAnimator? animator;
+    public BP_Soldier_RagDoll? ragDoll;
+    public bool isDeath;
+    public List<SceneObject> award_List = new();
+    public bool isStart;
+    public Template? m_DeathEffect_Prefab;
+    public float soldierForece = 5f;
+    /// <summary>x = horizontal, y = vertical strength of the throw given to a soldier a ball kills.</summary>
+    public Vector2 ballForece = new(300f, 200f);
+
+    /// <summary>The soldier's own body, taken on creation.</summary>
+    protected Body? rigidbody;
+    /// <summary>The soldier's contact volume: solid while it lives, a trigger once it dies.</summary>
+    protected CapsuleCollider? capsule;
+
+    /// <summary>Damage taken since the last initialisation.</summary>
+    public float Harm => harm;
+
+    protected override void OnCreate()
+    {
+        rigidbody = GetComponent<Body>();
+        capsule = GetComponent<CapsuleCollider>();
+        ragDoll ??= GetComponentInChildren<BP_Soldier_RagDoll>(includeInactive: true);
+        animator ??= ragDoll?.GetComponent<SoldierAnimator>();
+    }
+
+    /// <summary>Gets ready to run, having passed at most one gate. Type 0 starts at the cruising
+    /// speed, any other at the top speed.</summary>
+    public virtual void Init(SceneObject? _awardObj, int _type)
+    {
+        speed = _type != 0 ? speedScope.Y : speedScope.X;
+        award_List.Clear();
+        if (_awardObj != null) award_List.Add(_awardObj);
+        ResetLife();
+        if (rigidbody != null) rigidbody.useGravity = true;
+    }
+
+    /// <summary>Gets ready to run at the cruising speed, counting every gate in the list as passed.</summary>
+    public virtual void Init(IReadOnlyList<SceneObject> _awardObjList)
+    {
+        speed = speedScope.X;
+        award_List.Clear();
+        for (int i = 0; i < _awardObjList.Count; i++) award_List.Add(_awardObjList[i]);
+        ResetLife();
+        // A soldier that died before had its gravity switched off; without this a reused one would
+        // float off the floor at the first bump.
+        if (rigidbody != null) rigidbody.useGravity = true;
+    }
+
+    void ResetLife()
+    {
+        isDeath = false;
+        harm = 0f;
+        curScale = ScaleAt(0f);
+        Node.LocalScale = new Vector3(curScale);
+        if (capsule != null) capsule.IsTrigger = false;
+    }
+
+    /// <summary>Takes damage; refused while spawning or dying. Killing damage starts the death of
+    /// <paramref name="_type"/>, throwing the rag-doll with velocity <paramref name="_dir"/>.</summary>
+    public virtual void OnAddHarm(float _harm, int _type, Vector3 _dir)
+    {
+        if (!isStart || isDeath) return;
+        harm += _harm;
+        if (blood <= harm) OnDestroySoldier(_type, _dir);
+        curScale = ScaleAt(harm);
+        Node.LocalScale = new Vector3(curScale);
+    }
+
+    // Linear from startScale at full blood to endScale at none. Overkill stops at endScale: a big hit
+    // would otherwise carry the scale past it, down through zero into a mirrored body.
+    float ScaleAt(float damage)
+    {
+        // A template without blood is a packaging error; a NaN scale would make the soldier vanish.
+        if (!(blood > 0f)) return endScale;
+        float left = blood - Math.Clamp(damage, 0f, blood);
+        return endScale + (startScale - endScale) / blood * left;
+    }
+
+    /// <summary>Dies, once: type 0 leaves a rag-doll for a second, any other goes back to the pool now.</summary>
     public virtual void OnDestroySoldier(int _type, Vector3 _dir)
     {
         if (isDeath) return;
-        isDeath = true;
-        ObjPool.instance?.OnDespawn(Node);
+        StartDeath(_type, _dir);
     }
+
+    /// <summary>Keeps the first opposing soldier a hit volume reports.</summary>
+    public void SetAttackObj(SceneObject _obj)
+    {
+        if (attackObj != null) return;
+        attackObj = _obj;
+        attackTime = 0f;
+    }
+
+    void StartDeath(int type, Vector3 dir)
+    {
+        speed = 0f;
+        isMove = false;
+        isDeath = true;
+        // A spawn tween still running would finish later and set a dead or reused soldier running.
+        Node.KillTweens();
+        if (rigidbody != null)
+        {
+            rigidbody.Velocity = Vector3.Zero;
+            rigidbody.useGravity = false;
+        }
+        if (capsule != null) capsule.IsTrigger = true;
+        ragDoll?.OnDeath(dir);
+        LeaveDeathEffect();
+        if (type == DeathKilled) StartRoutine(IOnDestroySoldier());
+        else Despawn();
+    }
+
+    IEnumerator IOnDestroySoldier()
+    {
+        yield return Wait.Seconds(RagDollTime);
+        Despawn();
+    }
+
+    void LeaveDeathEffect()
+    {
+        var pool = ObjPool.instance;
+        if (pool == null || m_DeathEffect_Prefab == null) return;
+        // Soldiers bring their own effect template; the pool learns it at the first death.
+        pool.OnAddPool(m_DeathEffect_Prefab);
+        var fx = pool.GetPoolObj(m_DeathEffect_Prefab, BP_GameTra.instance?.m_Effect_Tra);
+        if (fx != null) fx.Node.Position = Node.Position;
+    }
+
+    void Despawn()
+    {
+        var pool = ObjPool.instance;
+        if (pool != null) pool.OnDespawn(Node);
+        else SceneObject.SetActive(false);
+    }
+
+    // ---- shared movement helpers ----
+
+    /// <summary>The speed step of the running states: state 0 runs from the start speed down to the
+    /// cruising speed, state 1 keeps changing by <see cref="speedG_2"/> down to <paramref name="floor"/>.</summary>
+    protected void UpdateSpeed(float dt, float floor)
+    {
+        if (moveState == 0)
+        {
+            speed += speedG * dt;
+            if (speed < speedScope.X)
+            {
+                moveState = 1;
+                speed = speedScope.X;
+            }
+            if (speed > speedScope.Y) speed = speedScope.Y;
+        }
+        else if (moveState == 1)
+        {
+            speed += speedG_2 * dt;
+            if (speed < floor) speed = floor;
+        }
+    }
+
+    /// <summary>Runs along <paramref name="dir"/> (which has no height) and leaves the body's own vertical
+    /// velocity alone, so gravity still holds the soldier on the floor.</summary>
+    protected void SetRunVelocity(Vector3 dir)
+    {
+        if (rigidbody == null) return;
+        var v = dir * speed;
+        v.Y += rigidbody.Velocity.Y;
+        rigidbody.Velocity = v;
+    }
+
+    /// <summary>Turns to face a point on the ground, staying upright whatever its height.</summary>
+    protected void LookAtFlat(Vector3 point)
+    {
+        var pos = Node.Position;
+        Node.LookAt(new Vector3(point.X, pos.Y, point.Z));
+    }
+
+    /// <summary>The unit vector along <paramref name="v"/>, or <paramref name="fallback"/> when it has no
+    /// length to speak of: two soldiers on the same spot must not push each other with NaN.</summary>
+    protected static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
+    {
+        float len = v.Length();
+        return len > 1e-5f ? v / len : fallback;
+    }
+
+    /// <summary>A soldier that left the track for good (thrown over a wall, fallen through) is taken away
+    /// rather than falling for ever.</summary>
+    protected bool HasFallenOff() => Node.Position.Y < FallOffHeight;
+
+    /// <summary>Below this height a soldier has left the track.</summary>
+    public const float FallOffHeight = -5f;
 }

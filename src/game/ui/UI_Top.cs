@@ -1,15 +1,64 @@
 using Game.Config;
 using Platform.Core;
+using Label = Platform.UI.Text;
 
 namespace Game.UI;
 
-/// <summary>The gold bar. For now it stores what it is credited; the bar itself comes with the panels.</summary>
-public class UI_Top : Component
+/// <summary>
+/// The gold bar at the top of the main menu, and the one way gold is added or spent while the game runs,
+/// so that the shown amount follows every change. The award fly-in lands on its coin.
+/// </summary>
+public class UI_Top : UIParent
 {
     public static UI_Top? instance;
+
     public SceneObject? m_Gold_Obj;
+    public Label? m_Gold_Num_Text;
+    /// <summary>The gold read when the bar was last shown.</summary>
+    public ulong goldSum;
+    public SceneObject? m_Setting_Btn_Obj;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        OnClick(m_Setting_Btn_Obj, OnClick_Setting_Btn);
+    }
 
-    public virtual void OnAddGold(ulong num) => UserData.AddGold(num);
+    public override void OpenPanel()
+    {
+        Init();
+        base.OpenPanel();
+    }
+
+    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
+
+    public void Init()
+    {
+        if (m_Gold_Obj != null && !m_Gold_Obj.ActiveInHierarchy) m_Gold_Obj.SetActive(true);
+        goldSum = UserData.GetGold();
+        if (m_Gold_Num_Text != null) m_Gold_Num_Text.text = UI_Config.OnNumConversions(goldSum, 2);
+    }
+
+    public virtual void OnAddGold(ulong n)
+    {
+        UserData.AddGold(n);
+        RefreshLabel();
+    }
+
+    /// <summary>Spends <paramref name="n"/> gold; false, with nothing changed, when there is not that much.</summary>
+    public bool SubGold(ulong n)
+    {
+        if (!UserData.SubGold(n)) return false;
+        RefreshLabel();
+        return true;
+    }
+
+    // A closed bar is brought up to date when it next opens.
+    void RefreshLabel()
+    {
+        if (m_Gold_Num_Text != null && m_Gold_Num_Text.SceneObject.ActiveInHierarchy)
+            m_Gold_Num_Text.text = UI_Config.OnNumConversions(UserData.GetGold(), 2);
+    }
+
+    public void OnClick_Setting_Btn() => UIManager.OpenUI(UI_Config.UIID.UI_Setting, UI_Config.UIID.UI_None);
 }

@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Numerics;
+using Game.Config;
+using Game.Soldiers;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Game.Camps;
+
+/// <summary>
+/// A gate on the track. A multiplying gate makes a player ball burst into <see cref="soldierVar"/> times
+/// its crowd and joins a player soldier by <see cref="soldierVar"/> - 1 copies; a removing gate takes
+/// either away. The enemy's balls and soldiers pass through untouched. Both kinds show "x" and the value.
+/// </summary>
+public class BP_SoldierVar : Component
+{
+    /// <summary>True multiplies, false removes.</summary>
+    public bool isAdd = true;
+    public int soldierVar = 2;
+    public TextMesh? textMesh;
+
+    int playerBallLayer, playerLayer;
+
+    protected override void OnCreate()
+    {
+        playerBallLayer = Layers.NameToLayer(StaticData.PlayerBall);
+        playerLayer = Layers.NameToLayer(StaticData.Player);
+    }
+
+    protected override void OnActivate() => Init();
+
+    /// <summary>Writes the gate's number on its label.</summary>
+    public void Init()
+    {
+        if (textMesh != null) textMesh.text = "x" + soldierVar.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.IsDestroyed) return;
+        if (o.Layer == playerBallLayer)
+        {
+            o.GetComponentInParent<BP_Ball>()?.AddCreateNum(soldierVar, isAdd, SceneObject);
+            return;
+        }
+        if (o.Layer != playerLayer || o.Tag != StaticData.Soldier) return;
+        var soldier = o.GetComponentInParent<BP_Player_Soldier>();
+        if (soldier == null) return;
+        if (isAdd) soldier.OnCreate_PlayerSoldier(soldierVar, SceneObject);
+        else soldier.OnDestroySoldier(BP_Soldier.DeathRemoved, Vector3.Zero);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Game.Config;
+using Game.Soldiers;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Game.Setup;
+
+/// <summary>
+/// The soldiers and their death effects. A soldier is a small chunky character of primitives, about 1.5
+/// tall with a big head so it reads from the camera: sphere head, box torso and hips, capsule arms and
+/// legs. Those parts are its rag-doll. The soldier itself carries one body and one capsule; the parts'
+/// bodies only join the physics world when it dies. Every soldier of a side shares its two materials,
+/// so a crowd draws in one call per part shape. Each method returns the same template every time, so
+/// the pool sees one template per kind.
+/// </summary>
+public static class SoldierTemplates
+{
+    public static readonly Material PlayerLiving = new(Material.Rgb(0x2F7BFF), "player soldier");
+    public static readonly Material PlayerDead = new(Material.Rgb(0x34457A), "player soldier dead");
+    public static readonly Material EnemyLiving = new(Material.Rgb(0xF0443A), "enemy soldier");
+    public static readonly Material EnemyDead = new(Material.Rgb(0x7A3A38), "enemy soldier dead");
+    public static readonly Material Spark = new(Material.Rgb(0xFFF4D6), "death spark") { unlit = true };
+
+    /// <summary>Height of the soldier's capsule; its feet are at the node's origin.</summary>
+    public const float Height = 1.5f;
+    public const float Radius = 0.32f;
+
+    static readonly Template playerDeathEffect = DeathEffect("PlayerDeathEffect", PlayerLiving);
+    static readonly Template enemyDeathEffect = DeathEffect("EnemyDeathEffect", EnemyLiving);
+
+    static readonly Template playerSoldier = Soldier<BP_Player_Soldier>("PlayerSoldier", () => StaticData.Player,
+        PlayerLiving, PlayerDead, playerDeathEffect, s =>
+        {
+            s.speedScope = new Vector2(6f, 8f);
+        });
+
+    static readonly Template enemySoldier = Soldier<BP_Enemy_Soldier>("EnemySoldier", () => StaticData.Enemy,
+        EnemyLiving, EnemyDead, enemyDeathEffect, s =>
+        {
+            s.speedScope = new Vector2(5f, 7f);
+        });
+
+    /// <summary>For <c>BP_Game.m_PlayerSoldier_Prefab</c>.</summary>
+    public static Template PlayerSoldier() => playerSoldier;
+    /// <summary>For <c>BP_Game.m_EnemySoldier_Prefab</c>.</summary>
+    public static Template EnemySoldier() => enemySoldier;
+    /// <summary>The burst a player soldier leaves; also for <c>BP_Game.m_PlayerDeath_Prefab</c>.</summary>
+    public static Template PlayerDeathEffect() => playerDeathEffect;
+    /// <summary>The burst an enemy soldier leaves.</summary>
+    public static Template EnemyDeathEffect() => enemyDeathEffect;
+
+    static Template Soldier<T>(string name, Func<string> layerName, Material living, Material dead, Template deathEffect,
+        Action<T> tune) where T : BP_Soldier, new() => Template.Create(name, root =>
+    {
+        var scene = root.Scene;
+        root.Tag = StaticData.Soldier;
+        root.Layer = Layers.NameToLayer(layerName());
+
+        var body = root.AddComponent<Body>();
+        body.mass = 1f;
+        body.freezeRotation = true;
+        // Velocity is set every frame; friction would only make them stick to walls and each other.
+        body.friction = 0f;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = Radius;
+        capsule.height = Height;
+        capsule.center = new Vector3(0f, Height * 0.5f, 0f);
+
+        var dollObj = scene.CreateObject("RagDoll", root.Node);
+        var doll = dollObj.AddComponent<BP_Soldier_RagDoll>();
+        var animator = dollObj.AddComponent<SoldierAnimator>();
+        int partLayer = Layers.NameToLayer(PhysicsSetup.RagDoll);
+        var renderers = new List<MeshRenderer>();
+
+        SceneObject Part(string partName, Vector3 pivot, float mass)
+        {
+            var o = scene.CreateObject(partName, dollObj.Node);
+            o.Layer = partLayer;
+            o.Node.LocalPosition = pivot;
+            var b = o.AddComponent<Body>();
+            b.mass = mass;
+            b.useGravity = false;
+            b.drag = 0.2f;
+            b.angularDrag = 1.5f;
+            b.friction = 0.9f;
+            b.bounciness = 0.15f;
+            // Out of the world while the soldier lives.
+            b.Enabled = false;
+            doll.m_RagDollTra_List.Add(o.Node);
+            return o;
+        }
+
+        MeshRenderer Look(SceneObject o, PrimitiveMesh mesh, Vector3 size, Vector3 offset, bool shadow = false)
+        {
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.material = living;
+            r.meshScale = size;
+            r.meshOffset = offset;
+            r.castShadow = shadow;
+            renderers.Add(r);
+            return r;
+        }
+
+        // 0: head, a big ball sitting on the torso.
+        var head = Part("Head", new Vector3(0f, 1.24f, 0f), 0.1f);
+        Look(head, PrimitiveMesh.Sphere, new Vector3(0.52f), Vector3.Zero);
+        var headVolume = head.AddComponent<SphereCollider>();
+        headVolume.radius = 0.26f;
+        headVolume.Enabled = false;
+
+        // 1: torso, which takes the death push; 2: hips.
+        var torso = Part("Torso", new Vector3(0f, 0.79f, 0f), 0.5f);
+        Look(torso, PrimitiveMesh.Cube, new Vector3(0.46f, 0.38f, 0.28f), Vector3.Zero, shadow: true);
+        Box(torso, new Vector3(0.46f, 0.38f, 0.28f));
+        var hips = Part("Hips", new Vector3(0f, 0.52f, 0f), 0.15f);
+        Look(hips, PrimitiveMesh.Cube, new Vector3(0.38f, 0.16f, 0.26f), Vector3.Zero);
+        Box(hips, new Vector3(0.38f, 0.16f, 0.26f));
+
+        // 3..6: arms from the shoulders, legs from the hip joints, hanging down from their pivots.
+        foreach (var (limb, pivot, length, radius, mass) in new[]
+        {
+            ("ArmL", new Vector3(-0.3f, 0.94f, 0f), 0.42f, 0.075f, 0.04f),
+            ("ArmR", new Vector3(0.3f, 0.94f, 0f), 0.42f, 0.075f, 0.04f),
+            ("LegL", new Vector3(-0.11f, 0.46f, 0f), 0.46f, 0.095f, 0.06f),
+            ("LegR", new Vector3(0.11f, 0.46f, 0f), 0.46f, 0.095f, 0.06f),
+        })
+        {
+            var o = Part(limb, pivot, mass);
+            var centre = new Vector3(0f, -length * 0.5f + radius, 0f);
+            Look(o, PrimitiveMesh.Capsule, new Vector3(radius * 2f, length * 0.5f, radius * 2f), centre);
+            var c = o.AddComponent<CapsuleCollider>();
+            c.radius = radius;
+            c.height = length;
+            c.center = centre;
+            c.Enabled = false;
+        }
+
+        doll.meshRenderer = renderers.ToArray();
+        doll.material_0 = living;
+        doll.material_1 = dead;
+        doll.jointParents = [1, -1, 1, 1, 1, 2, 2];
+
+        var soldier = root.AddComponent<T>();
+        soldier.ragDoll = doll;
+        soldier.animator = animator;
+        soldier.m_DeathEffect_Prefab = deathEffect;
+        soldier.blood = 1f;
+        soldier.attack = 1f;
+        soldier.startScale = 1f;
+        soldier.endScale = 0.7f;
+        soldier.speedSub = 1.5f;
+        soldier.speedG = -1f;
+        soldier.speedG_2 = -0.2f;
+        soldier.soldierForece = 12f;
+        soldier.ballForece = new Vector2(16f, 14f);
+        tune(soldier);
+    });
+
+    static void Box(SceneObject o, Vector3 size)
+    {
+        var c = o.AddComponent<BoxCollider>();
+        c.size = size;
+        c.Enabled = false;
+    }
+
+    static Template DeathEffect(string name, Material colour) => Template.Create(name, root =>
+    {
+        var scene = root.Scene;
+        var effect = root.AddComponent<BP_DeathEffect>();
+        effect.effectTime = 0.6f;
+        root.AddComponent<DeathBurst>();
+        for (int i = 0; i < 10; i++)
+        {
+            var bit = scene.CreateObject("Bit", root.Node);
+            // Mostly the side's colour, with a few bright sparks among them.
+            bool spark = i % 3 == 2;
+            float size = spark ? 0.13f : 0.17f + 0.05f * (i % 2);
+            bit.Node.LocalScale = new Vector3(size);
+            var r = bit.AddComponent<MeshRenderer>();
+            r.mesh = PrimitiveMesh.Cube;
+            r.material = spark ? Spark : colour;
+            r.castShadow = false;
+        }
+    });
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Game.Soldiers;
+
+/// <summary>
+/// The soldier's animation controller: one integer parameter, "AnimState" (0 standing, 1 running),
+/// played by posing the rag-doll's parts every frame. Legs and arms swing about their pivots, the
+/// body bobs and leans into the run; the stride quickens with the soldier's speed. Each soldier starts
+/// at its own point of the cycle so that a crowd does not march in step.
+/// Expects the rag-doll's parts in its order: head, torso, hips, left arm, right arm, left leg, right leg.
+/// </summary>
+public sealed class SoldierAnimator : Component
+{
+    public const string AnimStateName = "AnimState";
+    public const int Standing = 0;
+    public const int Running = 1;
+
+    /// <summary>Value of the "AnimState" parameter.</summary>
+    public int animState;
+    /// <summary>Stride cycles per second at speed 0, and added per unit of speed.</summary>
+    public float strideBase = 1.1f, stridePerSpeed = 0.28f;
+    /// <summary>Swing of the legs and arms at full stride, degrees.</summary>
+    public float legSwing = 42f, armSwing = 48f;
+    /// <summary>Forward lean while running, degrees; bob height per step.</summary>
+    public float runLean = 10f, runBob = 0.07f;
+
+    BP_Soldier_RagDoll? ragDoll;
+    BP_Soldier? soldier;
+    float phase;
+    float blend;
+
+    const int Head = 0, ArmL = 3, ArmR = 4, LegL = 5, LegR = 6;
+    const float Deg = MathF.PI / 180f;
+
+    public void SetInteger(string name, int value)
+    {
+        if (name == AnimStateName) animState = value;
+    }
+
+    public int GetInteger(string name) => name == AnimStateName ? animState : 0;
+
+    protected override void OnCreate()
+    {
+        ragDoll = GetComponent<BP_Soldier_RagDoll>();
+        soldier = SceneObject.GetComponentInParent<BP_Soldier>();
+        // Spread the crowd over the cycle by a cheap hash of the object's id.
+        uint h = (uint)SceneObject.Id * 2654435761u;
+        phase = (h >> 8) / 16777216f * MathF.Tau;
+    }
+
+    /// <summary>Back to the standing pose at once, as a soldier fresh from the pool must be.</summary>
+    public void Rebind()
+    {
+        blend = animState == Running ? 1f : 0f;
+        Node.LocalPosition = Vector3.Zero;
+        Node.LocalRotation = Quaternion.Identity;
+    }
+
+    protected override void OnFrame()
+    {
+        var rd = ragDoll;
+        if (rd == null || rd.m_RagDollTra_List.Count < 7) return;
+        float dt = Time.DeltaTime;
+        float speed = soldier?.speed ?? 0f;
+        float target = animState == Running ? 1f : 0f;
+        // A quick blend so starting and stopping do not snap.
+        blend += (target - blend) * MathF.Min(1f, dt * 10f);
+        float rate = animState == Running ? strideBase + stridePerSpeed * speed : 0.6f;
+        phase += MathF.Tau * rate * dt;
+        if (phase > MathF.Tau) phase -= MathF.Tau;
+
+        float s = MathF.Sin(phase);
+        float idle = MathF.Sin(phase) * (1f - blend);
+        // Two bobs per stride: the body rises as each leg passes under it.
+        float bob = MathF.Abs(MathF.Cos(phase)) * runBob * blend + idle * 0.015f;
+        Node.LocalPosition = new Vector3(0f, bob, 0f);
+        Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, runLean * blend * Deg);
+
+        var parts = rd.m_RagDollTra_List;
+        var rest = rd.RestRotations;
+        Swing(parts[LegL], rest[LegL], s * legSwing * blend, 0f);
+        Swing(parts[LegR], rest[LegR], -s * legSwing * blend, 0f);
+        // Arms against the legs, held a little out from the body; standing, they hang and breathe.
+        float armOut = 8f + 4f * (1f - blend) + idle * 3f;
+        Swing(parts[ArmL], rest[ArmL], -s * armSwing * blend, -armOut);
+        Swing(parts[ArmR], rest[ArmR], s * armSwing * blend, armOut);
+        Swing(parts[Head], rest[Head], -runLean * 0.5f * blend, MathF.Sin(phase * 0.5f) * 4f * (1f - blend));
+    }
+
+    static void Swing(Node part, Quaternion rest, float pitchDegrees, float rollDegrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitchDegrees * Deg);
+        if (rollDegrees != 0f) q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rollDegrees * Deg) * q;
+        part.LocalRotation = rest * q;
+    }
+}

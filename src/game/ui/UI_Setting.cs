@@ -1,0 +1,72 @@
+using Game.Config;
+using Platform.Core;
+using Platform.UI;
+
+namespace Game.UI;
+
+/// <summary>The settings panel: the sound and vibration switches, showing what the player stored.</summary>
+public class UI_Setting : UIParent
+{
+    public SceneObject? m_Close_Btn_Obj;
+    /// <summary>Sound switch; its first child carries the icon.</summary>
+    public SceneObject? m_Sound_Btn_Obj;
+    /// <summary>Vibration switch; its first child carries the icon.</summary>
+    public SceneObject? m_Shake_Btn_Obj;
+    /// <summary>[0] off, [1] on.</summary>
+    public UISprite?[] m_Sound_Sprites = new UISprite?[2];
+    public UISprite?[] m_Shake_Sprites = new UISprite?[2];
+    /// <summary>Switch background shared by both switches: [0] off, [1] on.</summary>
+    public UISprite?[] m_Btn_Sprites = new UISprite?[2];
+
+    protected override void OnFirstUpdate()
+    {
+        OnClick(m_Close_Btn_Obj, OnClick_Close_Btn);
+        OnClick(m_Sound_Btn_Obj, OnClick_Sound_Btn);
+        OnClick(m_Shake_Btn_Obj, OnClick_Shake_Btn);
+    }
+
+    public override void OpenPanel()
+    {
+        OnShowSound();
+        OnShowShake();
+        base.OpenPanel();
+    }
+
+    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
+
+    public void Init()
+    {
+        OnShowSound();
+        OnShowShake();
+    }
+
+    public void OnShowSound() => ShowSwitch(m_Sound_Btn_Obj, m_Sound_Sprites, UserData.IsOpenSound());
+
+    public void OnShowShake() => ShowSwitch(m_Shake_Btn_Obj, m_Shake_Sprites, UserData.IsOpenShake());
+
+    void ShowSwitch(SceneObject? button, UISprite?[] icons, bool on)
+    {
+        if (button == null) return;
+        int k = on ? 1 : 0;
+        At(m_Btn_Sprites, k)?.ApplyTo(button.GetComponent<Image>());
+        if (button.Node.ChildCount > 0) At(icons, k)?.ApplyTo(button.Node.GetChild(0).SceneObject.GetComponent<Image>());
+    }
+
+    static UISprite? At(UISprite?[] list, int k) => k < list.Length ? list[k] : null;
+
+    public void OnClick_Sound_Btn()
+    {
+        if (UserData.IsOpenSound()) UserData.CloseSound();
+        else UserData.OpenSound();
+        OnShowSound();
+    }
+
+    public void OnClick_Shake_Btn()
+    {
+        if (UserData.IsOpenShake()) UserData.CloseShake();
+        else UserData.OpenShake();
+        OnShowShake();
+    }
+
+    public void OnClick_Close_Btn() => UIManager.CloseUI(SceneObject, false);
+}

@@ -1,0 +1,109 @@
+using Game.Config;
+using Game.Services;
+using Platform.Core;
+using Platform.UI;
+using Label = Platform.UI.Text;
+
+namespace Game.UI;
+
+/// <summary>
+/// One upgrade on the main menu. It shows the level and the price of the next one and buys it with gold
+/// when the player has enough, else with a rewarded advertisement. Whether gold is enough is looked at
+/// every <see cref="refreshTime"/> seconds, so the button follows the gold the player earns.
+/// </summary>
+public class UI_Upgrade_Btn : Component
+{
+    public UpgradeType upgradeType;
+    public Label? m_Level_Text;
+    public Label? m_Name_Text;
+    public SceneObject? m_Mash_Obj;
+    public SceneObject? m_Gold_Obj;
+    public Label? m_Price_Text;
+    public SceneObject? m_ADs_Obj;
+    public SceneObject? m_MaxLevel_Obj;
+    public float refreshTime = 0.5f;
+    public float curTime;
+    /// <summary>How the next click pays: 0 gold, 1 advertisement.</summary>
+    public int type;
+    public int level = 1;
+    public ulong price;
+    public bool isMaxLevel;
+    public UpgradeData? data;
+
+    Button? Btn => GetComponent<Button>();
+
+    protected override void OnFirstUpdate() => Btn?.onClick.AddListener(OnClick_Upgrade_Btn);
+
+    protected override void OnActivate() => Init();
+
+    public void Init()
+    {
+        data = UI_Config.Instance?.GetUpgradeData(upgradeType.ToString());
+        level = UserData.GetUpgradeLevel(upgradeType);
+        price = UI_Config.GetUpgradePrice(upgradeType);
+        int maxLevel = data?.maxLevel ?? int.MaxValue;
+        if (level < maxLevel)
+        {
+            isMaxLevel = false;
+            if (Btn != null) Btn.interactable = true;
+        }
+        else
+        {
+            UserData.SetUpgradeLevel(upgradeType, maxLevel);
+            level = maxLevel;
+            isMaxLevel = true;
+            if (Btn != null) Btn.interactable = false;
+        }
+        if (m_Level_Text != null) m_Level_Text.text = "Lv." + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (m_Price_Text != null) m_Price_Text.text = UI_Config.OnNumConversions(price, 2);
+        curTime = 0f;
+        if (isMaxLevel)
+        {
+            m_MaxLevel_Obj?.SetActive(true);
+            m_Mash_Obj?.SetActive(false);
+            m_Gold_Obj?.SetActive(false);
+            m_ADs_Obj?.SetActive(false);
+            return;
+        }
+        m_MaxLevel_Obj?.SetActive(false);
+        CheckGold();
+    }
+
+    void CheckGold()
+    {
+        bool short_ = UserData.GetGold() < price;
+        m_Mash_Obj?.SetActive(short_);
+        m_Gold_Obj?.SetActive(!short_);
+        m_ADs_Obj?.SetActive(short_);
+        type = short_ ? 1 : 0;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (isMaxLevel) return;
+        curTime += Time.DeltaTime;
+        if (curTime < refreshTime - UIParent.TimeSlack) return;
+        curTime = 0f;
+        CheckGold();
+    }
+
+    public void OnClick_Upgrade_Btn()
+    {
+        if (isMaxLevel) return;
+        if (type == 1)
+        {
+            GameAdvert.instance?.ShowRequestRewardBasedVideo("Upgrade_" + upgradeType, OnUpgrade);
+            return;
+        }
+        var top = UI_Top.instance;
+        if (top == null || !top.SubGold(price)) return;
+        UserData.SetUpgradeLevel(upgradeType, level + 1);
+        Init();
+    }
+
+    public void OnUpgrade()
+    {
+        UserData.SetUpgradeLevel(upgradeType, level + 1);
+        Init();
+    }
+}
