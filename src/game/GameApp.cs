@@ -68,11 +68,8 @@ public static class GameApp
             services = new GameWorld(scene, store, resources, device)
                 .Build(options.Headless ? ServiceHost.Headless : ServiceHost.Window, dataFolder, adSettings, withPanels: !options.QuickStart);
             adNetwork = services.Ads;
-            if (options.QuickStart)
-            {
-                MatchWorld.AddQuickStart(scene);
-                if (options.ScriptAim) MatchWorld.AddAutoAim(scene);
-            }
+            if (options.QuickStart) MatchWorld.AddQuickStart(scene);
+            if (options.ScriptAim) MatchWorld.AddAutoAim(scene);
         }
         using var servicesLifetime = services;
 

@@ -14,6 +14,6 @@ public sealed class LaunchOptions
     public string? Ads { get; init; }
     /// <summary>Plays matches one after another without the panels.</summary>
     public bool QuickStart { get; init; }
-    /// <summary>Lets the game aim and launch by itself (implies the quick start).</summary>
+    /// <summary>The game plays itself through the pointer, menus included.</summary>
     public bool ScriptAim { get; init; }
 }

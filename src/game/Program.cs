@@ -16,7 +16,7 @@ public static class Program
         var demoAd = new Option<bool>("--demo-ad") { Description = "The visual check scene with a rewarded advertisement and the banner open." };
         var ads = new Option<string?>("--ads") { Description = "Desktop advertisements: normal, flaky (some fail to load) or offline, or a JSON settings file.", HelpName = "MODE" };
         var quickStart = new Option<bool>("--quick-start") { Description = "Start a match straight away, and the next one after each result, without the menus." };
-        var scriptAim = new Option<bool>("--script-aim") { Description = "With the quick start: the game aims and launches by itself." };
+        var scriptAim = new Option<bool>("--script-aim") { Description = "The game plays itself through the pointer: taps the menus' buttons, aims and launches." };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more.");
@@ -39,7 +39,7 @@ public static class Program
                 DemoAd = parsed.GetValue(demoAd),
                 DemoTrack = parsed.GetValue(demoTrack),
                 Ads = parsed.GetValue(ads),
-                QuickStart = parsed.GetValue(quickStart) || parsed.GetValue(scriptAim),
+                QuickStart = parsed.GetValue(quickStart),
                 ScriptAim = parsed.GetValue(scriptAim),
             };
             return GameApp.Run(options);

@@ -1,3 +1,4 @@
+using Game.UI;
 using System.Numerics;
 using Game.Camps;
 using Game.Config;
@@ -229,6 +230,14 @@ public sealed class AutoAim : Component, IInputSource
         var auto = camp.m_Auto_Btn_Obj;
         bool showing = auto != null && auto.ActiveInHierarchy;
         autoShown = showing ? autoShown + Scene.Time.UnscaledDeltaTime : 0f;
+        if (at == 0) menuButton = MenuButtonToTap();
+        if (menuButton != null)
+        {
+            // A panel is asking for a tap: press its button for one frame, then let go.
+            last = menuButton.GetComponent<RectNode>()!.ScreenRect.Center;
+            state.SetPointer(last, at == 0);
+            return;
+        }
         if (at == 0)
         {
             round++;
@@ -248,6 +257,22 @@ public sealed class AutoAim : Component, IInputSource
         }
         state.SetPointer(last, at < (tapAuto ? 1 : holdFrames));
     }
+
+    SceneObject? menuButton;
+
+    /// <summary>The button a player would tap on the open panel: collect a win, restart after a failure,
+    /// start from the main menu. None during play.</summary>
+    SceneObject? MenuButtonToTap()
+    {
+        if (UIManager.IsOpen(UI_Config.UIID.UI_Win) && Tappable(Scene.FindComponent<UI_Win>()?.m_Draw_Btn_Obj) is { } draw) return draw;
+        if (UIManager.IsOpen(UI_Config.UIID.UI_Fail) && Tappable(Scene.FindComponent<UI_Fail>()?.m_Restart_Btn_Obj) is { } restart) return restart;
+        if (UIManager.IsOpen(UI_Config.UIID.UI_Main) && Tappable(Scene.FindComponent<UI_Main>()?.m_StartGame_Btn_Obj) is { } start) return start;
+        return null;
+    }
+
+    static SceneObject? Tappable(SceneObject? button) =>
+        button != null && button.ActiveInHierarchy && button.GetComponent<RectNode>() != null
+        && button.GetComponent<Button>() is { IsInteractable: true } ? button : null;
 
     Vector3 Target(BP_PlayerCamp camp)
     {
