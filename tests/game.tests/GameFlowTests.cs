@@ -186,6 +186,14 @@ public class GameFlowTests
         // Nothing more is paid for the same win later on.
         run.Host.RunFrames(120);
         Assert.Equal(goldAfterUpgrade + award, UserData.GetGold());
+
+        // The menu has laid out stage two (two modules, every camp standing, the camp whole), and it plays.
+        Assert.Equal(2, run.Game.module_List.Count);
+        Assert.Equal(0, run.Match.Camp.harm);
+        run.Tap(run.Panels.Main.m_StartGame_Btn_Obj, "the start button of stage two");
+        Assert.Equal(GameState.Playing, run.Game.gameState);
+        Assert.True(run.IsOpen(UI_Config.UIID.UI_Play));
+        Assert.NotEmpty(LivingCamps(run.Game));
         Assert.Empty(((MemoryLog)run.Fixture.Device.Log).MessagesAt(LogLevel.Error));
     }
 
@@ -224,6 +232,15 @@ public class GameFlowTests
         Assert.Equal(stage, UserData.GetGameStage());
         Assert.Equal(gold, UserData.GetGold());
         Assert.Contains("30", run.Panels.Main.m_Stage_Text!.text);
+        // The lost match is gone: the camp is whole again, and the same stage starts afresh.
+        Assert.Equal(0, run.Match.Camp.harm);
+        run.Tap(run.Panels.Main.m_StartGame_Btn_Obj, "the start button after the restart");
+        Assert.Equal(GameState.Playing, run.Game.gameState);
+        Assert.True(run.IsOpen(UI_Config.UIID.UI_Play));
+        Assert.Equal(stage, UserData.GetGameStage());
+        run.Host.RunFrames(60);
+        Assert.Equal(GameState.Playing, run.Game.gameState);
+        Assert.False(run.IsOpen(UI_Config.UIID.UI_Fail));
         Assert.Empty(((MemoryLog)run.Fixture.Device.Log).MessagesAt(LogLevel.Error));
     }
 }
