@@ -1,3 +1,4 @@
+using Platform.Services.Ads;
 using Game.UI;
 using System.Numerics;
 using Game.Camps;
@@ -230,6 +231,23 @@ public sealed class AutoAim : Component, IInputSource
         var auto = camp.m_Auto_Btn_Obj;
         bool showing = auto != null && auto.ActiveInHierarchy;
         autoShown = showing ? autoShown + Scene.Time.UnscaledDeltaTime : 0f;
+        if (at == 0)
+        {
+            // An advertisement in front: wait until it may be closed (a rewarded one watched to its end),
+            // then tap its close button.
+            var ads = DesktopAdNetwork.Of(Scene);
+            if (ads?.FullScreen is { } view)
+            {
+                last = ads.CloseButton.Center;
+                adTap = view.CanClose && (!view.Rewarded || view.RewardEarned);
+            }
+            else adTap = false;
+        }
+        if (adTap || DesktopAdNetwork.Of(Scene)?.IsShowingFullScreenAd == true)
+        {
+            state.SetPointer(last, adTap && at == 0);
+            return;
+        }
         if (at == 0) menuButton = MenuButtonToTap();
         if (menuButton != null)
         {
@@ -259,14 +277,33 @@ public sealed class AutoAim : Component, IInputSource
     }
 
     SceneObject? menuButton;
+    bool adTap, triedDouble;
+    int relives;
+
+    /// <summary>Take the rewarded advertisement where a panel offers one (double award, relive), as a
+    /// player who likes rewards would; the plain buttons otherwise.</summary>
+    public bool watchAds = true;
 
     /// <summary>The button a player would tap on the open panel: collect a win, restart after a failure,
     /// start from the main menu. None during play.</summary>
     SceneObject? MenuButtonToTap()
     {
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Win) && Tappable(Scene.FindComponent<UI_Win>()?.m_Draw_Btn_Obj) is { } draw) return draw;
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Fail) && Tappable(Scene.FindComponent<UI_Fail>()?.m_Restart_Btn_Obj) is { } restart) return restart;
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Main) && Tappable(Scene.FindComponent<UI_Main>()?.m_StartGame_Btn_Obj) is { } start) return start;
+        if (!UIManager.IsOpen(UI_Config.UIID.UI_Win)) triedDouble = false;
+        if (UIManager.IsOpen(UI_Config.UIID.UI_Win))
+        {
+            var win = Scene.FindComponent<UI_Win>();
+            // One try at the advertisement per win; when none comes (offline, not loaded) take the plain award.
+            if (watchAds && !triedDouble && Tappable(win?.m_DoubleDraw_Btn_Obj) is { } twice) { triedDouble = true; return twice; }
+            if (Tappable(win?.m_Draw_Btn_Obj) is { } draw) return draw;
+        }
+        if (UIManager.IsOpen(UI_Config.UIID.UI_Fail))
+        {
+            var fail = Scene.FindComponent<UI_Fail>();
+            // One relive per match at most, then give up and restart.
+            if (watchAds && relives == 0 && Tappable(fail?.m_Relive_Btn_Obj) is { } relive) { relives++; return relive; }
+            if (Tappable(fail?.m_Restart_Btn_Obj) is { } restart) { relives = 0; return restart; }
+        }
+        if (UIManager.IsOpen(UI_Config.UIID.UI_Main) && Tappable(Scene.FindComponent<UI_Main>()?.m_StartGame_Btn_Obj) is { } start) { relives = 0; return start; }
         return null;
     }
 
