@@ -126,6 +126,8 @@ public static class DemoScene
 
         var play = Ui.CreateButton(root, "Play", "Tap to start", UiColor.Hex("#FF8A00"));
         play.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(620f, 150f), new Vector2(0f, 200f));
+        // Uniformly scaled, z included: widgets must stay visible whatever their z scale.
+        play.Node.LocalScale = new Vector3(1.15f);
 
         string[] icons = [Icons.Pause, Icons.Settings, Icons.SoundOn, Icons.Vibration];
         for (int i = 0; i < icons.Length; i++)

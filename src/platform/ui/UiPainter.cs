@@ -150,6 +150,11 @@ public sealed class UiPainter : IDrawLayer
             var m = node.LocalToWorldMatrix * extra * toScreen;
             // Graphics draw in a frame with its origin at the rectangle's top-left corner and y down, as raylib draws.
             var frame = new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, local.XMin, local.YMax, 0, 1) * m;
+            // raylib gives 2D vertices a z just inside the far plane (its layering depth): a node's z scale
+            // or tilt would push them past it and the widget would silently vanish. The canvas is flat, so
+            // z passes through untouched and never leaks into x and y.
+            frame.M13 = 0f; frame.M23 = 0f; frame.M43 = 0f;
+            frame.M31 = 0f; frame.M32 = 0f; frame.M33 = 1f; frame.M34 = 0f;
             float pixelsPerUnit = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
             for (int i = 0; i < comps.Count; i++)
             {
