@@ -16,6 +16,7 @@ internal static class Shapes
         segments = Math.Clamp(segments, 2, 24);
         int points = 4 * (segments + 1);
         float half = rim * 0.5f;
+        float inset = MathF.Min(half, radius);
         float cx = w * 0.5f, cy = h * 0.5f;
 
         Rlgl.CheckRenderBatchLimit(points * 9);
@@ -32,7 +33,10 @@ internal static class Shapes
             if (i == points) { qx = firstX; qy = firstY; mx = firstNx; my = firstNy; }
             else Corner(i, out qx, out qy, out mx, out my, w, h, radius, segments);
 
-            float ax = px - nx * half, ay = py - ny * half, bx = qx - mx * half, by = qy - my * half;
+            // The fill stops half a pixel inside the outline, but never further in than the corner's centre:
+            // on a sharp corner the inset points would bow toward the middle, the fan's triangles would
+            // overlap there, and a translucent rectangle would show a diagonal seam to each corner.
+            float ax = px - nx * inset, ay = py - ny * inset, bx = qx - mx * inset, by = qy - my * inset;
             float ox = px + nx * half, oy = py + ny * half, pxo = qx + mx * half, pyo = qy + my * half;
 
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
