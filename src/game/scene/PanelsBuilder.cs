@@ -447,11 +447,23 @@ public static class PanelsBuilder
         return p;
     }
 
+    /// <summary>A short pop each time the element is shown: the zoom grows it from nothing in a few frames,
+    /// the bounce swells it twice.</summary>
+    static void EntryMotion(SceneObject element, AnimationType type)
+    {
+        var a = element.AddComponent<UIAnimation>();
+        a.animtype = type;
+        a.autoPlay = true;
+        if (type == AnimationType.ZoomIn) a.scalespeed = 0.12f;
+        if (type == AnimationType.Bounce) { a.bouncesize = 1.15f; a.bouncespeed = 0.03f; a.bouncecount = 2; }
+    }
+
     static UI_Pause BuildPause(Node canvas)
     {
         var p = Panel<UI_Pause>(canvas, "UI_Pause");
         Backdrop(p.Node);
         var card = Card(p.Node, new Vector2(780f, 720f));
+        EntryMotion(card.SceneObject, AnimationType.ZoomIn);
         var title = Key(card.Node, "txt_pause_title", 84f, Ink);
         title.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(700f, 130f), new Vector2(0f, -50f));
         var resume = TextButton(card.Node, "CloseBtn", "txt_pause_continue", Green, new Vector2(560f, 150f), 56f, Icons.Play);
@@ -476,6 +488,7 @@ public static class PanelsBuilder
         var p = Panel<UI_Setting>(canvas, "UI_Setting");
         Backdrop(p.Node);
         var card = Card(p.Node, new Vector2(780f, 800f));
+        EntryMotion(card.SceneObject, AnimationType.ZoomIn);
         var title = Key(card.Node, "txt_setting_title", 84f, Ink);
         title.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(700f, 130f), new Vector2(0f, -50f));
 
@@ -532,6 +545,7 @@ public static class PanelsBuilder
         }
         var title = Key(p.Node, "txt_win_title", 130f, Gold);
         title.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 170f), new Vector2(0f, 330f));
+        EntryMotion(title.SceneObject, AnimationType.Bounce);
         title.outlineColor = UiColor.Rgb(150, 70, 0, 255);
         title.outlineWidth = 6f;
         title.shadowColor = UiColor.Rgb(0, 0, 0, 110);
@@ -613,6 +627,7 @@ public static class PanelsBuilder
         heart.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(260f, 240f), new Vector2(0f, 580f));
         var title = Key(p.Node, "txt_fail_title", 130f, Red);
         title.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 170f), new Vector2(0f, 400f));
+        EntryMotion(title.SceneObject, AnimationType.ZoomIn);
         title.outlineColor = Paper;
         title.outlineWidth = 6f;
         title.shadowColor = UiColor.Rgb(0, 0, 0, 110);
