@@ -55,30 +55,17 @@ public class BP_Enemy_Soldier : BP_Soldier
 
     void BeginInit()
     {
-        ragDoll?.Init();
         m_AttackObj_Tra = null;
         // Both forms: a reused soldier that died against a wall must not start with its steering off.
         isWall = false;
-        isStart = false;
-        isMove = false;
-        attackTime = 0f;
-        if (rigidbody != null) rigidbody.Velocity = Vector3.Zero;
-        animator?.SetInteger(SoldierAnimator.AnimStateName, SoldierAnimator.Standing);
-        Node.EulerAngles = StartEuler;
-        Node.LocalScale = Vector3.Zero;
-        Node.KillTweens();
-        Node.TweenScale(1f, 0.5f).OnComplete(onSpawned!);
+        BeginSpawn(StartEuler, onSpawned!);
     }
 
     void OnSpawned()
     {
-        Node.EulerAngles = StartEuler;
         speedDir = Forward;
-        if (rigidbody != null) rigidbody.Velocity = new Vector3(0f, 0f, -speed);
-        isMove = true;
         moveState = 0;
-        animator?.SetInteger(SoldierAnimator.AnimStateName, SoldierAnimator.Running);
-        isStart = true;
+        StartRunning(StartEuler, -speed);
     }
 
     /// <summary>Credits the soldier's score to the stage, then dies. A soldier already dying was

@@ -66,35 +66,20 @@ public class BP_Player_Soldier : BP_Soldier
 
     void BeginInit()
     {
-        ragDoll?.Init();
         // Both forms: a reused soldier that died against a wall must not start with its steering off.
         isWall = false;
-        isStart = false;
-        isMove = false;
-        attackTime = 0f;
         m_Module_Obj = null;
         module = null;
         m_EnemyCamp_Obj = null;
         m_AttackPos_Tra = null;
-        if (rigidbody != null) rigidbody.Velocity = Vector3.Zero;
-        animator?.SetInteger(SoldierAnimator.AnimStateName, SoldierAnimator.Standing);
-        Node.EulerAngles = Vector3.Zero;
-        Node.LocalScale = Vector3.Zero;
-        // A tween left from a life cut short would finish this one's spawn early.
-        Node.KillTweens();
-        // Its start value is read at its first update, after the base Init has set the scale.
-        Node.TweenScale(1f, 0.5f).OnComplete(onSpawned!);
+        BeginSpawn(Vector3.Zero, onSpawned!);
     }
 
     void OnSpawned()
     {
-        Node.EulerAngles = Vector3.Zero;
         speedDir = Forward;
-        if (rigidbody != null) rigidbody.Velocity = new Vector3(0f, 0f, speed);
-        isMove = true;
         moveState = 0;
-        animator?.SetInteger(SoldierAnimator.AnimStateName, SoldierAnimator.Running);
-        isStart = true;
+        StartRunning(Vector3.Zero, speed);
     }
 
     public override void OnDestroySoldier(int _type, Vector3 _dir) => base.OnDestroySoldier(_type, _dir);

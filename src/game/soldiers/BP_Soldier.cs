@@ -126,6 +126,34 @@ public class BP_Soldier : Component
         StartDeath(_type, _dir);
     }
 
+    /// <summary>What both sides' initialisations reset, then the 0.5 s spawn grow facing
+    /// <paramref name="facing"/> (Euler degrees); <paramref name="onSpawned"/> runs when it ends.</summary>
+    protected void BeginSpawn(Vector3 facing, Action onSpawned)
+    {
+        ragDoll?.Init();
+        isStart = false;
+        isMove = false;
+        attackTime = 0f;
+        if (rigidbody != null) rigidbody.Velocity = Vector3.Zero;
+        animator?.SetInteger(SoldierAnimator.AnimStateName, SoldierAnimator.Standing);
+        Node.EulerAngles = facing;
+        Node.LocalScale = Vector3.Zero;
+        // A tween left from a life cut short would finish this one's spawn early.
+        Node.KillTweens();
+        // Its start value is read at its first update, after the base Init has set the scale.
+        Node.TweenScale(1f, 0.5f).OnComplete(onSpawned);
+    }
+
+    /// <summary>The end of the spawn: facing down the side's run, moving at <paramref name="velocityZ"/>, running.</summary>
+    protected void StartRunning(Vector3 facing, float velocityZ)
+    {
+        Node.EulerAngles = facing;
+        if (rigidbody != null) rigidbody.Velocity = new Vector3(0f, 0f, velocityZ);
+        isMove = true;
+        animator?.SetInteger(SoldierAnimator.AnimStateName, SoldierAnimator.Running);
+        isStart = true;
+    }
+
     /// <summary>Keeps the first opposing soldier a hit volume reports.</summary>
     public void SetAttackObj(SceneObject _obj)
     {
