@@ -262,6 +262,8 @@ public sealed partial class BP_Game : Component
         var goldIcon = UI_Top.instance?.m_Gold_Obj;
         if (icon != null)
         {
+            // Panels opened since start-up were put on top; the icons fly over all of them.
+            if (Node.Parent != null) Node.SetAsLastSibling();
             var end = goldIcon?.Node.Position ?? startPos;
             for (int i = 0; i < n; i++)
             {

@@ -228,12 +228,20 @@ public static class PanelsBuilder
     {
         var p = Panel<UI_Main>(canvas, "UI_Main");
 
-        var title = Key(p.Node, "txt_main_title", 104f, Paper);
-        title.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -190f));
+        // The title sits over the far end of the track, where the enemy camp stands; a soft plate behind
+        // it keeps it readable over the tower and the camp's labels and slides in with it.
+        var header = Ui.CreateImage(p.Node, "Header", UiColor.Rgb(24, 44, 96, 150), 60f);
+        header.outlineColor = UiColor.Rgb(255, 255, 255, 70);
+        header.outlineWidth = 4f;
+        header.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(980f, 330f), new Vector2(0f, -160f));
+        header.raycastTarget = false;
+        Slide(header.SceneObject, AnimationType.MoveTopIn, 60f);
+        var title = Key(header.Node, "txt_main_title", 104f, Paper);
+        title.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(960f, 150f), new Vector2(0f, -30f));
         Heading(title);
 
-        var ribbon = Ui.CreateImage(p.Node, "StageRibbon", Ink.WithAlpha(0.8f), 40f);
-        ribbon.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(400f, 90f), new Vector2(0f, -395f));
+        var ribbon = Ui.CreateImage(header.Node, "StageRibbon", Ink.WithAlpha(0.8f), 40f);
+        ribbon.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(400f, 90f), new Vector2(0f, -205f));
         ribbon.outlineColor = Gold;
         ribbon.outlineWidth = 5f;
         ribbon.raycastTarget = false;
@@ -242,10 +250,11 @@ public static class PanelsBuilder
 
         var start = TextButton(p.Node, "StartGameBtn", "txt_main_start", Orange, new Vector2(640f, 180f), 68f, Icons.Play);
         start.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(640f, 180f), new Vector2(0f, BannerSpace + 400f));
-        start.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.06f);
+        start.SceneObject.AddComponent<ScaleAnim>().Set(1f, 1.07f, 0.14f, loop: true);
 
         var row = Ui.CreateRect(p.Node, "BottomBtnList");
         row.Place(new Vector2(0.5f, 0f), new Vector2(1020f, 350f), new Vector2(0f, BannerSpace + 20f));
+        Slide(row.SceneObject, AnimationType.MoveBottomIn, 60f);
         var types = new[] { UpgradeType.LaunchInterval, UpgradeType.CreateSum, UpgradeType.CrazeTime, UpgradeType.AwardVar };
         upgrades = new UI_Upgrade_Btn[types.Length];
         const float w = 240f, gap = 20f;
@@ -387,8 +396,10 @@ public static class PanelsBuilder
         if (slider.handleRect != null) slider.handleRect.sizeDelta = new Vector2(84f, 52f);
         // A child of the slider, so that the tip goes with it while the banner shows.
         var tipBack = Ui.CreateImage(slider.Node, "AimTip", UiColor.Rgb(20, 30, 60, 150), 30f);
-        tipBack.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(420f, 96f), new Vector2(0f, 120f));
+        // Above the turret rather than on it: the first drag starts there.
+        tipBack.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(440f, 100f), new Vector2(0f, 470f));
         tipBack.raycastTarget = false;
+        tipBack.SceneObject.AddComponent<UI_AimTip>();
         var tip = Key(tipBack.Node, "txt_play_aim_tip", 32f, Paper);
         tip.RectNode.Fill(4f);
         var aimSlider = slider;
@@ -456,6 +467,16 @@ public static class PanelsBuilder
         a.autoPlay = true;
         if (type == AnimationType.ZoomIn) a.scalespeed = 0.12f;
         if (type == AnimationType.Bounce) { a.bouncesize = 1.15f; a.bouncespeed = 0.03f; a.bouncecount = 2; }
+    }
+
+    /// <summary>Slides the element in from its own size away, <paramref name="speed"/> canvas units a frame,
+    /// with the small overshoot the slides end on.</summary>
+    static void Slide(SceneObject element, AnimationType type, float speed)
+    {
+        var a = element.AddComponent<UIAnimation>();
+        a.animtype = type;
+        a.movespeed = speed;
+        a.autoPlay = true;
     }
 
     static UI_Pause BuildPause(Node canvas)
@@ -542,6 +563,7 @@ public static class PanelsBuilder
             star.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(130f, 130f), new Vector2((i - 1) * 250f, i == 1 ? 760f : 700f));
             star.outlineColor = GoldEdge;
             star.outlineWidth = 4f;
+            EntryMotion(star.SceneObject, AnimationType.ZoomIn);
         }
         var title = Key(p.Node, "txt_win_title", 130f, Gold);
         title.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 170f), new Vector2(0f, 330f));
@@ -573,6 +595,7 @@ public static class PanelsBuilder
         var bar = Ui.CreateImage(p.Node, "DoubleVarBar", Paper, 24f);
         float barWidth = DoubleVarLengths.Sum();
         bar.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(barWidth + 24f, 120f), new Vector2(0f, -160f));
+        Slide(bar.SceneObject, AnimationType.MoveRightIn, 90f);
         bar.raycastTarget = false;
         var list = Ui.CreateRect(bar.Node, "DoubleVarList");
         list.Place(new Vector2(0.5f, 0.5f), new Vector2(barWidth, 96f));
@@ -595,6 +618,7 @@ public static class PanelsBuilder
         var doubleDraw = TextButton(p.Node, "DoubleDrawBtn", "txt_win_double_draw", Green, new Vector2(660f, 170f), 60f, Icons.Play);
         doubleDraw.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(660f, 170f), new Vector2(0f, -390f));
         doubleDraw.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.05f);
+        Slide(doubleDraw.SceneObject, AnimationType.MoveBottomIn, 34f);
         var draw = TextButton(p.Node, "DrawBtn", "txt_win_draw", Ink, new Vector2(460f, 110f), 44f);
         draw.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 110f), new Vector2(0f, -570f));
 
@@ -625,6 +649,7 @@ public static class PanelsBuilder
         Backdrop(p.Node);
         var heart = Glyph(p.Node, "Heart", Icons.Heart, 200f, UiColor.Hex("#8C93A3"));
         heart.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(260f, 240f), new Vector2(0f, 580f));
+        EntryMotion(heart.SceneObject, AnimationType.Bounce);
         var title = Key(p.Node, "txt_fail_title", 130f, Red);
         title.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 170f), new Vector2(0f, 400f));
         EntryMotion(title.SceneObject, AnimationType.ZoomIn);
@@ -649,6 +674,7 @@ public static class PanelsBuilder
         relive.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.05f);
         var restart = TextButton(p.Node, "RestartBtn", "txt_fail_restart", Blue, new Vector2(460f, 120f), 46f, Icons.Retry);
         restart.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 120f), new Vector2(0f, -490f));
+        Slide(restart.SceneObject, AnimationType.MoveBottomIn, 24f);
 
         p.m_ShowTime_Text = count;
         p.m_Relive_Btn_Obj = relive.SceneObject;
@@ -662,6 +688,7 @@ public static class PanelsBuilder
         Backdrop(p.Node);
         var relive = TextButton(p.Node, "ReliveBtn", "txt_fail_relive", Green, new Vector2(640f, 170f), 62f, Icons.Play);
         relive.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(640f, 170f), Vector2.Zero);
+        EntryMotion(relive.SceneObject, AnimationType.ZoomIn);
         p.m_Relive_Btn_Obj = relive.SceneObject;
         return p;
     }
