@@ -243,4 +243,35 @@ public class GameFlowTests
         Assert.False(run.IsOpen(UI_Config.UIID.UI_Fail));
         Assert.Empty(((MemoryLog)run.Fixture.Device.Log).MessagesAt(LogLevel.Error));
     }
+    [Fact]
+    public void The_aim_hint_fades_after_the_first_drag_and_is_back_for_the_next_match()
+    {
+        using var run = new Run();
+        OpensMainMenuAfterLoading(run);
+        run.Tap(run.Panels.Main.m_StartGame_Btn_Obj, "the start button");
+        var tip = run.Panels.Play.SceneObject.GetComponentsInChildren<UI_AimTip>().Single();
+        var group = tip.GetComponent<CanvasGroup>()!;
+        run.Host.RunFrames(30);
+        Assert.True(tip.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, group.alpha);
+
+        // A drag over the track and a release, as a player aims and fires.
+        var screen = run.Scene.Screen;
+        var from = new System.Numerics.Vector2(screen.Width * 0.5f, screen.Height * 0.55f);
+        run.Host.Input.Press(from).MoveTo(from + new System.Numerics.Vector2(40f, -60f), 10).Release();
+        run.Until(() => run.Host.Input.Pending == 0, 30, "the drag to play");
+        run.Host.RunFrames(40);
+        Assert.Equal(0f, group.alpha);
+        Assert.False(group.blocksRaycasts);
+
+        // Back to the menu through the pause panel, and a new match: the hint is there again.
+        run.Tap(run.Panels.Play.m_Pause_Btn_Obj, "the pause button");
+        run.Host.RunFrames(30);
+        run.Tap(run.Panels.Pause.m_ReturnMain_Btn_Obj, "the main menu button");
+        run.Until(() => run.IsOpen(UI_Config.UIID.UI_Main), 30, "the main menu");
+        run.Host.RunFrames(10);
+        run.Tap(run.Panels.Main.m_StartGame_Btn_Obj, "the start button again");
+        run.Host.RunFrames(5);
+        Assert.Equal(1f, group.alpha);
+    }
 }

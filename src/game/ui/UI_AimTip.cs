@@ -14,7 +14,7 @@ public class UI_AimTip : Component
     /// <summary>Seconds the fade takes once the player has shown they know how to aim.</summary>
     public float fadeTime = 0.35f;
     CanvasGroup? group;
-    bool learned;
+    bool learned, pressed;
     float alpha = 1f;
 
     protected override void OnCreate()
@@ -27,14 +27,20 @@ public class UI_AimTip : Component
     {
         // The slider, and the hint with it, is hidden between modules; only a new match brings it back.
         if (BP_Game.instance is { curModuleID: > 0 } && learned) return;
-        learned = false;
+        learned = pressed = false;
         alpha = 1f;
         if (group != null) group.alpha = 1f;
     }
 
     protected override void OnFrame()
     {
-        if (!learned && Scene.Input.Pointer.Up && !Scene.Input.PointerCaptured) learned = true;
+        // A drag of its own: the release of the tap that started the match does not count.
+        var pointer = Scene.Input.Pointer;
+        if (!Scene.Input.PointerCaptured)
+        {
+            if (pointer.Down) pressed = true;
+            if (pressed && pointer.Up) learned = true;
+        }
         if (!learned || alpha <= 0f) return;
         alpha = MathF.Max(0f, alpha - Time.UnscaledDeltaTime / MathF.Max(1e-3f, fadeTime));
         if (group != null) group.alpha = alpha;

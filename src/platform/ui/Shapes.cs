@@ -61,6 +61,57 @@ internal static class Shapes
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Only the band <paramref name="border"/> wide inside the edge of the rounded rectangle, with
+    /// the same soft outer rim. A translucent widget with an outline needs it: drawing the outline as a whole
+    /// rectangle under the fill would tint the fill's inside with the outline's colour.</summary>
+    public static void RoundedRing(float w, float h, float radius, float border, float rim, int segments, Color color)
+    {
+        if (w <= 0f || h <= 0f || border <= 0f || color.A == 0) return;
+        radius = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        border = MathF.Min(border, MathF.Min(w, h) * 0.5f);
+        segments = Math.Clamp(segments, 2, 24);
+        float innerRadius = MathF.Max(0f, radius - border);
+        float iw = w - 2f * border, ih = h - 2f * border;
+        int points = 4 * (segments + 1);
+        float half = rim * 0.5f;
+
+        Rlgl.CheckRenderBatchLimit(points * 12);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.TexCoord2f(0f, 0f);
+        Corner(0, out float px, out float py, out float nx, out float ny, w, h, radius, segments);
+        Corner(0, out float ix, out float iy, out _, out _, iw, ih, innerRadius, segments);
+        for (int i = 1; i <= points; i++)
+        {
+            int k = i == points ? 0 : i;
+            Corner(k, out float qx, out float qy, out float mx, out float my, w, h, radius, segments);
+            Corner(k, out float jx, out float jy, out _, out _, iw, ih, innerRadius, segments);
+            float ax = ix + border, ay = iy + border, bx = jx + border, by = jy + border;
+
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex2f(ax, ay);
+            Rlgl.Vertex2f(px, py);
+            Rlgl.Vertex2f(qx, qy);
+            Rlgl.Vertex2f(ax, ay);
+            Rlgl.Vertex2f(qx, qy);
+            Rlgl.Vertex2f(bx, by);
+
+            Rlgl.Vertex2f(px, py);
+            Rlgl.Color4ub(color.R, color.G, color.B, 0);
+            Rlgl.Vertex2f(px + nx * half, py + ny * half);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex2f(qx, qy);
+            Rlgl.Vertex2f(qx, qy);
+            Rlgl.Color4ub(color.R, color.G, color.B, 0);
+            Rlgl.Vertex2f(px + nx * half, py + ny * half);
+            Rlgl.Vertex2f(qx + mx * half, qy + my * half);
+
+            px = qx; py = qy; nx = mx; ny = my; ix = jx; iy = jy;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     /// <summary>Point <paramref name="i"/> of the outline and its outward normal.</summary>
     static void Corner(int i, out float x, out float y, out float nx, out float ny, float w, float h, float r, int segments)
     {

@@ -204,7 +204,15 @@ public sealed class UiPainter : IDrawLayer
                 int segments = radius <= 0f ? 2 : Math.Clamp((int)(radius * pixelsPerUnit / 3f) + 3, 3, 24);
                 float rim = 1f / MathF.Max(pixelsPerUnit, 1e-4f);
                 float border = MathF.Min(img.outlineWidth, MathF.Min(w, h) * 0.5f);
-                if (img.outlineColor.W > 0f && border > 0f)
+                if (img.outlineColor.W > 0f && border > 0f && color.A < 255)
+                {
+                    Shapes.RoundedRing(w, h, radius, border, rim, segments, UiColor.ToRaylib(img.outlineColor * img.StateTint, alpha));
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(border, border, 0f);
+                    Shapes.RoundedRect(w - 2f * border, h - 2f * border, MathF.Max(0f, radius - border), rim, segments, color);
+                    Rlgl.PopMatrix();
+                }
+                else if (img.outlineColor.W > 0f && border > 0f)
                 {
                     Shapes.RoundedRect(w, h, radius, rim, segments, UiColor.ToRaylib(img.outlineColor * img.StateTint, alpha));
                     Rlgl.PushMatrix();
