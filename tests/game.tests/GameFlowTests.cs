@@ -5,6 +5,7 @@ using Game.Match;
 using Game.Services;
 using Game.Setup;
 using Game.UI;
+using Game.UI.Anim;
 using Platform.Core;
 using Platform.Device;
 using Platform.Hosting;
@@ -176,7 +177,13 @@ public class GameFlowTests
         Assert.Equal(UI_Config.OnNumConversions(award, 2), win.m_AwardNum_Text!.text);
         run.Tap(win.m_Draw_Btn_Obj, "the collect button");
         Assert.False(run.IsOpen(UI_Config.UIID.UI_Win));
-        run.Until(() => UserData.GetGold() != goldAfterUpgrade, 60 * 2, "the award flying into the gold bar");
+        // The icons are in the air over whatever panel came up, drawn after it.
+        var icons = run.Game.SceneObject.GetComponentsInChildren<AddItem_Anim>();
+        Assert.InRange(icons.Count, 5, 9);
+        var canvasNode = run.Game.Node.Parent!;
+        Assert.Equal(canvasNode.ChildCount - 1, run.Game.Node.GetSiblingIndex());
+        run.Until(() => UserData.GetGold() != goldAfterUpgrade, 60 * 2, "the award flying into the gold bar",
+            () => Assert.Equal(canvasNode.ChildCount - 1, run.Game.Node.GetSiblingIndex()));
         Assert.Equal(goldAfterUpgrade + award, UserData.GetGold());
         run.Until(() => run.IsOpen(UI_Config.UIID.UI_Main), 60 * 2, "the main menu after collecting");
         Assert.True(run.IsOpen(UI_Config.UIID.UI_Top));

@@ -262,8 +262,7 @@ public sealed partial class BP_Game : Component
         var goldIcon = UI_Top.instance?.m_Gold_Obj;
         if (icon != null)
         {
-            // Panels opened since start-up were put on top; the icons fly over all of them.
-            if (Node.Parent != null) Node.SetAsLastSibling();
+            StartRoutine(IKeepOnTop(AwardFlightTime));
             var end = goldIcon?.Node.Position ?? startPos;
             for (int i = 0; i < n; i++)
             {
@@ -275,6 +274,21 @@ public sealed partial class BP_Game : Component
         // The win panel writes the amount; a damaged text credits nothing rather than throwing mid-routine.
         if (ulong.TryParse(data.num, NumberStyles.None, CultureInfo.InvariantCulture, out var num))
             UI_Top.instance?.OnAddGold(num);
+    }
+
+    /// <summary>Seconds the award icons are in the air, pop and flight together.</summary>
+    const float AwardFlightTime = 1f;
+
+    // Panels go on top as they open, and the win hands over to the main menu in the same frame as the
+    // icons start: without this they would fly under the menu.
+    IEnumerator IKeepOnTop(float seconds)
+    {
+        float until = (float)Scene.Time.Time + seconds;
+        while (Scene.Time.Time < until)
+        {
+            if (Node.Parent is { } parent && Node.GetSiblingIndex() != parent.ChildCount - 1) Node.SetAsLastSibling();
+            yield return Wait.Frame;
+        }
     }
 
     // ---- UI hit test ----
