@@ -1,3 +1,5 @@
+using Platform.Tweening;
+using System.Numerics;
 using Game.Config;
 using Platform.Core;
 using Label = Platform.UI.Text;
@@ -43,6 +45,20 @@ public class UI_Top : UIParent
     {
         UserData.AddGold(n);
         RefreshLabel();
+        Punch();
+    }
+
+    // The coin swells as the award lands in it, so the eye goes from the flying icons to the new amount.
+    void Punch()
+    {
+        if (m_Gold_Obj is not { ActiveInHierarchy: true } coin) return;
+        var tweens = Scene.Tweens;
+        tweens.Kill(coin.Node);
+        coin.Node.LocalScale = Vector3.One;
+        tweens.Sequence()
+            .Append(tweens.Scale(coin.Node, new Vector3(1.3f, 1.3f, 1f), 0.1f).SetEase(Ease.OutQuad))
+            .Append(tweens.Scale(coin.Node, Vector3.One, 0.18f).SetEase(Ease.InOutQuad))
+            .SetTarget(coin.Node);
     }
 
     /// <summary>Spends <paramref name="n"/> gold; false, with nothing changed, when there is not that much.</summary>
