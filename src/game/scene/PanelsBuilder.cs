@@ -260,9 +260,11 @@ public static class PanelsBuilder
                 new Vector2((i - (types.Length - 1) * 0.5f) * (w + gap), 0f));
         }
 
-        // Small in the corner, for a player reporting a problem.
-        var version = Ui.CreateText(p.Node, "Version", "v" + GameInfo.Version, 30f, UiColor.Rgb(255, 255, 255, 170));
-        version.RectNode.Place(new Vector2(1f, 0f), new Vector2(320f, 44f), new Vector2(-24f, BannerSpace + 6f));
+        // Small in the corner under the settings button, for a player reporting a problem; the bottom
+        // belongs to the upgrade cards and the banner.
+        var version = Ui.CreateText(p.Node, "Version", "v" + GameInfo.Version, 30f, UiColor.Rgb(255, 255, 255, 200));
+        version.RectNode.Place(new Vector2(1f, 1f), new Vector2(320f, 44f), new Vector2(-40f, -182f));
+        version.shadowColor = UiColor.Rgb(0, 0, 0, 70);
         version.alignment = TextAlign.Right;
         version.wrap = false;
         version.raycastTarget = false;
