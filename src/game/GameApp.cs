@@ -87,6 +87,7 @@ public static class GameApp
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ShowFps = options.Demo,
+            IconPath = resources.TryResolveFile(GameInfo.IconPath, out var icon) ? icon : null,
         });
         AddDrawLayers(window, resources, adNetwork);
         return window.Run();

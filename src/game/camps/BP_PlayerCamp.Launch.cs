@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Config;
 using Game.Match;
 using Platform.Core;
+using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Tweening;
@@ -15,6 +16,8 @@ public partial class BP_PlayerCamp
 {
     /// <summary>Closer than this to the turret, a touch does not turn it.</summary>
     public const float MinAimDistance = 5f;
+    /// <summary>The key that launches like lifting the finger, for play without dragging.</summary>
+    public const Key LaunchKey = Key.Space;
 
     static readonly Wait CrazePull = Wait.Seconds(0.2f);
     static readonly Wait CrazeRelease = Wait.Seconds(0.1f);
@@ -45,12 +48,17 @@ public partial class BP_PlayerCamp
             }
         }
         if (Scene.Input.PointerCaptured) return;
+        // The launch key is the finger without the aiming: it pulls and lets go where the aim slider or the
+        // arrow keys have turned the turret.
+        var keys = Scene.Input.Keyboard;
+        if (keys.WasPressed(LaunchKey)) OnPress_Launch();
+        if (keys.IsHeld(LaunchKey)) ShowReady(isLaunch);
+        if (keys.WasReleased(LaunchKey)) OnRelease_Launch();
         var p = Scene.Input.Pointer;
         if (p.Down)
         {
             if (IsOverAutoButton()) return;
-            ShowAimLine(true);
-            PullSpring();
+            OnPress_Launch();
             if (CastAimRay()) mouseStartPos = mouseEndPos = hit.Point;
         }
         if (p.Held)
@@ -59,12 +67,23 @@ public partial class BP_PlayerCamp
             ShowReady(isLaunch);
             if (CastAimRay()) AimAt(hit.Point);
         }
-        if (p.Up)
-        {
-            // Never guarded: lifting the finger anywhere lets a ready launch go.
-            ShowAimLine(false);
-            ReleaseSpring(launchBall);
-        }
+        // Never guarded: lifting the finger anywhere lets a ready launch go.
+        if (p.Up) OnRelease_Launch();
+    }
+
+    /// <summary>The press of the manual phase: the aim line shows and the spring is pulled back.</summary>
+    public void OnPress_Launch()
+    {
+        ShowAimLine(true);
+        PullSpring();
+    }
+
+    /// <summary>The release of the manual phase: the aim line hides and the spring goes back; when it is
+    /// home, a ready launch goes.</summary>
+    public void OnRelease_Launch()
+    {
+        ShowAimLine(false);
+        ReleaseSpring(launchBall);
     }
 
     void OnUpdate_Craze(float dt)
@@ -87,6 +106,9 @@ public partial class BP_PlayerCamp
         }
         SetStateSlider(crazeTime - curCrazeTime, crazeTime);
         if (Scene.Input.PointerCaptured) return;
+        var keys = Scene.Input.Keyboard;
+        if (keys.WasPressed(LaunchKey)) ShowAimLine(true);
+        if (keys.WasReleased(LaunchKey)) ShowAimLine(false);
         var p = Scene.Input.Pointer;
         if (p.Down)
         {

@@ -89,6 +89,32 @@ public static class UserData
     public static void CloseShake() => Store.SetInt("Shake", 1);
     public static bool IsOpenShake() => Store.GetInt("Shake", 0) == 0;
 
+    // ---- master volume and the desktop window ----
+
+    /// <summary>The player's master volume, 0..1 (stored in hundredths; full by default).</summary>
+    public static float GetMasterVolume() => Math.Clamp(Store.GetInt("volume", 100), 0, 100) / 100f;
+
+    public static void SetMasterVolume(float volume) =>
+        Store.SetInt("volume", (int)MathF.Round(Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f) * 100f));
+
+    /// <summary>Where the window was and how big, as the player left it; none before the first move or when
+    /// the stored size is not a size.</summary>
+    public static Platform.Device.PixelRect? GetWindowPlacement()
+    {
+        if (!Store.HasKey("window_w") || !Store.HasKey("window_h")) return null;
+        int w = Store.GetInt("window_w"), h = Store.GetInt("window_h");
+        if (w <= 0 || h <= 0) return null;
+        return new Platform.Device.PixelRect(Store.GetInt("window_x"), Store.GetInt("window_y"), w, h);
+    }
+
+    public static void SetWindowPlacement(Platform.Device.PixelRect p)
+    {
+        Store.SetInt("window_x", p.X);
+        Store.SetInt("window_y", p.Y);
+        Store.SetInt("window_w", p.Width);
+        Store.SetInt("window_h", p.Height);
+    }
+
     // ---- days and times ----
 
     public static string GetToday() => Store.GetString("today", "");

@@ -35,6 +35,7 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
 
         Scene.Build(() =>
         {
+            Scene.CreateObject("UI_DesktopWindow").AddComponent<Game.UI.UI_DesktopWindow>();
             var sound = Scene.CreateObject("BP_SoundEffect").AddComponent<BP_SoundEffect>();
             sound.m_PlaySound_Obj = sound.SceneObject;
             if (Resources.TryResolveFile("Sounds/soldier_pop", out var clip, ".wav", ".ogg"))

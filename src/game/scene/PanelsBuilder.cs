@@ -25,6 +25,8 @@ public sealed class Panels
     public required UI_Win Win { get; init; }
     public required UI_Fail Fail { get; init; }
     public required UI_Relive Relive { get; init; }
+    /// <summary>The question before quitting, from the main menu.</summary>
+    public required UI_Quit Quit { get; init; }
     /// <summary>The coin that flies from the win panel to the gold bar.</summary>
     public required Template AwardIcon { get; init; }
 }
@@ -86,18 +88,20 @@ public static class PanelsBuilder
             var pause = BuildPause(canvas);
             var prompt = BuildPrompt(canvas);
             var relive = BuildRelive(canvas);
+            var quit = BuildQuit(canvas);
 
             UIParent?[] byId = [main, top, setting, loading, win, fail, play, pause, prompt];
             for (int i = 0; i < byId.Length; i++) manager.Uis[i] = byId[i]!.SceneObject;
             foreach (var p in byId) p!.SceneObject.SetActive(false);
             relive.SceneObject.SetActive(false);
+            quit.SceneObject.SetActive(false);
 
             var icon = AwardIconTemplate();
             if (game != null) game.m_UIAddAnim_Prefabs = [icon];
             panels = new Panels
             {
                 Manager = manager, Loading = loading, Prompt = prompt, Main = main, Upgrades = upgrades, Top = top,
-                Play = play, Pause = pause, Setting = setting, Win = win, Fail = fail, Relive = relive, AwardIcon = icon,
+                Play = play, Pause = pause, Setting = setting, Win = win, Fail = fail, Relive = relive, Quit = quit, AwardIcon = icon,
             };
         });
         return panels;
@@ -264,6 +268,15 @@ public static class PanelsBuilder
             upgrades[i].GetComponent<RectNode>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(w, 350f),
                 new Vector2((i - (types.Length - 1) * 0.5f) * (w + gap), 0f));
         }
+
+        // Small in the corner under the settings button, for a player reporting a problem; the bottom
+        // belongs to the upgrade cards and the banner.
+        var version = Ui.CreateText(p.Node, "Version", "v" + GameInfo.Version, 30f, UiColor.Rgb(255, 255, 255, 200));
+        version.RectNode.Place(new Vector2(1f, 1f), new Vector2(320f, 44f), new Vector2(-40f, -182f));
+        version.shadowColor = UiColor.Rgb(0, 0, 0, 70);
+        version.alignment = TextAlign.Right;
+        version.wrap = false;
+        version.raycastTarget = false;
 
         p.m_StartGame_Btn_Obj = start.SceneObject;
         p.m_BottomBtnList_Obj = row.SceneObject;
@@ -441,6 +454,8 @@ public static class PanelsBuilder
         var info = Ui.CreateText(progress.Node, "txt_progress_info", "", 44f, Paper);
         info.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(740f, 70f), new Vector2(0f, 6f));
 
+        p.SceneObject.AddComponent<UI_KeyboardAim>();
+
         p.m_Score_Obj = score.SceneObject;
         p.m_Score_Text = scoreNum;
         p.m_GameTime_Obj = clock.SceneObject;
@@ -508,7 +523,7 @@ public static class PanelsBuilder
     {
         var p = Panel<UI_Setting>(canvas, "UI_Setting");
         Backdrop(p.Node);
-        var card = Card(p.Node, new Vector2(780f, 800f));
+        var card = Card(p.Node, new Vector2(780f, 960f));
         EntryMotion(card.SceneObject, AnimationType.ZoomIn);
         var title = Key(card.Node, "txt_setting_title", 84f, Ink);
         title.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(700f, 130f), new Vector2(0f, -50f));
@@ -531,12 +546,21 @@ public static class PanelsBuilder
         }
         var sound = Row("txt_setting_sound", "SoundBtn", -220f);
         var shake = Row("txt_setting_shake", "ShakeBtn", -380f);
+        var volumeLabel = Key(card.Node, "txt_setting_volume", 56f, Ink);
+        volumeLabel.RectNode.Place(new Vector2(0f, 1f), new Vector2(340f, 120f), new Vector2(80f, -540f));
+        volumeLabel.alignment = TextAlign.Left;
+        var volume = Ui.CreateSlider(card.Node, "VolumeSlider", 0f, 1f, 1f,
+            trackColor: SwitchOff.color, fillColor: Green, handleColor: Paper);
+        volume.RectNode.Place(new Vector2(1f, 1f), new Vector2(280f, 44f), new Vector2(-90f, -578f));
+        if (volume.handleRect?.GetComponent<Image>() is { } knob) { knob.outlineColor = Green; knob.outlineWidth = 6f; }
+        if (volume.handleRect != null) volume.handleRect.sizeDelta = new Vector2(64f, 64f);
         var close = TextButton(card.Node, "CloseBtn", "txt_setting_close", Orange, new Vector2(440f, 140f), 54f);
         close.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(440f, 140f), new Vector2(0f, 60f));
 
         p.m_Close_Btn_Obj = close.SceneObject;
         p.m_Sound_Btn_Obj = sound.SceneObject;
         p.m_Shake_Btn_Obj = shake.SceneObject;
+        p.m_Volume_Slider = volume;
         p.m_Btn_Sprites = [SwitchOff, SwitchOn];
         p.m_Sound_Sprites = [SoundOffIcon, SoundOnIcon];
         p.m_Shake_Sprites = [ShakeOffIcon, ShakeOnIcon];
@@ -679,6 +703,23 @@ public static class PanelsBuilder
         p.m_ShowTime_Text = count;
         p.m_Relive_Btn_Obj = relive.SceneObject;
         p.m_Restart_Btn_Obj = restart.SceneObject;
+        return p;
+    }
+
+    static UI_Quit BuildQuit(Node canvas)
+    {
+        var p = Panel<UI_Quit>(canvas, "UI_Quit");
+        Backdrop(p.Node);
+        var card = Card(p.Node, new Vector2(780f, 560f));
+        EntryMotion(card.SceneObject, AnimationType.ZoomIn);
+        var question = Key(card.Node, "txt_quit_title", 72f, Ink);
+        question.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(700f, 200f), new Vector2(0f, -50f));
+        var quit = TextButton(card.Node, "QuitBtn", "txt_quit_yes", Red, new Vector2(320f, 140f), 52f);
+        quit.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(320f, 140f), new Vector2(-180f, 70f));
+        var stay = TextButton(card.Node, "CancelBtn", "txt_quit_no", Green, new Vector2(320f, 140f), 52f);
+        stay.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(320f, 140f), new Vector2(180f, 70f));
+        p.m_Quit_Btn_Obj = quit.SceneObject;
+        p.m_Cancel_Btn_Obj = stay.SceneObject;
         return p;
     }
 

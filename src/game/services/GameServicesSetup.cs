@@ -57,6 +57,8 @@ public static class GameServicesSetup
         bool window = host == ServiceHost.Window;
 
         var audio = window ? AudioSystem.InstallDevice(scene, log) : AudioSystem.Install(scene);
+        // The player's own volume from the settings panel.
+        audio.MasterVolume = UserData.GetMasterVolume();
 
         var haptics = new DesktopHaptics(scene.Time);
         UI_Config.haptics = haptics;

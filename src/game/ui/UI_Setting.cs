@@ -1,4 +1,5 @@
 using Game.Config;
+using Platform.Audio;
 using Platform.Core;
 using Platform.UI;
 
@@ -17,18 +18,22 @@ public class UI_Setting : UIParent
     public UISprite?[] m_Shake_Sprites = new UISprite?[2];
     /// <summary>Switch background shared by both switches: [0] off, [1] on.</summary>
     public UISprite?[] m_Btn_Sprites = new UISprite?[2];
+    /// <summary>The master volume, 0..1.</summary>
+    public Slider? m_Volume_Slider;
 
     protected override void OnFirstUpdate()
     {
         OnClick(m_Close_Btn_Obj, OnClick_Close_Btn);
         OnClick(m_Sound_Btn_Obj, OnClick_Sound_Btn);
         OnClick(m_Shake_Btn_Obj, OnClick_Shake_Btn);
+        m_Volume_Slider?.onValueChanged.AddListener(OnChange_Volume);
     }
 
     public override void OpenPanel()
     {
         OnShowSound();
         OnShowShake();
+        OnShowVolume();
         base.OpenPanel();
     }
 
@@ -66,6 +71,22 @@ public class UI_Setting : UIParent
         if (UserData.IsOpenShake()) UserData.CloseShake();
         else UserData.OpenShake();
         OnShowShake();
+    }
+
+    public void OnShowVolume()
+    {
+        if (m_Volume_Slider == null) return;
+        m_Volume_Slider.minValue = 0f;
+        m_Volume_Slider.maxValue = 1f;
+        m_Volume_Slider.SetValueWithoutNotify(UserData.GetMasterVolume());
+    }
+
+    /// <summary>Stores the volume and plays at it from now on. A drag reports every frame; the store is only
+    /// written when the stored hundredths change.</summary>
+    public void OnChange_Volume(float volume)
+    {
+        if (MathF.Round(volume * 100f) != MathF.Round(UserData.GetMasterVolume() * 100f)) UserData.SetMasterVolume(volume);
+        AudioSystem.Of(Scene).MasterVolume = UserData.GetMasterVolume();
     }
 
     public void OnClick_Close_Btn() => UIManager.CloseUI(SceneObject, false);

@@ -45,6 +45,9 @@ public sealed partial class Scene : IDisposable
     public IPhysicsSystem? Physics { get; set; }
     /// <summary>Size of the drawing surface in pixels; the host keeps it current.</summary>
     public ScreenSize Screen { get; set; } = new(540, 960);
+    /// <summary>The desktop window the scene is shown in; the window host puts its own here, and without one
+    /// it is a <see cref="Platform.Device.VirtualWindow"/>.</summary>
+    public Platform.Device.IWindow Window { get; set; } = new Platform.Device.VirtualWindow();
     /// <summary>When true an exception thrown by a callback is logged and the frame goes on (players);
     /// when false it propagates (tests).</summary>
     public bool CatchCallbackErrors { get; set; }

@@ -8,6 +8,7 @@ namespace Platform.Hosting;
 sealed class RaylibInput : IInputSource
 {
     static readonly (Key key, KeyboardKey raylib)[] map = BuildMap();
+    static readonly Dictionary<KeyboardKey, Key> byRaylib = map.ToDictionary(m => m.raylib, m => m.key);
 
     static (Key, KeyboardKey)[] BuildMap()
     {
@@ -27,6 +28,11 @@ sealed class RaylibInput : IInputSource
     {
         var pos = Raylib.GetMousePosition();
         state.SetPointer(new Vector2(pos.X, pos.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        // A key pressed and let go between two frames is only in raylib's queue of presses; reported down and
+        // then up, it still counts as pressed (and released) this frame.
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+            if (byRaylib.TryGetValue((KeyboardKey)code, out var quick)) state.Keyboard.Set(quick, true);
         foreach (var (key, rl) in map) state.Keyboard.Set(key, Raylib.IsKeyDown(rl));
         if (Raylib.WindowShouldClose()) state.QuitRequested = true;
     }

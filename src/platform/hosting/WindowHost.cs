@@ -39,6 +39,10 @@ public sealed class WindowHost
         // Escape belongs to the game (back / quit prompt), not to raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
+        var window = new RaylibWindow(options.Title);
+        if (options.IconPath != null && !window.SetIcon(options.IconPath)) Scene.Log?.Warning($"The window icon {options.IconPath} could not be read.");
+        var before = Scene.Window;
+        Scene.Window = window;
         Scene.Loop.InputSource = new RaylibInput();
         var layers = Layers.OrderBy(l => l.Order).ToArray();
         foreach (var l in layers) l.Load();
@@ -67,6 +71,7 @@ public sealed class WindowHost
         finally
         {
             foreach (var l in layers) l.Unload();
+            Scene.Window = before;
             Raylib.CloseWindow();
         }
         return 0;

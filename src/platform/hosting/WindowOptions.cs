@@ -12,4 +12,6 @@ public sealed class WindowOptions
     /// <summary>Where to write the last frame as PNG when the host stops.</summary>
     public string? ScreenshotPath { get; set; }
     public bool ShowFps { get; set; } = true;
+    /// <summary>A PNG shown as the window's icon.</summary>
+    public string? IconPath { get; set; }
 }

@@ -50,6 +50,17 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Holds a key down for <paramref name="frameCount"/> frames and lets it go on the frame after.</summary>
+    public ScriptedInput HoldKey(Key k, int frameCount)
+    {
+        var (at, held) = (tailPosition, tailHeld);
+        frameCount = Math.Max(1, frameCount);
+        frames.Enqueue(s => { s.SetPointer(at, held); s.Keyboard.Set(k, true); });
+        for (int i = 1; i < frameCount; i++) frames.Enqueue(s => s.SetPointer(at, held));
+        frames.Enqueue(s => { s.SetPointer(at, held); s.Keyboard.Set(k, false); });
+        return this;
+    }
+
     void Enqueue(Vector2 at, bool down, float wheel)
     {
         tailPosition = at; tailHeld = down;

@@ -1,0 +1,72 @@
+using Game.Config;
+using Platform.Core;
+using Platform.Device;
+using Platform.Input;
+
+namespace Game.UI;
+
+/// <summary>
+/// Desktop habits of the window: F11 switches full screen, the window opens where and as big as the player
+/// left it (kept on a monitor that is there now), its title is the game's name in the player's language,
+/// and a match pauses itself when the window loses the focus.
+/// </summary>
+public class UI_DesktopWindow : Component
+{
+    /// <summary>The smallest window a restored placement gets, in pixels.</summary>
+    public const int MinWidth = 270, MinHeight = 480;
+    /// <summary>The language key of the window title.</summary>
+    public const string TitleKey = "txt_main_title";
+
+    /// <summary>Real seconds between looks at the placement and the title: a window being dragged should not
+    /// write to the store every frame.</summary>
+    public float checkInterval = 0.5f;
+
+    PixelRect saved;
+    bool wasFocused = true;
+    float sinceCheck;
+
+    protected override void OnFirstUpdate()
+    {
+        var window = Scene.Window;
+        if (UserData.GetWindowPlacement() is { } stored) window.SetPlacement(stored.ClampTo(window.Monitors, MinWidth, MinHeight));
+        saved = window.Placement;
+        wasFocused = window.IsFocused;
+        ShowTitle();
+    }
+
+    protected override void OnFrame()
+    {
+        var window = Scene.Window;
+        if (Scene.Input.Keyboard.WasPressed(Key.F11)) window.ToggleFullscreen();
+
+        // Only the moment the focus goes counts: a window that never had it (a test display) plays on.
+        bool focused = window.IsFocused;
+        if (wasFocused && !focused) UI_EscapeKey.PauseMatch();
+        wasFocused = focused;
+
+        sinceCheck += Time.UnscaledDeltaTime;
+        if (sinceCheck < checkInterval) return;
+        sinceCheck = 0f;
+        ShowTitle();
+        SavePlacement();
+    }
+
+    /// <summary>Stores the window's placement if it changed since the last time. Full screen keeps the
+    /// placement it had before, so that leaving it next run opens the window as it was.</summary>
+    public void SavePlacement()
+    {
+        var window = Scene.Window;
+        if (window.IsFullscreen) return;
+        var now = window.Placement;
+        if (now == saved || now.Width <= 0 || now.Height <= 0) return;
+        UserData.SetWindowPlacement(now);
+        saved = now;
+    }
+
+    // Follows the language: a language loaded later renames the window at the next look.
+    void ShowTitle()
+    {
+        var title = UI_Config.GetTxt(TitleKey);
+        if (title.Length > 0 && title != Scene.Window.Title) Scene.Window.Title = title;
+    }
+}
