@@ -237,7 +237,7 @@ public static class PanelsBuilder
         var header = Ui.CreateImage(p.Node, "Header", UiColor.Rgb(24, 44, 96, 150), 60f);
         header.outlineColor = UiColor.Rgb(255, 255, 255, 70);
         header.outlineWidth = 4f;
-        header.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(980f, 330f), new Vector2(0f, -160f));
+        header.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(980f, 330f), new Vector2(0f, -228f));
         header.raycastTarget = false;
         Slide(header.SceneObject, AnimationType.MoveTopIn, 60f);
         var title = Key(header.Node, "txt_main_title", 104f, Paper);
