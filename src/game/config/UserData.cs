@@ -22,22 +22,30 @@ public static class UserData
 
     public static ulong GetGold() => ReadAmount("Gold", (ulong)Math.Max(0, StaticData.startGold));
 
-    /// <summary>Spends <paramref name="num"/> if the balance covers it; false, and nothing spent, if not.</summary>
-    public static bool SubGold(ulong num)
+    /// <summary>Spends <paramref name="num"/> if the balance covers it; false, and nothing spent, if not.
+    /// <paramref name="bought"/> makes the writes of what the gold pays for in the same change, so a game
+    /// that dies half-way never leaves the gold spent and the purchase missing.</summary>
+    public static bool SubGold(ulong num, Action? bought = null)
     {
-        ulong gold = GetGold();
-        if (gold < num) return false;
-        SetGold(gold - num);
-        return true;
+        bool paid = false;
+        Store.Atomically(() =>
+        {
+            ulong gold = GetGold();
+            if (gold < num) return;
+            SetGold(gold - num);
+            bought?.Invoke();
+            paid = true;
+        });
+        return paid;
     }
 
-    /// <summary>Adds to the balance and to the gold earned so far. Both stop at the largest amount
-    /// rather than wrapping round to nearly nothing.</summary>
-    public static void AddGold(ulong num)
+    /// <summary>Adds to the balance and to the gold earned so far, as one change. Both stop at the largest
+    /// amount rather than wrapping round to nearly nothing.</summary>
+    public static void AddGold(ulong num) => Store.Atomically(() =>
     {
         SetGold(SaturatingAdd(GetGold(), num));
         SetGoldSum(num);
-    }
+    });
 
     /// <summary>Adds <paramref name="num"/> to the gold earned so far (it does not overwrite it).</summary>
     public static void SetGoldSum(ulong num) => Store.SetString("GoldSum", ToText(SaturatingAdd(GetGoldSum(), num)));

@@ -45,10 +45,11 @@ public class UI_Top : UIParent
         RefreshLabel();
     }
 
-    /// <summary>Spends <paramref name="n"/> gold; false, with nothing changed, when there is not that much.</summary>
-    public bool SubGold(ulong n)
+    /// <summary>Spends <paramref name="n"/> gold; false, with nothing changed, when there is not that much.
+    /// <paramref name="bought"/> stores what the gold buys in the same change (see <see cref="UserData.SubGold"/>).</summary>
+    public bool SubGold(ulong n, Action? bought = null)
     {
-        if (!UserData.SubGold(n)) return false;
+        if (!UserData.SubGold(n, bought)) return false;
         RefreshLabel();
         return true;
     }
