@@ -44,7 +44,7 @@ public static class GameApp
         var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "resources"));
         // A bad table must stop the game here, with a message that names it, rather than leave
         // a player in front of a loading bar that never fills.
-        var problems = ConfigValidator.ValidateAll(resources);
+        var problems = ConfigValidator.ValidateAll(resources, requireObstacleSets: true, requireLanguages: true);
         if (problems.Count > 0)
         {
             Console.Error.WriteLine("The game's configuration is broken; it cannot start:");
