@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Game.Tools.KillTest;
 using Platform.Storage;
 
-namespace Game.Tests;
+namespace Game.ReliabilityTests;
 
 /// <summary>The built game killed at random moments, again and again, over one saved game: nothing it had
 /// committed may be missing afterwards. A short run here; `dotnet run --project tools/killtest -c Release`

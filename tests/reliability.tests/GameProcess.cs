@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Game.Tests;
+namespace Game.ReliabilityTests;
 
 /// <summary>The built game run as its own process, as a player starts it: its exit code, everything it
 /// printed, and the journal of every change it made to the saved progress.</summary>
