@@ -75,6 +75,9 @@ sealed class Monkey(Scene scene, Node canvas, AutoAim player, int seed) : IInput
     {
         if (playingFor > 0)
         {
+            // A player who means to play first closes what the monkey left open over the match.
+            if (UIManager.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } setting) setting.GetComponent<UI_Setting>()?.OnClick_Close_Btn();
+            if (UIManager.GetUi(UI_Config.UIID.UI_Pause) is { ActiveInHierarchy: true } pause) pause.GetComponent<UI_Pause>()?.OnClick_Close_Btn();
             playingFor--;
             PlayedFrames++;
             player.Poll(state);
@@ -132,7 +135,9 @@ sealed class Monkey(Scene scene, Node canvas, AutoAim player, int seed) : IInput
         }
         else if (roll < 93) for (int i = 0; i < random.Next(1, 90); i++) Step(at, false);
         else if (roll < 96) playingFor = random.Next(120, 900);
-        else for (int i = 0; i < random.Next(1, 30); i++) Step(at, false);
+        else if (roll < 98) for (int i = 0; i < random.Next(1, 30); i++) Step(at, false);
+        // Hands off for long enough that the enemy can win the match.
+        else for (int i = 0; i < random.Next(600, 3000); i++) Step(at, false);
     }
 
     void Tap(Vector2 p) { Taps++; Step(p, true); Step(p, false); }
@@ -166,6 +171,8 @@ public sealed class MonkeyTests
         using var game = new WholeGame();
         // Rich enough that the upgrades can be bought, with ads that load, fail now and then, and show.
         UserData.SetGold(20_000);
+        // A stage whose camps fight back, so that matches are lost as well as won.
+        UserData.SetGameStage(4);
         game.Services.Ads.Settings = AdNetworkSettings.FlakyPreset with { LoadLatency = 0.5, Seed = seed, RewardedWatchTime = 2, InterstitialCloseDelay = 1 };
         var player = game.SelfPlay();
         var monkey = new Monkey(game.Scene, game.Match.Canvas.Node, player, seed);
@@ -181,8 +188,12 @@ public sealed class MonkeyTests
         Console.WriteLine($"monkey seed {seed}: {frames} frames, {monkey.Taps} taps, {monkey.Drags} drags, {monkey.KeyPresses} keys, " +
                           $"{monkey.PlayedFrames} frames played properly; seen: {seen}");
         Assert.Empty(game.Errors);
-        foreach (var panel in new[] { "UI_Main", "UI_Top", "UI_Play", "UI_Pause", "UI_Setting", "state Playing" })
+        var panels = new List<string> { "UI_Main", "UI_Top", "UI_Play", "UI_Pause", "UI_Setting", "state Playing" };
+        // The result panels take whole matches to reach; the long run must see them all.
+        if (frames >= 50_000) panels.Add("advertisement");
+        foreach (var panel in panels)
             Assert.True(monkey.Seen.ContainsKey(panel), $"the monkey never saw {panel}; seen: {seen}");
+
 
         // Still answering: the self-playing pointer gets it back to a match being played from the main menu.
         game.Scene.Loop.InputSource = player;

@@ -20,6 +20,7 @@ public sealed class KillCycleTests
             // Long enough for the start-up to reach the store in most cycles and a match to pay out in some.
             MinSeconds = 0.4,
             MaxSeconds = 1.8,
+            StartGold = 3000,
         });
         Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
         Assert.Equal(4, report.Kills);

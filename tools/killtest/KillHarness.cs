@@ -20,6 +20,9 @@ public sealed record KillOptions
     public double MaxSeconds { get; init; } = 3.0;
     /// <summary>What plays the game: <c>--script-aim</c>, or another self-playing option.</summary>
     public string PlayMode { get; init; } = "--script-aim";
+    /// <summary>Gold (earned and in hand) the saved game starts with, so that upgrades are bought from the first
+    /// menu on and purchases are among the changes that kills cut into.</summary>
+    public ulong StartGold { get; init; }
     /// <summary>Where the saved progress and the journals go; a fresh temporary folder when null.</summary>
     public string? WorkFolder { get; init; }
 }
@@ -60,7 +63,14 @@ public static class KillHarness
         Directory.CreateDirectory(data);
         var db = Path.Combine(data, "progress.db");
         var random = new Random(o.Seed);
-        var before = new Dictionary<string, Value>();
+        if (o.StartGold > 0 && !File.Exists(db))
+            using (var seed = new Platform.Storage.SqliteKeyValueStore(db, _ => { }))
+                seed.Atomically(() =>
+                {
+                    seed.SetString("Gold", o.StartGold.ToString(CultureInfo.InvariantCulture));
+                    seed.SetString("GoldSum", o.StartGold.ToString(CultureInfo.InvariantCulture));
+                });
+        var before = File.Exists(db) ? Snapshot(db) : new Dictionary<string, Value>();
 
         for (int cycle = 1; cycle <= o.Cycles; cycle++)
         {
