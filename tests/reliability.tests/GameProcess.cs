@@ -12,7 +12,7 @@ public static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Journal);
 
     /// <param name="asUser">Run as this user id (through setpriv, for root only) so that file permissions bite.</param>
-    public static Result Run(IEnumerable<string> args, string journalPath, int? asUser = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, string journalPath, int? asUser = null, int timeoutSeconds = 120, string? gameDll = null)
     {
         var start = new ProcessStartInfo(asUser != null ? "setpriv" : "dotnet")
         {
@@ -25,7 +25,7 @@ public static class GameProcess
             foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", "dotnet" }) start.ArgumentList.Add(a);
             start.Environment["HOME"] = Path.GetTempPath();
         }
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(gameDll ?? GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[GameApp.StoreJournalVariable] = journalPath;
         var output = new StringBuilder();

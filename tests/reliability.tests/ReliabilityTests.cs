@@ -126,3 +126,62 @@ public sealed class DamagedStoreTests : IDisposable
         return ["cannot be saved to", "kept in memory for this session only"];
     }
 }
+
+/// <summary>A copy of the built game with one configuration text broken: it must refuse to start, naming the
+/// file, the record and the field, before a window or a match exists.</summary>
+public sealed class BadConfigurationTests : IDisposable
+{
+    readonly string work = Directory.CreateTempSubdirectory("bad-config-").FullName;
+
+    public void Dispose() => Directory.Delete(work, recursive: true);
+
+    // The game's own files are copied; its native libraries are linked, the resources it checks copied.
+    string GameWith(string file, Func<string, string?> edit)
+    {
+        var bin = AppContext.BaseDirectory;
+        var game = Path.Combine(work, "game");
+        Directory.CreateDirectory(game);
+        foreach (var f in Directory.GetFiles(bin)) File.Copy(f, Path.Combine(game, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(bin))
+            if (Path.GetFileName(d) != "resources") Directory.CreateSymbolicLink(Path.Combine(game, Path.GetFileName(d)), d);
+        foreach (var part in new[] { "Config", "Language", "Obstacles" })
+        {
+            var from = Path.Combine(bin, "resources", part);
+            var to = Path.Combine(game, "resources", part);
+            Directory.CreateDirectory(to);
+            foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        }
+        var target = Path.Combine(game, "resources", file);
+        var text = edit(File.ReadAllText(target));
+        if (text == null) File.Delete(target);
+        else File.WriteAllText(target, text);
+        return Path.Combine(game, "Game.dll");
+    }
+
+    [Theory]
+    [InlineData("Config/EnemyConfig.json", "\"blood\":", "\"blood\" ", "Config/EnemyConfig", "malformed JSON")]
+    [InlineData("Config/LevelConfig_1.json", "\"moduleID\": 1,", "\"moduleID\": 99,", "Config/LevelConfig_1, levels[0] (level 1), field \"moduleID\"", "module 99")]
+    [InlineData("Config/EnemyConfig.json", "\"createPosScope\": \"", "\"createPosScope\": \"5/", "Config/EnemyConfig, enemys[0] (enemy 1), field \"createPosScope\"", "no \"%\"")]
+    [InlineData("Config/UpgradeConfig.json", "\"AwardVar\"", "\"Awardvar\"", "field \"type\"", "not an upgrade")]
+    [InlineData("Config/ModuleConfig.json", "\"obstacleObj\": \"", "\"obstacleObj\": \"../../", "Config/ModuleConfig, modules[0] (module 1), field \"obstacleObj\"", "climbs out")]
+    [InlineData("Language/Russian", null, null, "Language/Russian", "missing")]
+    public void A_broken_text_stops_the_game_at_start_up_naming_file_record_and_field(string file, string? from, string? to, string where, string why)
+    {
+        var dll = GameWith(file, text =>
+        {
+            if (from == null) return null;
+            int at = text.IndexOf(from, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"{file} has no {from}");
+            return text[..at] + to + text[(at + from.Length)..];
+        });
+        var run = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", Path.Combine(work, "data")],
+            Path.Combine(work, "journal.jsonl"), gameDll: dll);
+
+        Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("configuration is broken", run.Output);
+        Assert.Contains(where, run.Output);
+        Assert.Contains(why, run.Output);
+        Assert.DoesNotContain("Unhandled", run.Output);
+        Assert.DoesNotContain("ran 60 frames", run.Output);
+    }
+}
