@@ -96,8 +96,20 @@ sealed class Monkey(Scene scene, Node canvas, AutoAim player, int seed) : IInput
         foreach (var id in Enum.GetValues<UI_Config.UIID>())
             if (id != UI_Config.UIID.UI_None && UIManager.IsOpen(id)) Seen[id.ToString()] = Seen.GetValueOrDefault(id.ToString()) + 1;
         if (DesktopAdNetwork.Of(scene)?.IsShowingFullScreenAd == true) Seen["advertisement"] = Seen.GetValueOrDefault("advertisement") + 1;
-        if (BP_Game.instance is { gameState: var s }) Seen["state " + s] = Seen.GetValueOrDefault("state " + s) + 1;
+        if (BP_Game.instance is { gameState: var s })
+        {
+            Seen["state " + s] = Seen.GetValueOrDefault("state " + s) + 1;
+            // Straight from a result back into play is a relive.
+            if (lastState == GameState.Result && s == GameState.Playing) Seen["relive"] = Seen.GetValueOrDefault("relive") + 1;
+            lastState = s;
+        }
+        int levels = Enum.GetValues<UpgradeType>().Sum(UserData.GetUpgradeLevel);
+        if (levels > upgradeLevels && upgradeLevels > 0) Seen["upgrade bought"] = Seen.GetValueOrDefault("upgrade bought") + levels - upgradeLevels;
+        upgradeLevels = levels;
     }
+
+    GameState lastState;
+    int upgradeLevels;
 
     void Choose()
     {
@@ -134,7 +146,7 @@ sealed class Monkey(Scene scene, Node canvas, AutoAim player, int seed) : IInput
             else for (int i = 0; i < random.Next(3, 12); i++) Tap(p);
         }
         else if (roll < 93) for (int i = 0; i < random.Next(1, 90); i++) Step(at, false);
-        else if (roll < 96) playingFor = random.Next(120, 900);
+        else if (roll < 96) playingFor = random.Next(600, 2400);
         else if (roll < 98) for (int i = 0; i < random.Next(1, 30); i++) Step(at, false);
         // Hands off for long enough that the enemy can win the match.
         else for (int i = 0; i < random.Next(600, 3000); i++) Step(at, false);
@@ -169,11 +181,11 @@ public sealed class MonkeyTests
     public void Random_taps_drags_and_keys_break_nothing_and_the_game_still_answers_after(int seed)
     {
         using var game = new WholeGame();
-        // Rich enough that the upgrades can be bought, with ads that load, fail now and then, and show.
+        // Rich enough that the upgrades can be bought, with ads that load, fail half the time, and show.
         UserData.SetGold(20_000);
         // A stage whose camps fight back, so that matches are lost as well as won.
-        UserData.SetGameStage(4);
-        game.Services.Ads.Settings = AdNetworkSettings.FlakyPreset with { LoadLatency = 0.5, Seed = seed, RewardedWatchTime = 2, InterstitialCloseDelay = 1 };
+        UserData.SetGameStage(3);
+        game.Services.Ads.Settings = AdNetworkSettings.NormalPreset with { FailureRate = 0.5, LoadLatency = 0.5, Seed = seed, RewardedWatchTime = 2, InterstitialCloseDelay = 1 };
         var player = game.SelfPlay();
         var monkey = new Monkey(game.Scene, game.Match.Canvas.Node, player, seed);
         game.Scene.Loop.InputSource = monkey;
