@@ -285,3 +285,47 @@ public sealed class FailingServiceTests : IDisposable
         }
     }
 }
+
+/// <summary>A win stores the next stage at once and its award only when collected; a game that dies on the
+/// win panel must not lose the award.</summary>
+public sealed class UncollectedAwardTests
+{
+    [Fact]
+    public void The_award_waits_with_the_stage_and_is_cleared_by_collecting_it()
+    {
+        using var game = new WholeGame();
+        game.SelfPlay();
+        Assert.True(game.RunUntil(() => UIManager.IsOpen(UI_Config.UIID.UI_Win), 60 * 240), "stage 1 was not won");
+        Assert.Equal(2, UserData.GetGameStage());
+        ulong pending = UserData.GetPendingAward();
+        Assert.True(pending > 0);
+        Assert.Equal(0UL, UserData.GetGold());
+        Assert.Equal(pending, UI_Config.GetWinAwardNum());
+
+        // Collected (the self-playing pointer takes the plain award when no advertisement comes): paid once, forgotten.
+        Assert.True(game.RunUntil(() => UserData.GetGoldSum() > 0, 60 * 10), "the award was not collected");
+        Assert.Equal(pending, UserData.GetGoldSum());
+        Assert.False(game.Fixture.Store.HasKey("PendingAward"));
+    }
+
+    [Fact]
+    public void An_award_left_on_the_win_panel_is_paid_at_the_next_start_once()
+    {
+        using var game = new GameFixture();
+        UserData.SetGold(100);
+        UserData.SetGoldSum(100);
+        UserData.SetGameStage(2);
+        UserData.SetPendingAward(640);
+
+        game.StartConfig();
+        Assert.Equal(740UL, UserData.GetGold());
+        Assert.Equal(740UL, UserData.GetGoldSum());
+        Assert.False(game.Store.HasKey("PendingAward"));
+        Assert.Contains(((MemoryLog)game.Device.Log).Entries, e => e.Message.Contains("640 gold"));
+
+        // The next start has nothing more to pay.
+        game.StartConfig("UI_Config again");
+        Assert.Equal(740UL, UserData.GetGold());
+        Assert.Equal(2, UserData.GetGameStage());
+    }
+}

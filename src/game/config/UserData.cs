@@ -39,13 +39,41 @@ public static class UserData
         return paid;
     }
 
-    /// <summary>Adds to the balance and to the gold earned so far, as one change. Both stop at the largest
-    /// amount rather than wrapping round to nearly nothing.</summary>
-    public static void AddGold(ulong num) => Store.Atomically(() =>
+    /// <summary>Adds to the balance and to the gold earned so far, as one change, together with the writes of
+    /// <paramref name="alongside"/>. Both stop at the largest amount rather than wrapping round to nearly nothing.</summary>
+    public static void AddGold(ulong num, Action? alongside = null) => Store.Atomically(() =>
     {
         SetGold(SaturatingAdd(GetGold(), num));
         SetGoldSum(num);
+        alongside?.Invoke();
     });
+
+    // ---- the award of a win not yet collected ----
+    // A win stores the next stage at once but pays its award only when the player collects it from the
+    // win panel; a game that dies in between would lose that gold for good. The award waits here instead,
+    // and the next start pays it.
+
+    const string PendingAwardKey = "PendingAward";
+
+    public static void SetPendingAward(ulong num) => Store.SetString(PendingAwardKey, ToText(num));
+
+    public static ulong GetPendingAward() => ReadAmount(PendingAwardKey, 0);
+
+    public static void ClearPendingAward() => Store.DeleteKey(PendingAwardKey);
+
+    /// <summary>Pays an award that a win left uncollected, and forgets it, as one change; the amount paid
+    /// (0 when there was none).</summary>
+    public static ulong PayPendingAward()
+    {
+        ulong paid = 0;
+        Store.Atomically(() =>
+        {
+            if (!Store.HasKey(PendingAwardKey)) return;
+            paid = GetPendingAward();
+            AddGold(paid, ClearPendingAward);
+        });
+        return paid;
+    }
 
     /// <summary>Adds <paramref name="num"/> to the gold earned so far (it does not overwrite it).</summary>
     public static void SetGoldSum(ulong num) => Store.SetString("GoldSum", ToText(SaturatingAdd(GetGoldSum(), num)));

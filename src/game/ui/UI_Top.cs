@@ -39,9 +39,10 @@ public class UI_Top : UIParent
         if (m_Gold_Num_Text != null) m_Gold_Num_Text.text = UI_Config.OnNumConversions(goldSum, 2);
     }
 
-    public virtual void OnAddGold(ulong n)
+    /// <summary>Adds <paramref name="n"/> gold; <paramref name="alongside"/> stores what goes with it in the same change.</summary>
+    public virtual void OnAddGold(ulong n, Action? alongside = null)
     {
-        UserData.AddGold(n);
+        UserData.AddGold(n, alongside);
         RefreshLabel();
     }
 
