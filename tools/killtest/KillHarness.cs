@@ -93,7 +93,7 @@ public static class KillHarness
 
             var groups = Journal.Read(journal);
             report.WritesJournaled += groups.Committed.Sum(g => g.Count);
-            report.CommitsJournaled += groups.Committed.Count;
+            report.CommitsJournaled += groups.Committed.Count(g => g.Count > 0);
             if (!File.Exists(journal)) report.KilledBeforeStoreOpened++;
             if (groups.Pending != null) report.KilledMidWrite++;
 
