@@ -40,11 +40,11 @@ public static class GameApp
             return 2;
         }
 
-        using var store = new SqliteKeyValueStore(Path.Combine(dataFolder, "progress.db"), log.Warning);
+        using var store = OpenStore(dataFolder, log);
         var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "resources"));
         // A bad table must stop the game here, with a message that names it, rather than leave
         // a player in front of a loading bar that never fills.
-        var problems = ConfigValidator.ValidateAll(resources);
+        var problems = ConfigValidator.ValidateAll(resources, requireObstacleSets: true, requireLanguages: true);
         if (problems.Count > 0)
         {
             Console.Error.WriteLine("The game's configuration is broken; it cannot start:");
@@ -108,6 +108,17 @@ public static class GameApp
             ads.Overlay.BoldFontPath = textFont;
             window.Layers.Add(ads.Overlay);
         }
+    }
+
+    /// <summary>Names a file that receives a line for every change of the saved progress and every commit,
+    /// for the kill harness (tools/killtest); unset for players.</summary>
+    public const string StoreJournalVariable = "CROWDCANNON_STORE_JOURNAL";
+
+    static IKeyValueStore OpenStore(string dataFolder, ILog log)
+    {
+        IKeyValueStore store = new SqliteKeyValueStore(Path.Combine(dataFolder, "progress.db"), log.Warning);
+        var journal = Environment.GetEnvironmentVariable(StoreJournalVariable);
+        return string.IsNullOrEmpty(journal) ? store : new JournaledKeyValueStore(store, journal);
     }
 
     /// <summary>Reads the --ads value: a preset name, or a JSON settings file.</summary>

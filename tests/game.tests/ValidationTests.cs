@@ -62,9 +62,10 @@ public sealed class ValidationTests
     }
 
     [Fact]
-    public void The_shipped_configuration_validates()
+    public void The_shipped_configuration_validates_with_every_file_it_names()
     {
-        Assert.Empty(Game.Config.ConfigValidator.ValidateAll(new Platform.Content.Resources(GameFixture.ShippedResources)));
+        Assert.Empty(ConfigValidator.ValidateAll(new Platform.Content.Resources(GameFixture.ShippedResources),
+            requireObstacleSets: true, requireLanguages: true));
     }
 
     [Fact]
@@ -122,13 +123,38 @@ public sealed class ValidationTests
         Assert.False(UI_Config.Instance!.IsLoadedDone());
     }
 
-    [Fact]
-    public void A_campaign_without_three_random_levels_is_refused()
+    [Theory]
+    [InlineData(2, "10/11/9", "\"level\": 12,", "\"level\": 9,", "", "")]
+    [InlineData(0, "7/8/9", "\"level\": 10,", "\"level\": 7,", "\"level\": 11,", "\"level\": 8,")]
+    public void A_campaign_without_three_random_levels_is_refused(int left, string stageOne, string from1, string to1, string from2, string to2)
     {
-        using var game = With(("LevelConfig_1", "\"level\": 12,", "\"level\": 9,"), ("StageConfig", "10/11/12", "10/11/9"));
+        var edits = new List<(string, string, string)> { ("LevelConfig_1", from1, to1), ("StageConfig", "10/11/12", stageOne) };
+        if (from2 != "") edits.Add(("LevelConfig_1", from2, to2));
+        if (left == 0) edits.Add(("LevelConfig_1", "\"level\": 12,", "\"level\": 9,"));
+        using var game = With(edits.ToArray());
         var problem = Assert.Single(ConfigValidator.ValidateAll(game.Resources));
         Assert.Equal(("Config/LevelConfig_1", "levels", "level"), (problem.File, problem.Record, problem.Field));
+        Assert.Contains($"only {left} level(s)", problem.Detail);
         Assert.Contains("at least 3", problem.Detail);
+    }
+
+    [Theory]
+    [InlineData("Russian", null, "missing")]
+    [InlineData("Japanese", "", "no key=value line")]
+    [InlineData("Spain", "no equals sign here", "no key=value line")]
+    public void A_language_file_that_is_missing_or_empty_is_refused_by_name(string lang, string? text, string reason)
+    {
+        using var game = new GameFixture(Valid);
+        var file = Path.Combine(game.Resources.Root, "Language", lang);
+        if (text == null) File.Delete(file);
+        else File.WriteAllText(file, text);
+
+        // Only where the game starts for a player; tests that bring a language or two of their own may.
+        Assert.Empty(ConfigValidator.ValidateAll(game.Resources));
+        var problem = Assert.Single(ConfigValidator.ValidateAll(game.Resources, requireLanguages: true));
+        Assert.Equal("Language/" + lang, problem.File);
+        Assert.Contains(reason, problem.Detail);
+        Assert.StartsWith("Language/" + lang + ": ", problem.ToString());
     }
 
     [Fact]

@@ -153,6 +153,59 @@ public sealed class StorageTests : IDisposable
         }
     }
 
+    [Theory, MemberData(nameof(Kinds))]
+    public void A_batch_keeps_all_of_its_writes_or_none(string kind)
+    {
+        var store = Create(kind);
+        store.SetString("gold", "500");
+        store.Atomically(() =>
+        {
+            store.SetString("gold", "200");
+            // Reads inside see the batch so far; a nested batch is part of the outer one.
+            Assert.Equal("200", store.GetString("gold"));
+            store.Atomically(() => store.SetInt("level", 2));
+        });
+        Assert.Throws<InvalidOperationException>(() => store.Atomically(() =>
+        {
+            store.SetString("gold", "0");
+            store.SetInt("level", 3);
+            store.DeleteKey("gold");
+            throw new InvalidOperationException("the purchase fell through");
+        }));
+
+        store = Reopen(kind, store);
+        Assert.Equal("200", store.GetString("gold"));
+        Assert.Equal(2, store.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_journaled_store_frames_each_change_and_each_batch_with_a_commit()
+    {
+        Directory.CreateDirectory(_folder);
+        var journal = Path.Combine(_folder, "journal.jsonl");
+        using (var store = new JournaledKeyValueStore(new MemoryKeyValueStore(), journal))
+        {
+            store.SetInt("stage", 2);
+            store.Atomically(() => { store.SetString("gold", "7"); store.DeleteKey("stage"); });
+            try { store.Atomically(() => { store.SetInt("x", 1); throw new InvalidOperationException(); }); }
+            catch (InvalidOperationException) { }
+            Assert.False(store.HasKey("x"));
+        }
+        Assert.Equal(
+            """
+            {"op":"int","key":"stage","value":2}
+            {"op":"commit"}
+            {"op":"begin"}
+            {"op":"string","key":"gold","value":"7"}
+            {"op":"delete","key":"stage"}
+            {"op":"commit"}
+            {"op":"begin"}
+            {"op":"int","key":"x","value":1}
+            {"op":"rollback"}
+
+            """.ReplaceLineEndings("\n"), File.ReadAllText(journal));
+    }
+
     [Fact]
     public void A_write_is_on_disk_before_the_store_is_closed()
     {

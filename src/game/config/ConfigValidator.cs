@@ -17,8 +17,8 @@ public static class ConfigValidator
 
     /// <summary>Every problem of the configuration under <paramref name="resources"/>, in file order; empty
     /// when it can be played. With <paramref name="requireObstacleSets"/> every module's obstacle set must
-    /// also exist among the resources.</summary>
-    public static IReadOnlyList<ConfigProblem> ValidateAll(Resources resources, bool requireObstacleSets = false)
+    /// also exist among the resources, and with <paramref name="requireLanguages"/> every language's file.</summary>
+    public static IReadOnlyList<ConfigProblem> ValidateAll(Resources resources, bool requireObstacleSets = false, bool requireLanguages = false)
     {
         ArgumentNullException.ThrowIfNull(resources);
         var problems = new List<ConfigProblem>();
@@ -43,7 +43,34 @@ public static class ConfigValidator
         if (values != null) CheckUniqueIds(StaticData.UpgradeVarUrl, "varDatas", values.varDatas, v => v.id, problems);
         if (shop != null) CheckShop(shop, problems);
         if (signIn != null) CheckSignIn(signIn, problems);
+        if (requireLanguages) CheckLanguages(resources, problems);
         return problems;
+    }
+
+    // There is no fallback language: a player whose language has no file would read empty labels
+    // everywhere, for good, since the language is chosen once.
+    static void CheckLanguages(Resources resources, List<ConfigProblem> problems)
+    {
+        foreach (var lang in Enum.GetValues<Game.Localization.Lang>())
+        {
+            var path = Game.Localization.Langs.ResourcePath(lang);
+            string text;
+            try
+            {
+                if (!resources.TryLoadText(path, out text))
+                {
+                    problems.Add(new ConfigProblem(path, "", "", $"the file is missing from {resources.Root}; every language needs its file"));
+                    continue;
+                }
+            }
+            catch (ResourceException e)
+            {
+                problems.Add(new ConfigProblem(path, "", "", e.Message));
+                continue;
+            }
+            if (!Game.Localization.LangFile.Entries(text).Any())
+                problems.Add(new ConfigProblem(path, "", "", "holds no key=value line"));
+        }
     }
 
     /// <summary>Throws a <see cref="ConfigException"/> carrying every problem when there is any.</summary>

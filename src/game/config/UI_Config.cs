@@ -71,6 +71,8 @@ public partial class UI_Config : Component
         OnInit_TextNodes();
         if (StaticData.deleteall == 1) GameContext.Store.DeleteAll();
         OnInit_Lang();
+        if (UserData.PayPendingAward() is > 0 and var award)
+            GameContext.Device.Log.Info($"The award of a win that was never collected ({award} gold) is paid.");
         isloadeddone = true;
     }
 

@@ -22,21 +22,57 @@ public static class UserData
 
     public static ulong GetGold() => ReadAmount("Gold", (ulong)Math.Max(0, StaticData.startGold));
 
-    /// <summary>Spends <paramref name="num"/> if the balance covers it; false, and nothing spent, if not.</summary>
-    public static bool SubGold(ulong num)
+    /// <summary>Spends <paramref name="num"/> if the balance covers it; false, and nothing spent, if not.
+    /// <paramref name="bought"/> makes the writes of what the gold pays for in the same change, so a game
+    /// that dies half-way never leaves the gold spent and the purchase missing.</summary>
+    public static bool SubGold(ulong num, Action? bought = null)
     {
-        ulong gold = GetGold();
-        if (gold < num) return false;
-        SetGold(gold - num);
-        return true;
+        bool paid = false;
+        Store.Atomically(() =>
+        {
+            ulong gold = GetGold();
+            if (gold < num) return;
+            SetGold(gold - num);
+            bought?.Invoke();
+            paid = true;
+        });
+        return paid;
     }
 
-    /// <summary>Adds to the balance and to the gold earned so far. Both stop at the largest amount
-    /// rather than wrapping round to nearly nothing.</summary>
-    public static void AddGold(ulong num)
+    /// <summary>Adds to the balance and to the gold earned so far, as one change, together with the writes of
+    /// <paramref name="alongside"/>. Both stop at the largest amount rather than wrapping round to nearly nothing.</summary>
+    public static void AddGold(ulong num, Action? alongside = null) => Store.Atomically(() =>
     {
         SetGold(SaturatingAdd(GetGold(), num));
         SetGoldSum(num);
+        alongside?.Invoke();
+    });
+
+    // ---- the award of a win not yet collected ----
+    // A win stores the next stage at once but pays its award only when the player collects it from the
+    // win panel; a game that dies in between would lose that gold for good. The award waits here instead,
+    // and the next start pays it.
+
+    const string PendingAwardKey = "PendingAward";
+
+    public static void SetPendingAward(ulong num) => Store.SetString(PendingAwardKey, ToText(num));
+
+    public static ulong GetPendingAward() => ReadAmount(PendingAwardKey, 0);
+
+    public static void ClearPendingAward() => Store.DeleteKey(PendingAwardKey);
+
+    /// <summary>Pays an award that a win left uncollected, and forgets it, as one change; the amount paid
+    /// (0 when there was none).</summary>
+    public static ulong PayPendingAward()
+    {
+        ulong paid = 0;
+        Store.Atomically(() =>
+        {
+            if (!Store.HasKey(PendingAwardKey)) return;
+            paid = GetPendingAward();
+            AddGold(paid, ClearPendingAward);
+        });
+        return paid;
     }
 
     /// <summary>Adds <paramref name="num"/> to the gold earned so far (it does not overwrite it).</summary>

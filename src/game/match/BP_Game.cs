@@ -206,7 +206,18 @@ public sealed partial class BP_Game : Component
     {
         gameState = GameState.Result;
         var cache = UI_Config.Instance?.stageCache;
-        cache?.OnAddStage();
+        if (UIManager.GetUi(UI_Config.UIID.UI_Win) != null)
+        {
+            // The next stage and this one's award are stored as one change: a game that dies on the win panel
+            // pays the award at its next start (UserData.PayPendingAward) rather than losing it.
+            ulong award = UI_Config.GetWinAwardNum();
+            GameContext.Store.Atomically(() =>
+            {
+                cache?.OnAddStage();
+                UserData.SetPendingAward(award);
+            });
+        }
+        else cache?.OnAddStage();
         if (cache == null || cache.modeid != 2) OnRefreshLevel_1();
         UIManager.OpenUI(UI_Config.UIID.UI_Win, UI_Config.UIID.UI_None);
     }
@@ -273,7 +284,7 @@ public sealed partial class BP_Game : Component
         yield return Wait.Seconds(0.7f);
         // The win panel writes the amount; a damaged text credits nothing rather than throwing mid-routine.
         if (ulong.TryParse(data.num, NumberStyles.None, CultureInfo.InvariantCulture, out var num))
-            UI_Top.instance?.OnAddGold(num);
+            UI_Top.instance?.OnAddGold(num, UserData.ClearPendingAward);
     }
 
     /// <summary>Seconds the award icons are in the air, pop and flight together.</summary>

@@ -303,8 +303,33 @@ public sealed class AutoAim : Component, IInputSource
             if (watchAds && relives == 0 && Tappable(fail?.m_Relive_Btn_Obj) is { } relive) { relives++; return relive; }
             if (Tappable(fail?.m_Restart_Btn_Obj) is { } restart) { relives = 0; return restart; }
         }
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Main) && Tappable(Scene.FindComponent<UI_Main>()?.m_StartGame_Btn_Obj) is { } start) { relives = 0; return start; }
+        if (UIManager.IsOpen(UI_Config.UIID.UI_Main) && Scene.FindComponent<UI_Main>() is { } main)
+        {
+            if (buyUpgrades && UpgradeToBuy(main) is { } card) return card;
+            if (Tappable(main.m_StartGame_Btn_Obj) is { } start) { relives = 0; return start; }
+        }
         return null;
+    }
+
+    /// <summary>Spend the gold on upgrades before each match, the cheapest first, as far as it goes.</summary>
+    public bool buyUpgrades = true;
+
+    static SceneObject? UpgradeToBuy(UI_Main main)
+    {
+        var row = main.m_Upgrade_Btn_Obj_1?.Node.Parent;
+        if (row == null) return null;
+        ulong gold = UserData.GetGold();
+        SceneObject? cheapest = null;
+        ulong best = ulong.MaxValue;
+        for (int i = 0; i < row.ChildCount; i++)
+        {
+            var card = row.GetChild(i).SceneObject;
+            if (card.GetComponent<UI_Upgrade_Btn>() is not { isMaxLevel: false } up) continue;
+            if (up.price > gold || up.price >= best || Tappable(card) == null) continue;
+            cheapest = card;
+            best = up.price;
+        }
+        return cheapest;
     }
 
     static SceneObject? Tappable(SceneObject? button) =>

@@ -41,9 +41,10 @@ public class UI_Top : UIParent
         if (m_Gold_Num_Text != null) m_Gold_Num_Text.text = UI_Config.OnNumConversions(goldSum, 2);
     }
 
-    public virtual void OnAddGold(ulong n)
+    /// <summary>Adds <paramref name="n"/> gold; <paramref name="alongside"/> stores what goes with it in the same change.</summary>
+    public virtual void OnAddGold(ulong n, Action? alongside = null)
     {
-        UserData.AddGold(n);
+        UserData.AddGold(n, alongside);
         RefreshLabel();
         Punch();
     }
@@ -61,10 +62,11 @@ public class UI_Top : UIParent
             .SetTarget(coin.Node);
     }
 
-    /// <summary>Spends <paramref name="n"/> gold; false, with nothing changed, when there is not that much.</summary>
-    public bool SubGold(ulong n)
+    /// <summary>Spends <paramref name="n"/> gold; false, with nothing changed, when there is not that much.
+    /// <paramref name="bought"/> stores what the gold buys in the same change (see <see cref="UserData.SubGold"/>).</summary>
+    public bool SubGold(ulong n, Action? bought = null)
     {
-        if (!UserData.SubGold(n)) return false;
+        if (!UserData.SubGold(n, bought)) return false;
         RefreshLabel();
         return true;
     }

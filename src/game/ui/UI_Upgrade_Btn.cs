@@ -96,8 +96,7 @@ public class UI_Upgrade_Btn : Component
             return;
         }
         var top = UI_Top.instance;
-        if (top == null || !top.SubGold(price)) return;
-        UserData.SetUpgradeLevel(upgradeType, level + 1);
+        if (top == null || !top.SubGold(price, () => UserData.SetUpgradeLevel(upgradeType, level + 1))) return;
         Init();
     }
 

@@ -29,4 +29,13 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>Removes every key.</summary>
     void DeleteAll();
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one change: a process that dies part-way, or an exception thrown out of
+    /// <paramref name="writes"/>, leaves the store with none of them; otherwise all of them are kept. Reads inside
+    /// see the writes made so far. Calls may nest; only the outermost one commits.
+    /// </summary>
+    /// <remarks>Keep anything but reads and writes of this store out of <paramref name="writes"/>: a store whose
+    /// file fails part-way may run it again on its in-memory fallback.</remarks>
+    void Atomically(Action writes);
 }

@@ -9,6 +9,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     // Values are boxed int or string; the runtime type is the kind, which is all the replacement rules need.
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private bool _inBatch;
 
     /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0)
@@ -57,6 +58,36 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void DeleteAll()
     {
         lock (_gate) _values.Clear();
+    }
+
+    /// <inheritdoc/>
+    public void Atomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (_gate)
+        {
+            // Only the outermost call keeps a copy to go back to; the lock is re-entrant for the writes inside.
+            if (_inBatch) { writes(); return; }
+            var before = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+            _inBatch = true;
+            try { writes(); }
+            catch
+            {
+                _values.Clear();
+                foreach (var (k, v) in before) _values[k] = v;
+                throw;
+            }
+            finally { _inBatch = false; }
+        }
+    }
+
+    /// <summary>Copies every key and value into <paramref name="target"/>.</summary>
+    internal void CopyTo(IKeyValueStore target)
+    {
+        lock (_gate)
+            foreach (var (k, v) in _values)
+                if (v is int i) target.SetInt(k, i);
+                else target.SetString(k, (string)v);
     }
 
     /// <inheritdoc/>

@@ -29,6 +29,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private Statements? _db;
     private MemoryKeyValueStore? _memory;
     private bool _disposed;
+    // Above 0 while an Atomically call has its transaction open on the file.
+    private int _batchDepth;
 
     /// <summary>Opens the store at <paramref name="filePath"/>, creating the file and its folder if needed.</summary>
     /// <param name="filePath">The store file.</param>
@@ -129,6 +131,48 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void DeleteAll() =>
         Run(db => db.Write(db.DeleteAll, null), memory => { memory.DeleteAll(); return 0; });
 
+    /// <inheritdoc/>
+    public void Atomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_batchDepth > 0)
+            {
+                writes();
+                return;
+            }
+            if (_db == null)
+            {
+                _memory!.Atomically(writes);
+                return;
+            }
+            var db = _db;
+            SqliteException? failure = null;
+            try
+            {
+                db.Begin();
+                _batchDepth = 1;
+                writes();
+                db.Commit();
+                return;
+            }
+            catch (FileFailedInBatch e) { failure = e.Error; }
+            catch (SqliteException e) { failure = e; }
+            finally
+            {
+                if (_batchDepth > 0 && failure == null && _db == db && db.InTransaction) db.TryRollback();
+                _batchDepth = 0;
+            }
+            // The file gave out part-way: nothing of this batch reached it. Carry on in memory from what it
+            // held, and make the batch there, so the session stays as consistent as the file would have been.
+            db.TryRollback();
+            FallBackMidSession(failure);
+            _memory!.Atomically(writes);
+        }
+    }
+
     /// <summary>Closes the file. Further calls throw <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
@@ -150,6 +194,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (_db != null)
             {
                 try { return onDisk(_db); }
+                // Inside a batch the fallback waits for the batch to unwind, so that its half is not copied.
+                catch (SqliteException e) when (_batchDepth > 0) { throw new FileFailedInBatch(e); }
                 catch (SqliteException e) { FallBackMidSession(e); }
             }
             return inMemory(_memory!);
@@ -204,6 +250,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
+            // A file we may read but not write (a read-only folder or file) still holds the player's progress:
+            // play on with it rather than from nothing, and say that nothing new will be kept.
+            var saved = new MemoryKeyValueStore();
+            if (Statements.TryReadOnly(FilePath, saved, out var count))
+            {
+                _memory = saved;
+                Announce($"Preferences file '{FilePath}' can be read but not written ({Describe(e)}). Its {count} saved " +
+                         "value(s) are used, but changes are kept in memory for this session only and will not be saved.");
+                return;
+            }
             FallBackAtOpen($"Preferences cannot be saved to '{FilePath}' ({Describe(e)}).");
         }
     }
@@ -244,6 +300,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     private sealed class InvalidStoreException(string message) : Exception(message);
+
+    private sealed class FileFailedInBatch(SqliteException error) : Exception(error.Message, error)
+    {
+        public SqliteException Error { get; } = error;
+    }
 
     /// <summary>The open connection and its prepared statements; every command is reused for the connection's life.</summary>
     private sealed class Statements : IDisposable
@@ -308,6 +369,38 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
         }
 
+        /// <summary>Copies every value of an existing store file into <paramref name="target"/> without writing to
+        /// the file or beside it; false, with <paramref name="target"/> untouched, when it cannot be read.</summary>
+        public static bool TryReadOnly(string filePath, MemoryKeyValueStore target, out int count)
+        {
+            count = 0;
+            if (!File.Exists(filePath)) return false;
+            // A store in WAL mode wants to make its -shm file even to read; where that is impossible the file is
+            // read as it stands ("immutable"), which sees everything a clean close left in it.
+            foreach (var source in new[] { filePath, new Uri(Path.GetFullPath(filePath)).AbsoluteUri + "?immutable=1" })
+            {
+                try
+                {
+                    using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                    {
+                        DataSource = source,
+                        Mode = SqliteOpenMode.ReadOnly,
+                        Pooling = false,
+                    }.ToString());
+                    connection.Open();
+                    if (ReadColumn(connection, "PRAGMA quick_check") is not ["ok"]) return false;
+                    if (!ReadColumn(connection, $"SELECT name FROM pragma_table_info('{Table}') ORDER BY cid").SequenceEqual(Columns))
+                        return false;
+                    var copy = new MemoryKeyValueStore();
+                    count = CopyRows(connection, copy);
+                    copy.CopyTo(target);
+                    return true;
+                }
+                catch (SqliteException) { count = 0; }
+            }
+            return false;
+        }
+
         private SqliteCommand Prepare(string sql, SqliteType? valueType, bool withKey = true)
         {
             var command = _connection.CreateCommand();
@@ -316,6 +409,30 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (valueType is { } type) command.Parameters.Add("$value", type);
             command.Prepare();
             return command;
+        }
+
+        public bool InTransaction { get; private set; }
+
+        // Plain statements rather than SqliteTransaction objects, so the prepared commands run inside as they are.
+        // IMMEDIATE takes the write lock at once: no other writer can slip in between the batch's reads and writes.
+        public void Begin()
+        {
+            Execute(_connection, "BEGIN IMMEDIATE");
+            InTransaction = true;
+        }
+
+        public void Commit()
+        {
+            Execute(_connection, "COMMIT");
+            InTransaction = false;
+        }
+
+        public void TryRollback()
+        {
+            if (!InTransaction) return;
+            InTransaction = false;
+            try { Execute(_connection, "ROLLBACK"); }
+            catch (SqliteException) { }
         }
 
         public object? Scalar(SqliteCommand command, string key)
@@ -332,9 +449,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return command.ExecuteNonQuery();
         }
 
-        public void CopyTo(IKeyValueStore target)
+        public void CopyTo(IKeyValueStore target) => CopyRows(_connection, target);
+
+        private static int CopyRows(SqliteConnection connection, IKeyValueStore target)
         {
-            using var command = _connection.CreateCommand();
+            int count = 0;
+            using var command = connection.CreateCommand();
             command.CommandText = $"SELECT key, int_value, text_value FROM {Table}";
             using var reader = command.ExecuteReader();
             while (reader.Read())
@@ -343,10 +463,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 if (!reader.IsDBNull(1))
                 {
                     var value = reader.GetInt64(1);
-                    if (value is >= int.MinValue and <= int.MaxValue) target.SetInt(key, (int)value);
+                    if (value is >= int.MinValue and <= int.MaxValue) { target.SetInt(key, (int)value); count++; }
                 }
-                else if (!reader.IsDBNull(2)) target.SetString(key, reader.GetString(2));
+                else if (!reader.IsDBNull(2)) { target.SetString(key, reader.GetString(2)); count++; }
             }
+            return count;
         }
 
         private static void Execute(SqliteConnection connection, string sql)

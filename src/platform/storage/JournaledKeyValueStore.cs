@@ -1,0 +1,104 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// Passes every call to another store and appends each change to a journal file, one JSON object a line, for a
+/// harness that kills the process and then checks the store against what it was told had been committed.
+/// </summary>
+/// <remarks>
+/// A change is written to the journal before it is made, and a <c>{"op":"commit"}</c> line after the inner store
+/// has returned from it; an <see cref="Atomically"/> batch is framed by <c>{"op":"begin"}</c> and one commit line.
+/// So after a kill, the store holds either every change up to the last commit line, or those and the whole of the
+/// group after it, never part of a group. Lines go to the operating system at once; only a crash of the machine
+/// itself could lose the tail.
+/// </remarks>
+public sealed class JournaledKeyValueStore : IKeyValueStore
+{
+    private readonly IKeyValueStore _inner;
+    private readonly StreamWriter _journal;
+    private readonly object _gate = new();
+    private int _depth;
+
+    /// <param name="inner">The store that keeps the values; it is disposed with this one.</param>
+    /// <param name="journalPath">The journal; created, or appended to when it exists.</param>
+    public JournaledKeyValueStore(IKeyValueStore inner, string journalPath)
+    {
+        ArgumentNullException.ThrowIfNull(inner);
+        ArgumentException.ThrowIfNullOrWhiteSpace(journalPath);
+        _inner = inner;
+        var stream = new FileStream(journalPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _journal = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+    public bool HasKey(string key) => _inner.HasKey(key);
+
+    public void SetInt(string key, int value) => Change("int", key, value, () => _inner.SetInt(key, value));
+    public void SetString(string key, string value) => Change("string", key, value, () => _inner.SetString(key, value));
+    public void DeleteKey(string key) => Change("delete", key, null, () => _inner.DeleteKey(key));
+    public void DeleteAll() => Change("delete-all", null, null, _inner.DeleteAll);
+
+    public void Atomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (_gate)
+        {
+            bool outer = _depth == 0;
+            if (outer) Line("begin", null, null);
+            _depth++;
+            bool done = false;
+            try
+            {
+                _inner.Atomically(writes);
+                done = true;
+            }
+            finally
+            {
+                _depth--;
+                // A batch that threw left nothing behind; saying so keeps its lines out of the next group.
+                if (outer) Line(done ? "commit" : "rollback", null, null);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _inner.Dispose();
+            _journal.Dispose();
+        }
+    }
+
+    private void Change(string op, string? key, object? value, Action apply)
+    {
+        lock (_gate)
+        {
+            Line(op, key, value);
+            apply();
+            if (_depth == 0) Line("commit", null, null);
+        }
+    }
+
+    private void Line(string op, string? key, object? value)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("op", op);
+            if (key != null) w.WriteString("key", key);
+            switch (value)
+            {
+                case int i: w.WriteNumber("value", i); break;
+                case string s: w.WriteString("value", s); break;
+            }
+            w.WriteEndObject();
+        }
+        // One write call per line, so a kill leaves whole lines or a torn last one, never lines interleaved.
+        _journal.Write(Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
+    }
+}

@@ -1,0 +1,187 @@
+using System.Text.RegularExpressions;
+using Game.Tools.KillTest;
+using Platform.Storage;
+
+namespace Game.ReliabilityTests;
+
+/// <summary>The built game killed at random moments, again and again, over one saved game: nothing it had
+/// committed may be missing afterwards. A short run here; `dotnet run --project tools/killtest -c Release`
+/// runs 200 cycles.</summary>
+public sealed class KillCycleTests
+{
+    [Fact]
+    public void A_game_killed_at_random_moments_keeps_every_committed_change_and_a_sound_file()
+    {
+        var report = KillHarness.Run(new KillOptions
+        {
+            GameDll = GameProcess.GameDll,
+            Cycles = 4,
+            Seed = 11,
+            // Long enough for the start-up to reach the store in most cycles and a match to pay out in some.
+            MinSeconds = 0.4,
+            MaxSeconds = 1.8,
+            StartGold = 3000,
+        });
+        Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
+        Assert.Equal(4, report.Kills);
+        Assert.Equal(0, report.IntegrityFailures);
+        Assert.Equal(0, report.ValuesLost);
+        Assert.True(report.CommitsJournaled > 0, report.ToString());
+    }
+}
+
+/// <summary>The game started over a saved-progress file it cannot use, or a folder it cannot write: it says
+/// so, and a match plays all the same. File modes make these Unix-only.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class DamagedStoreTests : IDisposable
+{
+    readonly string work = Directory.CreateTempSubdirectory("damaged-store-").FullName;
+
+    public DamagedStoreTests() =>
+        // The game may run as another user below; it writes its journal here.
+        File.SetUnixFileMode(work, Mode("777"));
+
+    static UnixFileMode Mode(string octal) => (UnixFileMode)Convert.ToInt32(octal, 8);
+
+    public void Dispose()
+    {
+        foreach (var dir in Directory.GetDirectories(work, "*", SearchOption.AllDirectories))
+            File.SetUnixFileMode(dir, Mode("755"));
+        Directory.Delete(work, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    [InlineData("read-only folder")]
+    [InlineData("folder blocked by a file")]
+    public void The_game_says_what_is_wrong_and_plays_a_match_on_a_fresh_or_read_only_store(string damage)
+    {
+        var data = Path.Combine(work, "data");
+        Directory.CreateDirectory(data);
+        var db = Path.Combine(data, "progress.db");
+        int? asUser = null;
+        string[] said;
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllBytes(db, Enumerable.Range(0, 9000).Select(i => (byte)(i * 31 % 253)).ToArray());
+                said = ["was damaged", "moved to", "a fresh, empty store was started"];
+                break;
+            case "truncated":
+                using (var s = new SqliteKeyValueStore(db, _ => { }))
+                    for (int i = 0; i < 1500; i++) s.SetString("k" + i, new string('x', 90) + i);
+                using (var f = File.OpenWrite(db)) f.SetLength(f.Length / 2);
+                said = ["was damaged", "moved to", "a fresh, empty store was started"];
+                break;
+            case "read-only folder" when !GameProcess.TryUnprivileged(out asUser, out var why):
+                // Root writes through any mode; a folder path that is a file is the only wall left.
+                Console.WriteLine($"read-only folder: {why}; trying a blocked folder instead.");
+                said = Blocked(ref data);
+                break;
+            case "read-only folder":
+                using (var s = new SqliteKeyValueStore(db, _ => { }))
+                {
+                    s.SetString("Gold", "5000");
+                    s.SetString("GoldSum", "5000");
+                }
+                foreach (var f in Directory.GetFiles(data)) File.SetUnixFileMode(f, Mode("444"));
+                File.SetUnixFileMode(data, Mode("555"));
+                said = ["can be read but not written", "saved value(s) are used", "will not be saved"];
+                break;
+            default:
+                said = Blocked(ref data);
+                break;
+        }
+
+        var run = GameProcess.Run(["--headless", "--script-aim", "--frames", "3000", "--data-dir", data, "--seed", "5"],
+            Path.Combine(work, "journal.jsonl"), asUser);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.DoesNotContain("Unhandled", run.Output);
+        foreach (var words in said) Assert.Contains(words, run.Output);
+        // The message names the file, so a player or a helper knows where to look.
+        Assert.Contains(Path.Combine(data, "progress.db"), run.Output);
+        // Stage 1 was won: a match played from the menu to its end.
+        Assert.Contains("{\"op\":\"int\",\"key\":\"GameStage\",\"value\":2}", run.Journal);
+        if (damage is "garbage" or "truncated")
+        {
+            Assert.Single(Directory.GetFiles(data, "progress.db.corrupt-*"));
+            using var fresh = new SqliteKeyValueStore(db, m => Assert.Fail("the fresh store should open cleanly: " + m));
+            Assert.Equal(2, fresh.GetInt("GameStage"));
+        }
+        if (asUser != null)
+        {
+            // The saved gold was there to spend: the first purchase took it down from 5000.
+            var firstGold = Regex.Match(run.Journal, "\"key\":\"Gold\",\"value\":\"(\\d+)\"");
+            Assert.True(firstGold.Success && ulong.Parse(firstGold.Groups[1].Value) < 5000, run.Journal);
+            Assert.False(File.Exists(db + "-wal"));
+        }
+    }
+
+    string[] Blocked(ref string data)
+    {
+        File.WriteAllText(Path.Combine(work, "blocker"), "");
+        data = Path.Combine(work, "blocker", "data");
+        return ["cannot be saved to", "kept in memory for this session only"];
+    }
+}
+
+/// <summary>A copy of the built game with one configuration text broken: it must refuse to start, naming the
+/// file, the record and the field, before a window or a match exists.</summary>
+public sealed class BadConfigurationTests : IDisposable
+{
+    readonly string work = Directory.CreateTempSubdirectory("bad-config-").FullName;
+
+    public void Dispose() => Directory.Delete(work, recursive: true);
+
+    // The game's own files are copied; its native libraries are linked, the resources it checks copied.
+    string GameWith(string file, Func<string, string?> edit)
+    {
+        var bin = AppContext.BaseDirectory;
+        var game = Path.Combine(work, "game");
+        Directory.CreateDirectory(game);
+        foreach (var f in Directory.GetFiles(bin)) File.Copy(f, Path.Combine(game, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(bin))
+            if (Path.GetFileName(d) != "resources") Directory.CreateSymbolicLink(Path.Combine(game, Path.GetFileName(d)), d);
+        foreach (var part in new[] { "Config", "Language", "Obstacles" })
+        {
+            var from = Path.Combine(bin, "resources", part);
+            var to = Path.Combine(game, "resources", part);
+            Directory.CreateDirectory(to);
+            foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        }
+        var target = Path.Combine(game, "resources", file);
+        var text = edit(File.ReadAllText(target));
+        if (text == null) File.Delete(target);
+        else File.WriteAllText(target, text);
+        return Path.Combine(game, "Game.dll");
+    }
+
+    [Theory]
+    [InlineData("Config/EnemyConfig.json", "\"blood\":", "\"blood\" ", "Config/EnemyConfig", "malformed JSON")]
+    [InlineData("Config/LevelConfig_1.json", "\"moduleID\": 1,", "\"moduleID\": 99,", "Config/LevelConfig_1, levels[0] (level 1), field \"moduleID\"", "module 99")]
+    [InlineData("Config/EnemyConfig.json", "\"createPosScope\": \"", "\"createPosScope\": \"5/", "Config/EnemyConfig, enemys[0] (enemy 1), field \"createPosScope\"", "no \"%\"")]
+    [InlineData("Config/UpgradeConfig.json", "\"AwardVar\"", "\"Awardvar\"", "field \"type\"", "not an upgrade")]
+    [InlineData("Config/ModuleConfig.json", "\"obstacleObj\": \"", "\"obstacleObj\": \"../../", "Config/ModuleConfig, modules[0] (module 1), field \"obstacleObj\"", "climbs out")]
+    [InlineData("Language/Russian", null, null, "Language/Russian", "missing")]
+    public void A_broken_text_stops_the_game_at_start_up_naming_file_record_and_field(string file, string? from, string? to, string where, string why)
+    {
+        var dll = GameWith(file, text =>
+        {
+            if (from == null) return null;
+            int at = text.IndexOf(from, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"{file} has no {from}");
+            return text[..at] + to + text[(at + from.Length)..];
+        });
+        var run = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", Path.Combine(work, "data")],
+            Path.Combine(work, "journal.jsonl"), gameDll: dll);
+
+        Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("configuration is broken", run.Output);
+        Assert.Contains(where, run.Output);
+        Assert.Contains(why, run.Output);
+        Assert.DoesNotContain("Unhandled", run.Output);
+        Assert.DoesNotContain("ran 60 frames", run.Output);
+    }
+}
