@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything hashes: a seed then replays the same in every process.
+        Platform.Core.Determinism.FixHashSeed();
         var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s frames, scripted input, nothing drawn." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames (default: run until the window closes).", HelpName = "N" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the gameplay random source; the same seed replays the same match.", HelpName = "N" };

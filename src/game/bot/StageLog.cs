@@ -86,7 +86,14 @@ public sealed class StageLog : Component
 
         if (!resultSeen)
         {
-            // A relive brings the failed match back to play.
+            // A relive brings the failed match back to play; a restart goes to the main menu instead.
+            if (failOpen && UIManager.IsOpen(UI_Config.UIID.UI_Main))
+            {
+                resultSeen = true;
+                r.Result = "fail";
+                goldAtResult = UserData.GetGold();
+                return;
+            }
             if (failOpen && state == GameState.Playing) { failOpen = false; r.Relives++; }
             if (state != GameState.Result) { r.Seconds += Time.DeltaTime; return; }
             var camp = BP_PlayerCamp.instance;
@@ -106,12 +113,6 @@ public sealed class StageLog : Component
                 failOpen = true;
                 r.Score = UI_Config.Instance!.stageCache.score;
                 r.CampDamage += camp?.harm ?? 0f;
-            }
-            else if (failOpen && state == GameState.Result && UIManager.IsOpen(UI_Config.UIID.UI_Main))
-            {
-                resultSeen = true;
-                r.Result = "fail";
-                goldAtResult = UserData.GetGold();
             }
             return;
         }
