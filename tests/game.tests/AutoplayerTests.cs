@@ -61,7 +61,7 @@ public class AutoplayerTests
         "Node.GetChild", "Node.TransformPoint", "Node.IsChildOf",
         "Camera.Main", "Camera.WorldToScreenPoint", "EventSystem.Current", "EventSystem.RaycastTop",
         "DesktopAdNetwork.Of", "UIManager.IsOpen", "UI_Config.GetUpgradeData", "UI_Config.GetUpgradeVarData",
-        "UserData.GetUpgradeLevel", "Component..ctor", "Object..ctor",
+        "UserData.GetUpgradeLevel", "UserData.GetGold", "Component..ctor", "Object..ctor",
     ];
 
     static readonly Type[] BotTypes = [typeof(Autoplayer), typeof(BotSight), typeof(BotAim), typeof(BotShop)];

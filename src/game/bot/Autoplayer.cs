@@ -168,7 +168,7 @@ public sealed class Autoplayer : Component, IInputSource
         // One purchase at a time: the other cards learn the new gold at their next check.
         if (panelTime - lastPurchase > 0.7f)
         {
-            var best = BotShop.Best(cards, lastScore);
+            var best = BotShop.Best(cards, lastScore, GoldShown());
             if (best != null && best.m_Gold_Obj is { ActiveInHierarchy: true } && sight.Tappable(best.SceneObject) is { } buy)
             {
                 lastPurchase = panelTime;
@@ -216,6 +216,9 @@ public sealed class Autoplayer : Component, IInputSource
             Launches++;
         }
     }
+
+    /// <summary>The gold the gold bar shows.</summary>
+    static ulong GoldShown() => UserData.GetGold();
 
     /// <summary>A pixel on the ground along the chosen line, clear of the HUD's controls.</summary>
     Vector2? AimPoint()

@@ -10,19 +10,23 @@ namespace Game.Bot;
 /// </summary>
 public static class BotShop
 {
-    /// <summary>The card a player who wants the most for the gold would buy next, or none at the top of every upgrade.</summary>
-    public static UI_Upgrade_Btn? Best(IReadOnlyList<UI_Upgrade_Btn> cards, int lastScore)
+    /// <summary>The card a player who wants the most for the gold would buy next with <paramref name="gold"/>:
+    /// the best value for money, or, while that one is out of reach, an affordable one worth at least
+    /// <paramref name="settleFor"/> of it; none when it is better to save.</summary>
+    public static UI_Upgrade_Btn? Best(IReadOnlyList<UI_Upgrade_Btn> cards, int lastScore, ulong gold, double settleFor = 0.4)
     {
-        UI_Upgrade_Btn? best = null;
-        double bestValue = 0;
+        UI_Upgrade_Btn? best = null, affordable = null;
+        double bestValue = 0, affordableValue = 0;
         foreach (var card in cards)
         {
             if (card.isMaxLevel || card.data == null || card.price == 0) continue;
             double gain = Gain(card.upgradeType, card.level, lastScore);
             double value = gain / card.price;
             if (value > bestValue) { bestValue = value; best = card; }
+            if (card.price <= gold && value > affordableValue) { affordableValue = value; affordable = card; }
         }
-        return best;
+        if (best == null || best.price <= gold) return best;
+        return affordable != null && affordableValue >= settleFor * bestValue ? affordable : null;
     }
 
     /// <summary>The relative gain of one more level of <paramref name="type"/> above <paramref name="level"/>.</summary>
