@@ -55,7 +55,7 @@ public class AutoplayerTests
     /// panels and the tables, and the one call that hands the game a pointer state.</summary>
     static readonly HashSet<string> AllowedCalls =
     [
-        "InputState.SetPointer", "GameLoop.set_InputSource",
+        "InputState.SetPointer", "GameLoop.set_InputSource", "IInputSource.Poll", "InputState..ctor", "InputState.set_QuitRequested",
         "SceneObject.GetComponent", "SceneObject.GetComponentInParent", "SceneObject.GetComponentsInChildren",
         "Component.GetComponent", "Component.GetComponentsInChildren", "Scene.FindComponent",
         "Node.GetChild", "Node.TransformPoint", "Node.IsChildOf",

@@ -60,11 +60,21 @@ public sealed class Autoplayer : Component, IInputSource
     public readonly List<(Vector2 At, bool Held)> Trace = new();
     public bool keepTrace;
 
+    // The source it took over (the window's mouse), still read for the window's close button.
+    IInputSource? before;
+    readonly InputState beforeState = new();
+
     protected override void OnCreate() => sight = new BotSight(Scene);
-    protected override void OnFirstUpdate() => Scene.Loop.InputSource = this;
+    protected override void OnFirstUpdate()
+    {
+        before = Scene.Loop.InputSource;
+        Scene.Loop.InputSource = this;
+    }
 
     public void Poll(InputState state)
     {
+        before?.Poll(beforeState);
+        if (beforeState.QuitRequested) state.QuitRequested = true;
         Decide();
         state.SetPointer(pos, held);
         if (keepTrace) Trace.Add((pos, held));
