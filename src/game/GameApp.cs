@@ -23,6 +23,8 @@ public static class GameApp
         var log = device.Log;
         if (options.Headless && options.ScreenshotPath != null)
             log.Warning("--screenshot needs the window; it is ignored with --headless.");
+        if (!options.Autoplay && (options.Stages != null || options.ReportPath != null || options.Soak))
+            log.Warning("--stages, --report and --soak belong to --autoplay; they are ignored without it.");
 
         if (!TryAdSettings(options.Ads, out var adSettings, out var adError))
         {
