@@ -1,3 +1,4 @@
+using Game.Bot;
 using Game.Config;
 using Game.Services;
 using Game.Setup;
@@ -22,6 +23,8 @@ public static class GameApp
         var log = device.Log;
         if (options.Headless && options.ScreenshotPath != null)
             log.Warning("--screenshot needs the window; it is ignored with --headless.");
+        if (!options.Autoplay && (options.Stages != null || options.ReportPath != null || options.Soak))
+            log.Warning("--stages, --report and --soak belong to --autoplay; they are ignored without it.");
 
         if (!TryAdSettings(options.Ads, out var adSettings, out var adError))
         {
@@ -54,7 +57,9 @@ public static class GameApp
 
         // Without a seed a player gets a fresh game each run; headless runs stay replayable by default.
         int seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
-        using var scene = new Scene(seed, log) { CatchCallbackErrors = true };
+        // The autoplayer's run counts the errors that failed callbacks leave in the log.
+        var counting = options.Autoplay ? new CountingLog(log) : null;
+        using var scene = new Scene(seed, counting ?? log) { CatchCallbackErrors = true };
         DesktopAdNetwork? adNetwork = null;
         if (options.Demo)
         {
@@ -63,21 +68,26 @@ public static class GameApp
         }
         else if (options.DemoTrack is int stage) TrackDemo.Build(scene, new MemoryKeyValueStore(), resources, device, stage);
         GameServices? services = null;
+        BotRun? bot = null;
         if (!options.Demo && options.DemoTrack == null)
         {
             services = new GameWorld(scene, store, resources, device)
-                .Build(options.Headless ? ServiceHost.Headless : ServiceHost.Window, dataFolder, adSettings, withPanels: !options.QuickStart);
+                .Build(options.Headless ? ServiceHost.Headless : ServiceHost.Window, dataFolder, adSettings, withPanels: !options.QuickStart,
+                    adsHeadless: options.Autoplay);
             adNetwork = services.Ads;
             if (options.QuickStart) MatchWorld.AddQuickStart(scene);
             if (options.ScriptAim) MatchWorld.AddAutoAim(scene);
+            if (options.Autoplay) bot = BotRun.Add(scene, options.Stages ?? 0, options.ReportPath, options.Soak, seed, () => counting!.Errors);
         }
         using var servicesLifetime = services;
 
         if (options.Headless)
         {
             var host = new HeadlessHost(scene);
+            var wall = System.Diagnostics.Stopwatch.StartNew();
             int rc = host.Run(options.Frames);
             log.Info($"{GameInfo.Title} {GameInfo.Version}: ran {host.FramesRun} frames headless, seed {seed}, {scene.Time.Time:0.00} game seconds.");
+            if (bot != null) return BotExit(bot, counting!, log, wall.Elapsed);
             return rc;
         }
 
@@ -90,7 +100,34 @@ public static class GameApp
             IconPath = resources.TryResolveFile(GameInfo.IconPath, out var icon) ? icon : null,
         });
         AddDrawLayers(window, resources, adNetwork);
-        return window.Run();
+        int windowRc = window.Run();
+        return bot != null ? BotExit(bot, counting!, log, null) : windowRc;
+    }
+
+    /// <summary>Ends an autoplayer run: the report is written (also when the frames ran out first), its
+    /// summary printed; a failed callback or an inconsistent store fails the run.</summary>
+    static int BotExit(BotRun bot, CountingLog counting, ILog log, TimeSpan? wall)
+    {
+        bot.Log.Finish();
+        var s = bot.Log.Report!.Summary;
+        log.Info($"Autoplayer: {s.Matches} matches, {s.Wins} won, {s.Fails} failed, mean {s.MeanSeconds:0.0} s a match, " +
+            $"up to stage {s.HighestStage}, {s.FinalGold} gold, {s.Relives} relives, {s.AdsWatched} rewarded ads" +
+            (wall is { } w ? $", {w.TotalSeconds:0.0} s of wall time." : "."));
+        if (bot.Log.Report.Soak is { Length: > 0 } soak)
+            foreach (var sample in soak)
+                log.Info($"Soak after {sample.Matches} matches: {sample.SceneObjects} objects, {sample.ManagedBytes / 1024 / 1024.0:0.0} MiB managed, pools " +
+                    string.Join(", ", sample.PoolTotals.Select(p => $"{p.Key} {p.Value}")));
+        if (counting.Errors > 0)
+        {
+            Console.Error.WriteLine($"The autoplayer's run logged {counting.Errors} errors; the first: {counting.FirstError}");
+            return 1;
+        }
+        if (!s.StoreConsistent)
+        {
+            Console.Error.WriteLine("The store does not add up after the run: " + string.Join("; ", s.StoreProblems));
+            return 1;
+        }
+        return 0;
     }
 
     /// <summary>The window's passes: the world, its labels, then the canvas on top.</summary>

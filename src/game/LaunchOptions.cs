@@ -16,4 +16,14 @@ public sealed class LaunchOptions
     public bool QuickStart { get; init; }
     /// <summary>The game plays itself through the pointer, menus included.</summary>
     public bool ScriptAim { get; init; }
+
+    // ---- autoplayer ----
+    /// <summary>The autoplayer plays the campaign through the pointer.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Matches the autoplayer plays before the game exits; none plays on.</summary>
+    public int? Stages { get; init; }
+    /// <summary>Where the autoplayer's JSON report goes.</summary>
+    public string? ReportPath { get; init; }
+    /// <summary>Adds pool and memory figures every ten matches to the report.</summary>
+    public bool Soak { get; init; }
 }

@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything hashes: a seed then replays the same in every process.
+        Platform.Core.Determinism.FixHashSeed();
         Platform.Hosting.ParentConsole.Attach();
         var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s frames, scripted input, nothing drawn." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames (default: run until the window closes).", HelpName = "N" };
@@ -18,6 +20,15 @@ public static class Program
         var ads = new Option<string?>("--ads") { Description = "Desktop advertisements: normal, flaky (some fail to load) or offline, or a JSON settings file.", HelpName = "MODE" };
         var quickStart = new Option<bool>("--quick-start") { Description = "Start a match straight away, and the next one after each result, without the menus." };
         var scriptAim = new Option<bool>("--script-aim") { Description = "The game plays itself through the pointer: taps the menus' buttons, aims and launches." };
+        // ---- autoplayer ----
+        var autoplay = new Option<bool>("--autoplay") { Description = "The autoplayer plays the campaign through the pointer: aims, collects, upgrades, goes on." };
+        var stages = new Option<int?>("--stages") { Description = "With --autoplay: play N matches, then exit.", HelpName = "N" };
+        var report = new Option<string?>("--report") { Description = "With --autoplay: write a JSON report (a row per match and a summary) to FILE.", HelpName = "FILE" };
+        var soak = new Option<bool>("--soak") { Description = "With --autoplay: add pool and memory figures every ten matches to the report." };
+        stages.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--stages must be 1 or more.");
+        });
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more.");
@@ -26,6 +37,7 @@ public static class Program
         var root = new RootCommand($"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
             headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim,
+            autoplay, stages, report, soak,
         };
         root.SetAction(parsed =>
         {
@@ -42,6 +54,10 @@ public static class Program
                 Ads = parsed.GetValue(ads),
                 QuickStart = parsed.GetValue(quickStart),
                 ScriptAim = parsed.GetValue(scriptAim),
+                Autoplay = parsed.GetValue(autoplay),
+                Stages = parsed.GetValue(stages),
+                ReportPath = parsed.GetValue(report),
+                Soak = parsed.GetValue(soak),
             };
             return GameApp.Run(options);
         });

@@ -40,7 +40,8 @@ public class StageTests
         using var rig = Match(1);
         Assert.Single(rig.Game.module_List);
         var camp = Camps(rig).Single();
-        Assert.Equal("10", camp.textMesh!.text);
+        // The label shows the camp's blood as the table gives it.
+        Assert.Equal(UI_Config.Instance!.GetEnemyData(camp.enemyID)!.blood.ToString(System.Globalization.CultureInfo.InvariantCulture), camp.textMesh!.text);
         var target = camp.Node.Position with { Y = 0f };
         var bloodSeen = new HashSet<string>();
         int launches = 0;

@@ -21,7 +21,8 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
     public Panels? Panels { get; private set; }
 
     /// <param name="withPanels">False plays matches without the menus (the quick start).</param>
-    public GameServices Build(ServiceHost host, string? dataFolder, AdNetworkSettings ads, bool withPanels = true)
+    /// <param name="adsHeadless">Serve ads headless too (for the autoplayer, which closes them).</param>
+    public GameServices Build(ServiceHost host, string? dataFolder, AdNetworkSettings ads, bool withPanels = true, bool adsHeadless = false)
     {
         GameContext.Set(Scene, Store, Resources, Device);
         // The configuration loads every table on creation, before anything else reads them.
@@ -41,6 +42,6 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
             if (Resources.TryResolveFile("Sounds/soldier_pop", out var clip, ".wav", ".ogg"))
                 sound.m_BallDeathEnemy_Clip = AudioClip.Load(clip);
         });
-        return GameServicesSetup.Install(Scene, host, dataFolder, ads: ads, camera: match.Camera.SceneObject);
+        return GameServicesSetup.Install(Scene, host, dataFolder, ads: ads, camera: match.Camera.SceneObject, adsHeadless: adsHeadless);
     }
 }

@@ -48,8 +48,10 @@ public static class GameServicesSetup
     /// <param name="settings">The identifiers; by default the shipped <c>Config/services</c>.</param>
     /// <param name="ads">How the desktop network behaves (the <c>--ads</c> option); normal by default.</param>
     /// <param name="camera">The object to shake; by default the one tagged <see cref="Camera.MainTag"/>.</param>
+    /// <param name="adsHeadless">Keep the ad network as <paramref name="ads"/> says headless too: the autoplayer closes
+    /// the ads itself, and their timing runs on the frames, so a run still replays.</param>
     public static GameServices Install(Scene scene, ServiceHost host, string? dataFolder,
-        ServiceSettings? settings = null, AdNetworkSettings? ads = null, SceneObject? camera = null)
+        ServiceSettings? settings = null, AdNetworkSettings? ads = null, SceneObject? camera = null, bool adsHeadless = false)
     {
         var device = GameContext.Device;
         var log = device.Log;
@@ -72,7 +74,7 @@ public static class GameServicesSetup
         }
 
         var adSettings = ads ?? AdNetworkSettings.NormalPreset;
-        if (!window) adSettings = adSettings with { Offline = true };
+        if (!window && !adsHeadless) adSettings = adSettings with { Offline = true };
         var network = DesktopAdNetwork.Install(scene, adSettings, device.Network);
 
         JsonLinesAnalytics? analytics = null;

@@ -30,6 +30,7 @@ public sealed partial class Scene : IDisposable
 
     public Scene(int seed = 0, ILog? log = null)
     {
+        Determinism.FixHashSeed();
         Random = new GameRandom(seed);
         Log = log;
         Tweens = new TweenService(this);

@@ -1,0 +1,264 @@
+using Game.Camps;
+using Game.Config;
+using Game.Match;
+using Game.UI;
+using Platform.Core;
+
+namespace Game.Bot;
+
+/// <summary>
+/// The referee beside the autoplayer: it watches the matches (it never plays), keeps a row per match,
+/// checks the store against what it saw when the run ends, and stops the run after
+/// <see cref="stages"/> matches. It is not bound by the autoplayer's rule of the pointer, but it only
+/// reads, apart from ending the run.
+/// </summary>
+public sealed class StageLog : Component
+{
+    /// <summary>Matches to play; 0 or less plays on until stopped.</summary>
+    public int stages;
+    /// <summary>Where to write the report when the run ends; none writes nothing.</summary>
+    public string? reportPath;
+    /// <summary>Take memory and pool figures every <see cref="soakEvery"/> matches.</summary>
+    public bool soak;
+    public int soakEvery = 10;
+    /// <summary>Seconds on the main menu after a result before its row is closed; the award lands 0.7 s after it is collected.</summary>
+    public float settle = 1.0f;
+    public Autoplayer? player;
+    /// <summary>Counts the error lines of the run's log (failed callbacks); none counts nothing.</summary>
+    public Func<int>? errors;
+    public int seed;
+
+    readonly List<StageRow> rows = new();
+    readonly List<SoakSample> samples = new();
+    StageRow? row;
+    GameState lastState = GameState.Start;
+    bool resultSeen, failOpen;
+    float menuTime;
+    ulong goldAtStart, goldAtResult, baseAward;
+    int winsStart, stageAtRunStart = -1;
+    readonly List<string> problems = new();
+    Dictionary<UpgradeType, int>? levelsAfterLastRow;
+    ulong goldAfterLastRow;
+
+    public IReadOnlyList<StageRow> Rows => rows;
+    public bool Done { get; private set; }
+    public BotReport? Report { get; private set; }
+
+    static readonly UpgradeType[] Kinds = [UpgradeType.LaunchInterval, UpgradeType.CreateSum, UpgradeType.CrazeTime, UpgradeType.AwardVar];
+
+    protected override void OnFrame()
+    {
+        if (Done) return;
+        var game = BP_Game.instance;
+        var config = UI_Config.Instance;
+        if (game == null || config == null || !config.IsLoadedDone()) return;
+        if (stageAtRunStart < 0) { stageAtRunStart = UserData.GetGameStage(); winsStart = 0; }
+
+        var state = game.gameState;
+        if (row == null && state == GameState.Playing && lastState == GameState.Start) Open(game);
+        if (row != null) Watch(game, state);
+        lastState = state;
+    }
+
+    void Open(BP_Game game)
+    {
+        goldAtStart = UserData.GetGold();
+        if (levelsAfterLastRow != null) CheckPurchases();
+        row = new StageRow
+        {
+            Match = rows.Count + 1,
+            Stage = UserData.GetGameStage(),
+            Levels = game.levelID_List.ToArray(),
+            Upgrades = Kinds.ToDictionary(k => k.ToString(), UserData.GetUpgradeLevel),
+        };
+        resultSeen = false;
+        failOpen = false;
+        menuTime = 0f;
+        if (soak && rows.Count == 0) Sample();
+    }
+
+    void Watch(BP_Game game, GameState state)
+    {
+        var r = row!;
+        var tra = BP_GameTra.instance;
+        if (tra?.m_Player_Tra != null) r.PeakPlayerSoldiers = Math.Max(r.PeakPlayerSoldiers, Live(tra.m_Player_Tra));
+        if (tra?.m_Enemy_Tra != null) r.PeakEnemySoldiers = Math.Max(r.PeakEnemySoldiers, Live(tra.m_Enemy_Tra));
+
+        if (!resultSeen)
+        {
+            // A relive brings the failed match back to play; a restart goes to the main menu instead.
+            if (failOpen && UIManager.IsOpen(UI_Config.UIID.UI_Main))
+            {
+                resultSeen = true;
+                r.Result = "fail";
+                goldAtResult = UserData.GetGold();
+                return;
+            }
+            if (failOpen && state == GameState.Playing) { failOpen = false; r.Relives++; }
+            if (state != GameState.Result) { r.Seconds += Time.DeltaTime; return; }
+            var camp = BP_PlayerCamp.instance;
+            r.ModulesCleared = game.curModuleID;
+            if (UIManager.IsOpen(UI_Config.UIID.UI_Win))
+            {
+                resultSeen = true;
+                r.Result = "win";
+                r.Score = UI_Config.Instance!.stageCache.score;
+                r.CampDamage += camp?.harm ?? 0f;
+                goldAtResult = UserData.GetGold();
+                baseAward = UI_Config.GetWinAwardNum();
+                winsStart++;
+            }
+            else if (UIManager.IsOpen(UI_Config.UIID.UI_Fail) && !failOpen)
+            {
+                failOpen = true;
+                r.Score = UI_Config.Instance!.stageCache.score;
+                r.CampDamage += camp?.harm ?? 0f;
+            }
+            return;
+        }
+
+        if (UIManager.IsOpen(UI_Config.UIID.UI_Main) && !UIManager.IsOpen(UI_Config.UIID.UI_Win))
+        {
+            menuTime += Time.DeltaTime;
+            if (menuTime >= settle) Close();
+        }
+    }
+
+    void Close()
+    {
+        var r = row!;
+        r.GoldAfter = UserData.GetGold();
+        if (r.Result == "win")
+        {
+            r.Award = r.GoldAfter - goldAtResult;
+            if (baseAward > 0 && r.Award % baseAward == 0) r.Multiplier = (int)(r.Award / baseAward);
+            if (r.Award == 0 || baseAward == 0 || r.Award % baseAward != 0)
+                problems.Add($"match {r.Match}: the gold rose by {r.Award}, not a whole multiple of the award {baseAward}");
+        }
+        else if (r.GoldAfter != goldAtResult) problems.Add($"match {r.Match}: the gold changed by a failure");
+        if (goldAtResult != goldAtStart) problems.Add($"match {r.Match}: the gold changed during play ({goldAtStart} -> {goldAtResult})");
+        rows.Add(r);
+        row = null;
+        levelsAfterLastRow = Kinds.ToDictionary(k => k, UserData.GetUpgradeLevel);
+        goldAfterLastRow = r.GoldAfter;
+        if (soak && rows.Count % soakEvery == 0) Sample();
+        if (stages > 0 && rows.Count >= stages) Finish();
+    }
+
+    /// <summary>What was spent between two matches is what the levels gained cost, at the prices of the day.</summary>
+    void CheckPurchases()
+    {
+        ulong spent = 0;
+        foreach (var k in Kinds)
+        {
+            int before = levelsAfterLastRow![k], after = UserData.GetUpgradeLevel(k);
+            if (after < before) problems.Add($"before match {rows.Count + 1}: {k} fell from {before} to {after}");
+            for (int l = before; l < after; l++) spent += UI_Config.UpgradePrice(k, l);
+        }
+        if (goldAfterLastRow - spent != goldAtStart)
+            problems.Add($"before match {rows.Count + 1}: gold {goldAtStart}, expected {goldAfterLastRow} - {spent} spent");
+    }
+
+    void Sample()
+    {
+        var pool = ObjPool.instance;
+        var totals = new Dictionary<string, int>();
+        var spawned = new Dictionary<string, int>();
+        if (pool?.spawnPool != null)
+            foreach (var t in pool.objTra_List)
+            {
+                if (t == null || totals.ContainsKey(t.Name)) continue;
+                totals[t.Name] = pool.spawnPool.TotalCount(t.Name);
+                spawned[t.Name] = pool.spawnPool.SpawnedCount(t.Name);
+            }
+        samples.Add(new SoakSample
+        {
+            Matches = rows.Count,
+            GameSeconds = Math.Round(Time.Time, 2),
+            PoolTotals = totals,
+            PoolSpawned = spawned,
+            SceneObjects = Scene.AllObjects.Count,
+            ManagedBytes = GC.GetTotalMemory(forceFullCollection: true),
+        });
+    }
+
+    static int Live(Node parent)
+    {
+        int n = 0;
+        for (int i = 0; i < parent.ChildCount; i++) if (parent.GetChild(i).SceneObject.ActiveSelf) n++;
+        return n;
+    }
+
+    /// <summary>Ends the run: checks the store, builds the report, writes it, and asks the host to stop.</summary>
+    public void Finish()
+    {
+        if (Done) return;
+        Done = true;
+        if (player != null) player.playing = false;
+        CheckStore();
+        Report = Build();
+        if (reportPath != null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(reportPath, Report.ToJson());
+        }
+        Scene.Input.QuitRequested = true;
+    }
+
+    void CheckStore()
+    {
+        if (stageAtRunStart >= 0 && UserData.GetGameStage() != stageAtRunStart + winsStart)
+            problems.Add($"the stored stage is {UserData.GetGameStage()}, expected {stageAtRunStart} + {winsStart} wins");
+        foreach (var k in Kinds)
+        {
+            int level = UserData.GetUpgradeLevel(k);
+            int max = UI_Config.Instance?.GetUpgradeData(k.ToString())?.maxLevel ?? int.MaxValue;
+            if (level < 1 || level > max) problems.Add($"{k} is at level {level}, outside 1..{max}");
+        }
+        if (rows.Count > 0 && UserData.GetGold() != rows[^1].GoldAfter && row == null && levelsAfterLastRow != null)
+        {
+            // Purchases after the last match are fine; check they add up.
+            goldAtStart = UserData.GetGold();
+            CheckPurchases();
+        }
+    }
+
+    BotReport Build()
+    {
+        var played = rows;
+        int wins = played.Count(r => r.Result == "win");
+        var secs = played.Select(r => r.Seconds).DefaultIfEmpty(0).ToArray();
+        var byStage = played.GroupBy(r => r.Stage).OrderBy(g => g.Key)
+            .Select(g => new StageSummary(g.Key, g.Count(), g.Count(r => r.Result == "win"),
+                Math.Round(g.Average(r => r.Seconds), 2), g.Last().GoldAfter)).ToArray();
+        foreach (var r in played) { r.Seconds = Math.Round(r.Seconds, 2); r.CampDamage = Math.Round(r.CampDamage, 2); }
+        return new BotReport
+        {
+            Rows = played.ToArray(),
+            Summary = new RunSummary
+            {
+                Seed = seed,
+                Matches = played.Count,
+                Wins = wins,
+                Fails = played.Count - wins,
+                WinRate = played.Count == 0 ? 0 : Math.Round((double)wins / played.Count, 4),
+                MeanSeconds = Math.Round(secs.Average(), 2),
+                MinSeconds = Math.Round(secs.Min(), 2),
+                MaxSeconds = Math.Round(secs.Max(), 2),
+                Relives = played.Sum(r => r.Relives),
+                AdsWatched = player?.AdsWatched ?? 0,
+                HighestStage = played.Select(r => r.Stage).DefaultIfEmpty(0).Max(),
+                FinalGold = UserData.GetGold(),
+                FinalUpgrades = Kinds.ToDictionary(k => k.ToString(), UserData.GetUpgradeLevel),
+                PeakPlayerSoldiers = played.Select(r => r.PeakPlayerSoldiers).DefaultIfEmpty(0).Max(),
+                PeakEnemySoldiers = played.Select(r => r.PeakEnemySoldiers).DefaultIfEmpty(0).Max(),
+                Errors = errors?.Invoke() ?? 0,
+                StoreConsistent = problems.Count == 0,
+                StoreProblems = problems.ToArray(),
+                Stages = byStage,
+            },
+            Soak = soak ? samples.ToArray() : null,
+        };
+    }
+}

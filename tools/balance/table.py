@@ -1,0 +1,34 @@
+#!/usr/bin/env python3
+"""Prints the campaign table from one or more autoplayer reports (--report FILE): per stage, the
+matches played, the wins, the mean seconds of a match and the gold after the stage's last match.
+
+    python3 tools/balance/table.py report_seed1.json report_seed2.json ...
+"""
+import json
+import sys
+from collections import defaultdict
+
+
+def main(paths):
+    per = defaultdict(lambda: {"played": 0, "wins": 0, "secs": [], "gold": [], "levels": None, "lv": None})
+    for p in paths:
+        rep = json.load(open(p, encoding="utf-8"))
+        for r in rep["rows"]:
+            s = per[r["stage"]]
+            s["played"] += 1
+            s["wins"] += r["result"] == "win"
+            s["secs"].append(r["seconds"])
+            s["gold"].append(r["goldAfter"])
+            s["levels"] = s["levels"] or "/".join(map(str, r["levels"]))
+            u = r["upgrades"]
+            s["lv"] = f'{u["LaunchInterval"]}/{u["CreateSum"]}/{u["CrazeTime"]}/{u["AwardVar"]}'
+    print(f"{'stage':>5} {'levels':>10} {'played':>6} {'wins':>4} {'win%':>5} {'mean s':>7} {'min s':>6} {'max s':>6} {'gold':>6}  upgrades")
+    for st in sorted(per):
+        s = per[st]
+        secs = s["secs"]
+        print(f"{st:5} {s['levels']:>10} {s['played']:6} {s['wins']:4} {100 * s['wins'] / s['played']:5.0f} "
+              f"{sum(secs) / len(secs):7.1f} {min(secs):6.1f} {max(secs):6.1f} {s['gold'][-1]:6}  {s['lv']}")
+
+
+if __name__ == "__main__":
+    main(sys.argv[1:])
