@@ -18,8 +18,8 @@ public sealed record KillOptions
     /// <summary>The range of real seconds the game runs before it is killed.</summary>
     public double MinSeconds { get; init; } = 0.05;
     public double MaxSeconds { get; init; } = 3.0;
-    /// <summary>What plays the game: <c>--script-aim</c>, or another self-playing option.</summary>
-    public string PlayMode { get; init; } = "--script-aim";
+    /// <summary>What plays the game: <c>--autoplay</c>, or another self-playing option such as <c>--script-aim</c>.</summary>
+    public string PlayMode { get; init; } = "--autoplay";
     /// <summary>Gold (earned and in hand) the saved game starts with, so that upgrades are bought from the first
     /// menu on and purchases are among the changes that kills cut into.</summary>
     public ulong StartGold { get; init; }
