@@ -55,13 +55,15 @@ void Panel(int i, double[] ys, string title, string unit, Color color, double? l
         plot.Add.VerticalSpan(l, h, Colors.Green.WithAlpha(0.12));
     }
     plot.Axes.Margins(bottom: 0);
+    // Stages are whole numbers; half-stage ticks only clutter the axis.
+    plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
 }
-Panel(0, seconds, $"Seconds of a match ({reports} runs)", "s", Colors.SteelBlue, 30, 90);
+Panel(0, seconds, $"Seconds of a match ({reports} {(reports == 1 ? "run" : "runs")})", "s", Colors.SteelBlue, 30, 90);
 Panel(1, gold, "Gold after the stage", "gold", Colors.Orange);
 Panel(2, winRate, "Matches won", "%", Colors.SeaGreen);
 multi.GetPlot(2).Axes.SetLimitsY(0, 105);
 multi.SavePng(args[0], 1200, 1400);
-Console.WriteLine($"{args[0]}: {stages.Count} stages from {reports} reports.");
+Console.WriteLine($"{args[0]}: {stages.Count} stages from {reports} {(reports == 1 ? "report" : "reports")}.");
 return 0;
 
 sealed class Tally
