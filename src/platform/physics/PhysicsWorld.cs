@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -54,6 +55,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         this.scene = scene;
         Array.Fill(layerMasks, uint.MaxValue);
         jw = new JWorld { AllowDeactivation = false, BroadPhaseFilter = new PairFilter(this) };
+        jw.DynamicTree.Filter = KeepPair;
         rayPre = RayPre;
         rayPost = RayPost;
     }
@@ -104,6 +106,11 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     public float KinematicTeleportDistance { get; set; } = 2f;
 
     internal JWorld Jitter => jw;
+    // Stopwatch ticks spent so far inside Jitter's step, and in everything after it (write-back, pairs,
+    // notifications with their callbacks); the benchmark splits a frame's cost with them.
+    internal long JitterTicks, NotifyTicks;
+    // The same split of the bytes this thread allocated.
+    internal long JitterBytes, NotifyBytes;
     internal int BodyCount => bodies.Count;
     internal int ColliderCount => colliders.Count;
 
@@ -144,7 +151,13 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         RefreshMoved();
         ApplyMasses();
         candidates.Clear();
+        long started = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         jw.Step(dt, Multithreaded);
+        long stepped = Stopwatch.GetTimestamp();
+        long steppedBytes = GC.GetAllocatedBytesForCurrentThread();
+        JitterTicks += stepped - started;
+        JitterBytes += steppedBytes - bytes;
         WriteBack();
         CollectContacts();
         CollectTriggers();
@@ -158,6 +171,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             {
                 (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
                 (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
+                NotifyTicks += Stopwatch.GetTimestamp() - stepped;
+                NotifyBytes += GC.GetAllocatedBytesForCurrentThread() - steppedBytes;
             }
         }
     }
@@ -610,6 +625,17 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     static JVector PrePosition(Collider c) => c.AttachedBody is { } b ? b.PrePosition : c.JBody!.Position;
+
+    // Decides once, when two shapes' bounds begin to overlap, whether Jitter keeps the pair at all. Jitter
+    // runs the broad-phase filter below for every kept pair on every step, and a dense crowd of one side,
+    // which never meets itself, overlaps itself by the hundred thousand pairs. Layers and trigger flags
+    // are baked into a shape, and a change of either replaces the shape, so the answer stays right.
+    bool KeepPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        if (!JWorld.DefaultDynamicTreeFilter(pa, pb)) return false;
+        if (pa is not IOwnedShape sa || pb is not IOwnedShape sb) return true;
+        return LayersCollide(sa.Owner.BakedLayer, sb.Owner.BakedLayer);
+    }
 
     // Called by Jitter for each pair of shapes whose bounds overlap, on worker threads when
     // multithreaded. Trigger pairs never reach Jitter's narrow phase: Jitter skips that phase for
