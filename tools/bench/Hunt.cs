@@ -12,12 +12,17 @@ static class Hunt
     public static int Run(int crowd, int frames, bool mt)
     {
         using var run = new CrowdScene(crowd, mt);
-        for (int i = 0; i < 120; i++) { run.TopUp(); run.Frame(); }
+        int warm = int.Parse(Environment.GetEnvironmentVariable("HUNT_WARM") ?? "300");
+        for (int i = 0; i < warm; i++) { run.TopUp(); run.Frame(); }
+        if (Environment.GetEnvironmentVariable("HUNT_DEAD") == "2") { HuntDeath.Watch(run); return 0; }
+        if (Environment.GetEnvironmentVariable("HUNT_DEAD") == "1") { HuntDead.Watch(run); return 0; }
         var scene = run.Scene;
         var names = new[] { "input", "step callbacks", "jitter", "notify", "first updates", "frames", "routines", "tweens", "compact", "top-up" };
         var bytes = new long[names.Length];
+        var ticks = new long[names.Length];
         var ms = new List<(double ms, double jit, double note, int gcs, int bodies)>();
         long jb0 = run.World.JitterBytes, nb0 = run.World.NotifyBytes;
+        long jt0 = run.World.JitterTicks, nt0 = run.World.NotifyTicks;
         for (int f = 0; f < frames; f++)
         {
             long a = Now();
@@ -39,16 +44,18 @@ static class Hunt
                 a = Now();
                 scene.RunPhysicsCallbacks();
                 bytes[1] += Now() - a;
+                long ps = Stopwatch.GetTimestamp();
                 scene.Physics?.Step(GameTime.FixedStep);
+                ticks[2] += Stopwatch.GetTimestamp() - ps;
                 time.InPhysicsStep = false;
                 time.EndStep();
             }
             if (time.Accumulator < 0f) time.Accumulator = 0f;
-            a = Now(); scene.RunFirstUpdates(); bytes[4] += Now() - a;
-            a = Now(); scene.RunFrames(); bytes[5] += Now() - a;
-            a = Now(); scene.RunRoutines(); bytes[6] += Now() - a;
-            a = Now(); scene.Tweens.Update(time.FrameDelta); bytes[7] += Now() - a;
-            a = Now(); scene.Compact(); bytes[8] += Now() - a;
+            a = Now(); long q4 = Stopwatch.GetTimestamp(); scene.RunFirstUpdates(); ticks[4] += Stopwatch.GetTimestamp() - q4; bytes[4] += Now() - a;
+            a = Now(); long q5 = Stopwatch.GetTimestamp(); scene.RunFrames(); ticks[5] += Stopwatch.GetTimestamp() - q5; bytes[5] += Now() - a;
+            a = Now(); long q6 = Stopwatch.GetTimestamp(); scene.RunRoutines(); ticks[6] += Stopwatch.GetTimestamp() - q6; bytes[6] += Now() - a;
+            a = Now(); long q7 = Stopwatch.GetTimestamp(); scene.Tweens.Update(time.FrameDelta); ticks[7] += Stopwatch.GetTimestamp() - q7; bytes[7] += Now() - a;
+            a = Now(); long q8 = Stopwatch.GetTimestamp(); scene.Compact(); ticks[8] += Stopwatch.GetTimestamp() - q8; bytes[8] += Now() - a;
             double tick = 1000.0 / Stopwatch.Frequency;
             if (f % 30 == 0)
                 Console.WriteLine($"frame {f}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00} ms, jitter {(run.World.JitterTicks - j0) * 1000.0 / Stopwatch.Frequency:0.00}, bodies {run.World.Jitter.RigidBodies.Count}, contacts {run.World.Jitter.RawData.ActiveContacts.Length}, islands {run.World.Jitter.Islands.Count}, live {run.LivePlayers}+{run.LiveEnemies}, objects {scene.AllObjects.Count}");
@@ -56,6 +63,8 @@ static class Hunt
                 GC.CollectionCount(0) - gc0, run.World.Jitter.RigidBodies.Count));
         }
         bytes[2] = run.World.JitterBytes - jb0;
+        double tk = 1000.0 / Stopwatch.Frequency / frames;
+        Console.WriteLine($"ms per frame: physics step {ticks[2] * tk:0.00} (Jitter {(run.World.JitterTicks - jt0) * tk:0.00}, after it {(run.World.NotifyTicks - nt0) * tk:0.00}), first updates {ticks[4] * tk:0.00}, frames {ticks[5] * tk:0.00}, routines {ticks[6] * tk:0.00}, tweens {ticks[7] * tk:0.00}, compact {ticks[8] * tk:0.00}");
         bytes[3] = run.World.NotifyBytes - nb0;
         Console.WriteLine($"crowd {crowd}, {frames} frames: bytes per frame by phase");
         for (int i = 0; i < names.Length; i++) Console.WriteLine($"  {names[i],-15} {bytes[i] / (double)frames,12:0.0}");
@@ -68,4 +77,59 @@ static class Hunt
     }
 
     static long Now() => GC.GetAllocatedBytesForCurrentThread();
+}
+
+static class HuntDead
+{
+    public static void Watch(CrowdScene run)
+    {
+        var tra = Game.Match.BP_GameTra.instance!;
+        Game.Soldiers.BP_Soldier? dead = null;
+        for (int i = 0; i < tra.m_Player_Tra!.ChildCount; i++)
+        {
+            var s = tra.m_Player_Tra.GetChild(i).SceneObject.GetComponent<Game.Soldiers.BP_Soldier>();
+            if (s != null && s.isDeath && s.SceneObject.ActiveInHierarchy) { dead = s; break; }
+        }
+        if (dead == null) { Console.WriteLine("no dead soldier"); return; }
+        var body = dead.GetComponent<Platform.Physics.Body>()!;
+        var part = dead.ragDoll!.m_RagDollTra_List[1];
+        for (int f = 0; f < 6; f++)
+        {
+            int rv = dead.Node.Version, dv = dead.ragDoll.Node.Version, pv = part.Version;
+            run.Frame();
+            Console.WriteLine($"root {dead.Node.Position} v{rv}->{dead.Node.Version} vel {body.Velocity} inWorld {body.IsInWorld} grav {body.useGravity}/{body.J?.AffectedByGravity} drag {body.J?.Damping} motion {body.J?.MotionType} | doll v{dv}->{dead.ragDoll.Node.Version} | torso v{pv}->{part.Version}");
+        }
+    }
+}
+
+static class HuntDeath
+{
+    public static void Watch(CrowdScene run)
+    {
+        var tra = Game.Match.BP_GameTra.instance!;
+        var alive = new List<Game.Soldiers.BP_Soldier>();
+        for (int i = 0; i < tra.m_Player_Tra!.ChildCount; i++)
+        {
+            var s = tra.m_Player_Tra.GetChild(i).SceneObject.GetComponent<Game.Soldiers.BP_Soldier>();
+            if (s != null && !s.isDeath && s.isStart && s.SceneObject.ActiveInHierarchy) alive.Add(s);
+        }
+        var bodies = alive.Select(a => a.GetComponent<Platform.Physics.Body>()!).ToList();
+        var was = alive.Select(a => a.isDeath).ToArray();
+        int printed = 0;
+        for (int f = 0; f < 200 && printed < 3; f++)
+        {
+            run.TopUp();
+            run.Frame();
+            for (int i = 0; i < alive.Count; i++)
+                if (alive[i].isDeath && !was[i])
+                {
+                    was[i] = true;
+                    printed++;
+                    Console.WriteLine($"died: vel now {bodies[i].Velocity}");
+                    var s = alive[i]; var b = bodies[i];
+                    for (int k = 0; k < 3; k++) { run.Frame(); Console.WriteLine($"   then {b.Velocity} pos {s.Node.Position}"); }
+                    break;
+                }
+        }
+    }
 }

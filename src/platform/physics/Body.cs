@@ -36,7 +36,7 @@ public sealed class Body : Component
     internal readonly List<Collider> Attached = new();
     internal int WorldIndex = -1;
     internal int SyncedVersion;
-    internal bool MassQueued, Driven;
+    internal bool MassQueued, Driven, WroteBack;
     internal JVector PrePosition, SavedVelocity, SavedAngularVelocity;
     internal Vector3 PendingForce, PendingAcceleration;
 

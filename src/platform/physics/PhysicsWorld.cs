@@ -261,6 +261,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             var b = bodies[i];
             var j = b.J!;
+            b.WroteBack = false;
             if (b.Driven)
             {
                 // The node leads a driven body; only its own velocity is put back.
@@ -273,13 +274,27 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
                 ? j.Velocity.LengthSquared() > 0f || j.AngularVelocity.LengthSquared() > 0f
                 : j.IsActive;
             if (!moved) continue;
-            var node = b.Node;
-            node.Position = j.Position.ToNumerics();
-            node.Rotation = j.Orientation.ToNumerics();
-            b.SyncedVersion = node.Version;
-            var attached = b.Attached;
-            for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
+            b.WroteBack = true;
+            Place(b, j);
         }
+        // A body listed before a moving body above it in the hierarchy was carried off by that body's
+        // node; put it back where the step left it, or the next step would teleport it there (a dead
+        // soldier's parts under their soldier, each step, at a price in Jitter).
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.WroteBack && b.Node.Version != b.SyncedVersion) Place(b, b.J!);
+        }
+    }
+
+    static void Place(Body b, RigidBody j)
+    {
+        var node = b.Node;
+        node.Position = j.Position.ToNumerics();
+        node.Rotation = j.Orientation.ToNumerics();
+        b.SyncedVersion = node.Version;
+        var attached = b.Attached;
+        for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
     }
 
     // ---- membership ----
