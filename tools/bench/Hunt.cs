@@ -14,6 +14,7 @@ static class Hunt
         using var run = new CrowdScene(crowd, mt);
         int warm = int.Parse(Environment.GetEnvironmentVariable("HUNT_WARM") ?? "300");
         for (int i = 0; i < warm; i++) { run.TopUp(); run.Frame(); }
+        if (Environment.GetEnvironmentVariable("HUNT_DEAD") == "3") { for (int r = 0; r < 3; r++) { HuntOps.Measure(run); for (int i = 0; i < 90; i++) run.Frame(); } return 0; }
         if (Environment.GetEnvironmentVariable("HUNT_DEAD") == "2") { HuntDeath.Watch(run); return 0; }
         if (Environment.GetEnvironmentVariable("HUNT_DEAD") == "1") { HuntDead.Watch(run); return 0; }
         var scene = run.Scene;
@@ -131,5 +132,43 @@ static class HuntDeath
                     break;
                 }
         }
+    }
+}
+
+static class HuntOps
+{
+    public static void Measure(CrowdScene run)
+    {
+        var game = Game.Match.BP_Game.instance!;
+        var tra = Game.Match.BP_GameTra.instance!;
+        var pool = Game.Match.ObjPool.instance!;
+        long spawn = 0, init = 0, kill = 0, step = 0;
+        const int n = 50;
+        var made = new List<Game.Soldiers.BP_Soldier>();
+        for (int i = 0; i < n; i++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            var o = pool.GetPoolObj(game.m_PlayerSoldier_Prefab!, tra.m_Player_Tra);
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            var s = o!.GetComponent<Game.Soldiers.BP_Soldier>()!;
+            s.Init(null, 1);
+            o.Node.Position = new System.Numerics.Vector3(i * 0.1f - 2f, 0, -30f);
+            long c = GC.GetAllocatedBytesForCurrentThread();
+            spawn += b - a; init += c - b;
+            made.Add(s);
+        }
+        long f0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) run.Frame();
+        step = GC.GetAllocatedBytesForCurrentThread() - f0;
+        foreach (var s in made)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            s.OnAddHarm(s.blood, 0, System.Numerics.Vector3.UnitY);
+            kill += GC.GetAllocatedBytesForCurrentThread() - a;
+        }
+        long f1 = GC.GetAllocatedBytesForCurrentThread();
+        run.Frame();
+        long after = GC.GetAllocatedBytesForCurrentThread() - f1;
+        Console.WriteLine($"per soldier: spawn {spawn / n} B, init {init / n} B, kill {kill / n} B; 40 frames of the whole scene {step / 40} B/frame; first frame after the kills {after / n} B per kill");
     }
 }

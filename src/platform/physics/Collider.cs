@@ -32,7 +32,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set { if (isTrigger != value) { isTrigger = value; ShapeChanged(); } }
+        set { if (isTrigger != value) { isTrigger = value; World?.QueueRefresh(this); } }
     }
 
     /// <summary>Centre of the volume in the node's local space.</summary>
@@ -55,12 +55,33 @@ public abstract class Collider : Component
 
     protected internal override void OnDeactivate() => World?.RemoveCollider(this);
 
-    private protected void ShapeChanged() => World?.QueueRefresh(this);
+    private protected void ShapeChanged()
+    {
+        spare = null;
+        World?.QueueRefresh(this);
+    }
+
+    // The last shape built and what it was built from. A trigger switch, or leaving the world and coming
+    // back (a pooled soldier), asks for the same shape again, and Jitter takes a free one back as it is.
+    RigidBodyShape? spare;
+    Vector3 spareScale, spareOffset;
+    Quaternion spareRotation;
 
     // axisTurn lines the Jitter primitive up with the collider's own axes.
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisTurn);
 
     internal RigidBodyShape BuildShape(Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        if (spare is { RigidBody: null } && spareScale == scale && spareOffset == offset && spareRotation == rotation) return spare;
+        var shape = NewShape(scale, offset, rotation);
+        spare = shape;
+        spareScale = scale;
+        spareOffset = offset;
+        spareRotation = rotation;
+        return shape;
+    }
+
+    RigidBodyShape NewShape(Vector3 scale, Vector3 offset, Quaternion rotation)
     {
         var primitive = CreatePrimitive(scale, out var axisTurn);
         var turn = rotation * axisTurn;

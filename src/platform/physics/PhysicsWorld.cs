@@ -305,7 +305,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         b.World = this;
         b.WorldIndex = bodies.Count;
         bodies.Add(b);
-        b.Configure(jw.CreateRigidBody());
+        b.Configure(TakeRigidBody());
         b.SyncedVersion = b.Node.Version;
         // Colliders below that were static or belonged to an outer body now move with this one.
         ClaimColliders(b.SceneObject, b);
@@ -332,7 +332,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             Detach(c);
             if (c.World == this) QueueHome(c);
         }
-        if (!disposed && b.J != null) jw.Remove(b.J);
+        if (!disposed && b.J != null) Park(b.J);
         b.J = null;
         b.Driven = false;
         SwapRemove(bodies, b.WorldIndex, static (x, i) => x.WorldIndex = i);
@@ -368,6 +368,31 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             setIndex(list[index], index);
         }
         list.RemoveAt(last);
+    }
+
+    // Jitter bodies out of use, kept in the world as static bodies without shapes (which cost a step
+    // nothing) so that a soldier dying or coming back from the pool does not allocate new ones.
+    readonly List<RigidBody> parked = new();
+
+    RigidBody TakeRigidBody()
+    {
+        if (parked.Count == 0) return jw.CreateRigidBody();
+        var j = parked[^1];
+        parked.RemoveAt(parked.Count - 1);
+        return j;
+    }
+
+    void Park(RigidBody j)
+    {
+        if (j.Shapes.Count > 0) { jw.Remove(j); return; }
+        if (j.MotionType != MotionType.Static)
+        {
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            j.MotionType = MotionType.Static;
+        }
+        j.Tag = null;
+        parked.Add(j);
     }
 
     void QueueHome(Collider c)
@@ -455,7 +480,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         else
         {
-            j = jw.CreateRigidBody();
+            j = TakeRigidBody();
             j.MotionType = MotionType.Static;
             j.Position = c.Node.Position.ToJ();
             j.Orientation = c.Node.Rotation.ToJ();
@@ -494,8 +519,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         shapeOwners.Remove(shape.ShapeId);
         if (!disposed)
         {
-            if (c.OwnsBody) jw.Remove(j);
-            else j.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            j.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.OwnsBody) Park(j);
         }
         var home = c.AttachedBody;
         if (home != null)
@@ -875,6 +900,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         pending.Clear();
         refreshQueue.Clear();
         massQueue.Clear();
+        parked.Clear();
         shapeOwners.Clear();
         contactsBefore.Clear();
         triggersBefore.Clear();
