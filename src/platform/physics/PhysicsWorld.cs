@@ -580,10 +580,19 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         else RelativePose(c, home, out offset, out rotation);
         var scale = Vector3.Abs(c.Node.LossyScale);
-        if (!rebuild && c.SceneObject.Layer == c.BakedLayer && c.IsTrigger == c.BakedTrigger
-            && !ScaleChanged(scale, c.BakedScale)
-            && Vector3.DistanceSquared(offset, c.BakedOffset) < 1e-10f && SameRotation(rotation, c.BakedRotation, 1e-6f))
+        bool samePlace = c.SceneObject.Layer == c.BakedLayer && c.IsTrigger == c.BakedTrigger
+            && Vector3.DistanceSquared(offset, c.BakedOffset) < 1e-10f && SameRotation(rotation, c.BakedRotation, 1e-6f);
+        if (!rebuild && samePlace && !ScaleChanged(scale, c.BakedScale)) return;
+        // Only the size changed (a soldier growing in at its spawn, shrinking as it is hurt): the shape
+        // of a body alone on it is resized where it is rather than replaced, which allocates nothing. Its
+        // contacts are dropped all the same, as a new shape's would be: their points are stale.
+        if (!rebuild && samePlace && home != null && j.Shapes.Count == 1 && c.Resize(c.Shape!, scale, c.BakedOffset, c.BakedRotation))
+        {
+            c.BakedScale = scale;
+            j.ClearContactCache();
+            QueueMass(home);
             return;
+        }
         shapeOwners.Remove(c.Shape!.ShapeId);
         j.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         Install(c, j, offset, rotation, scale);
