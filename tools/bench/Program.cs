@@ -24,7 +24,8 @@ static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         bool quick = Has(args, "--quick");
         bool mt = Has(args, "--mt");
-        int warm = quick ? 60 : 180;
+        // Long enough for both crowds to have met: the timed frames are a melee, with deaths and respawns.
+        int warm = quick ? 240 : 300;
         int frames = Value(args, "--frames") is { } f ? int.Parse(f) : quick ? 120 : 300;
         var sizes = Value(args, "--sizes") is { } s ? s.Split(',').Select(int.Parse).ToArray() : DefaultSizes;
 
