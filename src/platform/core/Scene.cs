@@ -142,6 +142,7 @@ public sealed partial class Scene : IDisposable
         var kind = CallbackKinds.Of(c.GetType());
         if (kind.Frame) frameList.Add(c);
         if (kind.Step) stepList.Add(c);
+        c.HearsContacts = kind.Contacts;
         if (buildDepth > 0) { pendingCreate.Add(c); return; }
         c.Created = true;
         Call(c, static x => x.OnCreate());

@@ -825,7 +825,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         var comps = o.Components;
         for (int k = 0; k < comps.Count; k++)
-            if (comps[k].IsActiveAndEnabled) recipients.Add(comps[k]);
+            if (comps[k].HearsContacts && comps[k].IsActiveAndEnabled) recipients.Add(comps[k]);
     }
 
     void Call(Component c, Kind kind, Collider other)
