@@ -290,8 +290,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     static void Place(Body b, RigidBody j)
     {
         var node = b.Node;
-        node.Position = j.Position.ToNumerics();
-        node.Rotation = j.Orientation.ToNumerics();
+        node.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
         b.SyncedVersion = node.Version;
         var attached = b.Attached;
         for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
