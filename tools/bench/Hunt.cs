@@ -4,19 +4,22 @@ using Platform.Core;
 namespace Bench;
 
 /// <summary>
-/// --hunt N: runs the frame loop's phases by hand on a crowd of N and prints the bytes each phase
-/// allocates per frame, and the slowest frames with what was in them; for finding what to fix.
+/// --hunt N: runs the frame loop's phases by hand on a crowd of N and prints the time and the bytes of
+/// each phase per frame, and the slowest frames with what was in them; for finding what to fix.
+/// --hunt-ops: the bytes of one soldier's spawn, initialisation and death, pool warm and cold.
 /// </summary>
 static class Hunt
 {
-    public static int Run(int crowd, int frames, bool mt)
+    public static int Run(int crowd, int frames, bool mt, int warm, bool ops)
     {
         using var run = new CrowdScene(crowd, mt);
-        int warm = int.Parse(Environment.GetEnvironmentVariable("HUNT_WARM") ?? "300");
         for (int i = 0; i < warm; i++) { run.TopUp(); run.Frame(); }
-        if (Environment.GetEnvironmentVariable("HUNT_DEAD") == "3") { for (int r = 0; r < 3; r++) { HuntOps.Measure(run); for (int i = 0; i < 90; i++) run.Frame(); } return 0; }
-        if (Environment.GetEnvironmentVariable("HUNT_DEAD") == "2") { HuntDeath.Watch(run); return 0; }
-        if (Environment.GetEnvironmentVariable("HUNT_DEAD") == "1") { HuntDead.Watch(run); return 0; }
+        if (ops)
+        {
+            // Three rounds: the first builds the pool's instances, the later ones reuse them.
+            for (int r = 0; r < 3; r++) { HuntOps.Measure(run); for (int i = 0; i < 90; i++) run.Frame(); }
+            return 0;
+        }
         var scene = run.Scene;
         var names = new[] { "input", "step callbacks", "jitter", "notify", "first updates", "frames", "routines", "tweens", "compact", "top-up" };
         var bytes = new long[names.Length];
@@ -43,7 +46,9 @@ static class Hunt
                 time.Accumulator -= GameTime.FixedStep;
                 time.InPhysicsStep = true;
                 a = Now();
+                long cb0 = Stopwatch.GetTimestamp();
                 scene.RunPhysicsCallbacks();
+                ticks[1] += Stopwatch.GetTimestamp() - cb0;
                 bytes[1] += Now() - a;
                 long ps = Stopwatch.GetTimestamp();
                 scene.Physics?.Step(GameTime.FixedStep);
@@ -65,7 +70,7 @@ static class Hunt
         }
         bytes[2] = run.World.JitterBytes - jb0;
         double tk = 1000.0 / Stopwatch.Frequency / frames;
-        Console.WriteLine($"ms per frame: physics step {ticks[2] * tk:0.00} (Jitter {(run.World.JitterTicks - jt0) * tk:0.00}, after it {(run.World.NotifyTicks - nt0) * tk:0.00}), first updates {ticks[4] * tk:0.00}, frames {ticks[5] * tk:0.00}, routines {ticks[6] * tk:0.00}, tweens {ticks[7] * tk:0.00}, compact {ticks[8] * tk:0.00}");
+        Console.WriteLine($"ms per frame: step callbacks {ticks[1] * tk:0.00}, physics step {ticks[2] * tk:0.00} (Jitter {(run.World.JitterTicks - jt0) * tk:0.00}, after it {(run.World.NotifyTicks - nt0) * tk:0.00}), first updates {ticks[4] * tk:0.00}, frames {ticks[5] * tk:0.00}, routines {ticks[6] * tk:0.00}, tweens {ticks[7] * tk:0.00}, compact {ticks[8] * tk:0.00}");
         bytes[3] = run.World.NotifyBytes - nb0;
         Console.WriteLine($"crowd {crowd}, {frames} frames: bytes per frame by phase");
         for (int i = 0; i < names.Length; i++) Console.WriteLine($"  {names[i],-15} {bytes[i] / (double)frames,12:0.0}");
@@ -78,61 +83,6 @@ static class Hunt
     }
 
     static long Now() => GC.GetAllocatedBytesForCurrentThread();
-}
-
-static class HuntDead
-{
-    public static void Watch(CrowdScene run)
-    {
-        var tra = Game.Match.BP_GameTra.instance!;
-        Game.Soldiers.BP_Soldier? dead = null;
-        for (int i = 0; i < tra.m_Player_Tra!.ChildCount; i++)
-        {
-            var s = tra.m_Player_Tra.GetChild(i).SceneObject.GetComponent<Game.Soldiers.BP_Soldier>();
-            if (s != null && s.isDeath && s.SceneObject.ActiveInHierarchy) { dead = s; break; }
-        }
-        if (dead == null) { Console.WriteLine("no dead soldier"); return; }
-        var body = dead.GetComponent<Platform.Physics.Body>()!;
-        var part = dead.ragDoll!.m_RagDollTra_List[1];
-        for (int f = 0; f < 6; f++)
-        {
-            int rv = dead.Node.Version, dv = dead.ragDoll.Node.Version, pv = part.Version;
-            run.Frame();
-            Console.WriteLine($"root {dead.Node.Position} v{rv}->{dead.Node.Version} vel {body.Velocity} inWorld {body.IsInWorld} grav {body.useGravity}/{body.J?.AffectedByGravity} drag {body.J?.Damping} motion {body.J?.MotionType} | doll v{dv}->{dead.ragDoll.Node.Version} | torso v{pv}->{part.Version}");
-        }
-    }
-}
-
-static class HuntDeath
-{
-    public static void Watch(CrowdScene run)
-    {
-        var tra = Game.Match.BP_GameTra.instance!;
-        var alive = new List<Game.Soldiers.BP_Soldier>();
-        for (int i = 0; i < tra.m_Player_Tra!.ChildCount; i++)
-        {
-            var s = tra.m_Player_Tra.GetChild(i).SceneObject.GetComponent<Game.Soldiers.BP_Soldier>();
-            if (s != null && !s.isDeath && s.isStart && s.SceneObject.ActiveInHierarchy) alive.Add(s);
-        }
-        var bodies = alive.Select(a => a.GetComponent<Platform.Physics.Body>()!).ToList();
-        var was = alive.Select(a => a.isDeath).ToArray();
-        int printed = 0;
-        for (int f = 0; f < 200 && printed < 3; f++)
-        {
-            run.TopUp();
-            run.Frame();
-            for (int i = 0; i < alive.Count; i++)
-                if (alive[i].isDeath && !was[i])
-                {
-                    was[i] = true;
-                    printed++;
-                    Console.WriteLine($"died: vel now {bodies[i].Velocity}");
-                    var s = alive[i]; var b = bodies[i];
-                    for (int k = 0; k < 3; k++) { run.Frame(); Console.WriteLine($"   then {b.Velocity} pos {s.Node.Position}"); }
-                    break;
-                }
-        }
-    }
 }
 
 static class HuntOps

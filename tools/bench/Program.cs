@@ -6,7 +6,7 @@ namespace Bench;
 
 /// <summary>
 /// dotnet run --project tools/bench -c Release [-- --quick] [--sizes 250,500] [--frames N] [--mt]
-///     [--render] [--no-startup]
+///     [--render] [--no-startup] [--hunt N] [--hunt-ops] [--floor-exp N]
 /// Prints, per crowd size, the game's frame cost against the bare-physics floor, its growth from the
 /// size before, and the managed allocations per frame; then the allocation checks, the start-up time,
 /// and the targets met or missed. --render draws the crowd in a window (run under xvfb-run).
@@ -29,7 +29,8 @@ static class Program
         int frames = Value(args, "--frames") is { } f ? int.Parse(f) : quick ? 120 : 300;
         var sizes = Value(args, "--sizes") is { } s ? s.Split(',').Select(int.Parse).ToArray() : DefaultSizes;
 
-        if (Value(args, "--hunt") is { } hunt) return Hunt.Run(int.Parse(hunt), frames, mt);
+        if (Value(args, "--hunt") is { } hunt) return Hunt.Run(int.Parse(hunt), frames, mt, warm, ops: false);
+        if (Has(args, "--hunt-ops")) return Hunt.Run(250, frames, mt, warm: 0, ops: true);
         if (Value(args, "--floor-exp") is { } fe) return FloorExperiments.Run(int.Parse(fe));
         if (Has(args, "--startup-child")) return Startup.Child();
         if (Has(args, "--render-child")) return RenderBench.Child(args);
