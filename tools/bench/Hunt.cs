@@ -64,7 +64,7 @@ static class Hunt
             a = Now(); long q8 = Stopwatch.GetTimestamp(); scene.Compact(); ticks[8] += Stopwatch.GetTimestamp() - q8; bytes[8] += Now() - a;
             double tick = 1000.0 / Stopwatch.Frequency;
             if (f % 30 == 0)
-                Console.WriteLine($"frame {f}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00} ms, jitter {(run.World.JitterTicks - j0) * 1000.0 / Stopwatch.Frequency:0.00}, bodies {run.World.Jitter.RigidBodies.Count}, contacts {run.World.Jitter.RawData.ActiveContacts.Length}, islands {run.World.Jitter.Islands.Count}, live {run.LivePlayers}+{run.LiveEnemies}, objects {scene.AllObjects.Count}");
+                Console.WriteLine($"frame {f}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00} ms, jitter {(run.World.JitterTicks - j0) * 1000.0 / Stopwatch.Frequency:0.00}, bodies {run.World.Jitter.RigidBodies.Count} (in use {run.World.BodyCount}), contacts {run.World.Jitter.RawData.ActiveContacts.Length}, islands {run.World.Jitter.Islands.Count}, routines {scene.Routines.Count}, live {run.LivePlayers}+{run.LiveEnemies}, objects {scene.AllObjects.Count}");
             ms.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (run.World.JitterTicks - j0) * tick, (run.World.NotifyTicks - n0) * tick,
                 GC.CollectionCount(0) - gc0, run.World.Jitter.RigidBodies.Count));
         }
