@@ -113,6 +113,7 @@ static class RenderBench
         {
             Title = "bench", Width = 540, Height = 960, Resizable = false, TargetFps = 0, ShowFps = false,
             MaxFrames = WarmFrames + timed,
+            ScreenshotPath = Program.Value(args, "--shot"),
         });
         var renderer = new SceneRenderer { Instanced = instanced };
         var probe = new Probe(run, WarmFrames);
