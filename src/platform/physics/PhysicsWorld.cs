@@ -714,6 +714,11 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             if (p.IdA == lastA && p.IdB == lastB) continue;
             lastA = p.IdA;
             lastB = p.IdB;
+            // Jitter hands over pairs whose fattened bounds meet; tight bounds that do not meet rule
+            // the exact test out, the cheap way, for most of a crowd around a gate or a corpse.
+            var boxA = p.A.Shape!.WorldBoundingBox;
+            var boxB = p.B.Shape!.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(in boxA, in boxB)) continue;
             if (Overlap(p.A, p.B)) triggersNow.Add(p);
         }
         if (AllowSleep) KeepSleepingTriggers();
