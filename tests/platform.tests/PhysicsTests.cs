@@ -393,6 +393,22 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_falling_body_stopped_with_its_gravity_switched_off_stays_where_it_was_stopped()
+    {
+        var scene = new Scene();
+        using var world = PhysicsWorld.Install(scene);
+        var ball = Ball(scene, "Ball", new Vector3(0, 10, 0), Vector3.Zero, gravity: true);
+        Run(scene, 10);
+        ball.Velocity = Vector3.Zero;
+        ball.useGravity = false;
+        float y = ball.Node.Position.Y;
+        Run(scene, 10);
+
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        Assert.Equal(y, ball.Node.Position.Y);
+    }
+
+    [Fact]
     public void A_shrinking_body_settles_lower_as_its_collider_follows_the_scale()
     {
         var scene = new Scene();

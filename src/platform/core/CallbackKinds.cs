@@ -7,17 +7,22 @@ namespace Platform.Core;
 /// have work: a crowd of thousands of parts should not cost thousands of empty calls.</summary>
 static class CallbackKinds
 {
-    internal readonly record struct Kinds(bool Frame, bool Step);
+    internal readonly record struct Kinds(bool Frame, bool Step, bool Contacts);
 
     static readonly ConcurrentDictionary<Type, Kinds> cache = new();
 
     internal static Kinds Of(Type t) => cache.GetOrAdd(t, static type => new Kinds(
         Overrides(type, nameof(Component.OnFrame)),
-        Overrides(type, nameof(Component.OnPhysicsStep))));
+        Overrides(type, nameof(Component.OnPhysicsStep)),
+        Overrides(type, nameof(Component.OnContactBegin), typeof(Physics.Contact))
+            || Overrides(type, nameof(Component.OnContactStay), typeof(Physics.Contact))
+            || Overrides(type, nameof(Component.OnContactEnd), typeof(Physics.Contact))
+            || Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider))
+            || Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider))));
 
-    static bool Overrides(Type type, string name)
+    static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

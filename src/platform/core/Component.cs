@@ -17,6 +17,8 @@ public abstract class Component
     bool enabled = true;
     internal bool Created, Started, Destroyed, Activated;
     internal long Order;
+    // Overrides a contact or trigger callback; the physics world tells no other component of contacts.
+    internal bool HearsContacts;
     internal List<Routine>? Routines;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

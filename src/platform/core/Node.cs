@@ -101,8 +101,33 @@ public sealed class Node
         get
         {
             Refresh();
-            return Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+            // Kept until the node moves: the parts of a rag-doll ask their parent for it, each of them.
+            if (inverseVersion != version)
+            {
+                inverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+                inverseVersion = version;
+            }
+            return inverse;
         }
+    }
+
+    Matrix4x4 inverse = Matrix4x4.Identity;
+    int inverseVersion = -1;
+
+    /// <summary>Sets the world position and rotation together, marking the node moved once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (Parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Vector3.Transform(position, Parent.WorldToLocalMatrix);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);

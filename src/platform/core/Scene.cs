@@ -21,7 +21,8 @@ public sealed partial class Scene : IDisposable
     readonly List<SceneObject> allObjects = new();
     readonly List<Component> frameList = new();
     readonly List<Component> stepList = new();
-    readonly List<Component> firstUpdateQueue = new();
+    List<Component> firstUpdateQueue = new(), firstUpdateBatch = new();
+    static readonly Comparison<Component> byOrder = static (a, b) => a.Order.CompareTo(b.Order);
     readonly List<Component> pendingCreate = new();
     internal readonly List<Routine> Routines = new();
     long nextObjectId, nextComponentOrder;
@@ -145,6 +146,7 @@ public sealed partial class Scene : IDisposable
         var kind = CallbackKinds.Of(c.GetType());
         if (kind.Frame) frameList.Add(c);
         if (kind.Step) stepList.Add(c);
+        c.HearsContacts = kind.Contacts;
         if (buildDepth > 0) { pendingCreate.Add(c); return; }
         c.Created = true;
         Call(c, static x => x.OnCreate());
@@ -269,16 +271,24 @@ public sealed partial class Scene : IDisposable
     internal void RunFirstUpdates()
     {
         if (firstUpdateQueue.Count == 0) return;
-        var batch = firstUpdateQueue.ToArray();
-        firstUpdateQueue.Clear();
-        Array.Sort(batch, static (a, b) => a.Order.CompareTo(b.Order));
-        foreach (var c in batch)
+        // Swapped rather than copied: callbacks may queue more for the next frame, and a crowd spawning
+        // every frame should not cost an array each time.
+        var batch = firstUpdateQueue;
+        firstUpdateQueue = firstUpdateBatch;
+        firstUpdateBatch = batch;
+        batch.Sort(byOrder);
+        try
         {
-            // Not active now: it is queued again when it next becomes active.
-            if (c.Started || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            Call(c, static x => x.OnFirstUpdate());
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var c = batch[i];
+                // Not active now: it is queued again when it next becomes active.
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Call(c, static x => x.OnFirstUpdate());
+            }
         }
+        finally { batch.Clear(); }
     }
 
     internal void RunFrames()

@@ -36,7 +36,7 @@ public sealed class Body : Component
     internal readonly List<Collider> Attached = new();
     internal int WorldIndex = -1;
     internal int SyncedVersion;
-    internal bool MassQueued, Driven;
+    internal bool MassQueued, Driven, WroteBack;
     internal JVector PrePosition, SavedVelocity, SavedAngularVelocity;
     internal Vector3 PendingForce, PendingAcceleration;
 
@@ -68,7 +68,15 @@ public sealed class Body : Component
     public bool useGravity
     {
         get => gravity;
-        set { gravity = value; if (J != null) J.AffectedByGravity = value; }
+        set
+        {
+            gravity = value;
+            if (J == null) return;
+            J.AffectedByGravity = value;
+            // Jitter works out the next step's gravity at the end of the last one; without this a body
+            // stopped with its gravity switched off would still fall by one step's worth, for ever.
+            if (!value) J.Data.DeltaVelocity = JVector.Zero;
+        }
     }
 
     /// <summary>Linear damping per second, as in the usual engines: velocity becomes v / (1 + drag × step) each step.</summary>

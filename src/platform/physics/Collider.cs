@@ -32,7 +32,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set { if (isTrigger != value) { isTrigger = value; ShapeChanged(); } }
+        set { if (isTrigger != value) { isTrigger = value; World?.QueueRefresh(this); } }
     }
 
     /// <summary>Centre of the volume in the node's local space.</summary>
@@ -55,12 +55,33 @@ public abstract class Collider : Component
 
     protected internal override void OnDeactivate() => World?.RemoveCollider(this);
 
-    private protected void ShapeChanged() => World?.QueueRefresh(this);
+    private protected void ShapeChanged()
+    {
+        spare = null;
+        World?.QueueRefresh(this);
+    }
+
+    // The last shape built and what it was built from. A trigger switch, or leaving the world and coming
+    // back (a pooled soldier), asks for the same shape again, and Jitter takes a free one back as it is.
+    RigidBodyShape? spare;
+    Vector3 spareScale, spareOffset;
+    Quaternion spareRotation;
 
     // axisTurn lines the Jitter primitive up with the collider's own axes.
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisTurn);
 
     internal RigidBodyShape BuildShape(Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        if (spare is { RigidBody: null } && spareScale == scale && spareOffset == offset && spareRotation == rotation) return spare;
+        var shape = NewShape(scale, offset, rotation);
+        spare = shape;
+        spareScale = scale;
+        spareOffset = offset;
+        spareRotation = rotation;
+        return shape;
+    }
+
+    RigidBodyShape NewShape(Vector3 scale, Vector3 offset, Quaternion rotation)
     {
         var primitive = CreatePrimitive(scale, out var axisTurn);
         var turn = rotation * axisTurn;
@@ -70,6 +91,29 @@ public abstract class Collider : Component
         var matrix = turned ? JMatrix.CreateFromQuaternion(Quaternion.Normalize(turn).ToJ()) : JMatrix.Identity;
         return new OwnedTransformed(this, primitive, position.ToJ(), matrix);
     }
+
+    /// <summary>Gives <paramref name="shape"/> (built by this collider for the same offset and rotation) the
+    /// size of <paramref name="scale"/> without replacing it; false when that needs a shape of another kind.</summary>
+    internal bool Resize(RigidBodyShape shape, Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        var turn = rotation * AxisTurn();
+        var position = offset + Vector3.Transform(centerValue * scale, rotation);
+        bool transformed = MathF.Abs(turn.W) < 1f - 1e-7f || position.LengthSquared() >= 1e-12f;
+        if (transformed != shape is TransformedShape) return false;
+        var primitive = shape is TransformedShape t ? t.OriginalShape : shape;
+        if (!SetSize(primitive, scale)) return false;
+        if (shape is TransformedShape moved) moved.Translation = position.ToJ();
+        spare = shape;
+        spareScale = scale;
+        spareOffset = offset;
+        spareRotation = rotation;
+        return true;
+    }
+
+    private protected virtual Quaternion AxisTurn() => Quaternion.Identity;
+
+    // Sets the primitive's dimensions to what CreatePrimitive would build for this scale.
+    private protected abstract bool SetSize(RigidBodyShape primitive, Vector3 scale);
 
     // Jitter refuses empty volumes; a soldier shrunk to nothing keeps a speck.
     internal static float Positive(float v) => float.IsFinite(v) && v > 1e-4f ? v : 1e-4f;
@@ -95,6 +139,14 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Abs(sizeValue) * scale;
         return new OwnedBox(this, new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z)));
     }
+
+    private protected override bool SetSize(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not BoxShape box) return false;
+        var s = Vector3.Abs(sizeValue) * scale;
+        box.Size = new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        return true;
+    }
 }
 
 /// <summary>A ball of <see cref="radius"/> around <see cref="Collider.center"/>; a non-uniform scale uses its largest axis.</summary>
@@ -112,6 +164,13 @@ public sealed class SphereCollider : Collider
     {
         axisTurn = Quaternion.Identity;
         return new OwnedSphere(this, Positive(MathF.Abs(radiusValue) * MaxOf(scale)));
+    }
+
+    private protected override bool SetSize(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not SphereShape sphere) return false;
+        sphere.Radius = Positive(MathF.Abs(radiusValue) * MaxOf(scale));
+        return true;
     }
 }
 
@@ -146,25 +205,38 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion axisTurn)
     {
+        axisTurn = AxisTurn();
+        Dimensions(scale, out float r, out float length);
+        return new OwnedCapsule(this, r, length);
+    }
+
+    // Jitter's capsule runs along Y.
+    private protected override Quaternion AxisTurn() => directionValue switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+        _ => Quaternion.Identity,
+    };
+
+    void Dimensions(Vector3 scale, out float r, out float length)
+    {
         float along, across;
         switch (directionValue)
         {
-            case 0:
-                along = scale.X; across = MathF.Max(scale.Y, scale.Z);
-                // Jitter's capsule runs along Y.
-                axisTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
-                break;
-            case 2:
-                along = scale.Z; across = MathF.Max(scale.X, scale.Y);
-                axisTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-                break;
-            default:
-                along = scale.Y; across = MathF.Max(scale.X, scale.Z);
-                axisTurn = Quaternion.Identity;
-                break;
+            case 0: along = scale.X; across = MathF.Max(scale.Y, scale.Z); break;
+            case 2: along = scale.Z; across = MathF.Max(scale.X, scale.Y); break;
+            default: along = scale.Y; across = MathF.Max(scale.X, scale.Z); break;
         }
-        float r = Positive(MathF.Abs(radiusValue) * across);
-        float length = MathF.Max(0f, MathF.Abs(heightValue) * along - 2f * r);
-        return new OwnedCapsule(this, r, length);
+        r = Positive(MathF.Abs(radiusValue) * across);
+        length = MathF.Max(0f, MathF.Abs(heightValue) * along - 2f * r);
+    }
+
+    private protected override bool SetSize(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not CapsuleShape capsule) return false;
+        Dimensions(scale, out float r, out float length);
+        capsule.Radius = r;
+        capsule.Length = length;
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -54,6 +55,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         this.scene = scene;
         Array.Fill(layerMasks, uint.MaxValue);
         jw = new JWorld { AllowDeactivation = false, BroadPhaseFilter = new PairFilter(this) };
+        jw.DynamicTree.Filter = KeepPair;
         rayPre = RayPre;
         rayPost = RayPost;
     }
@@ -104,6 +106,11 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     public float KinematicTeleportDistance { get; set; } = 2f;
 
     internal JWorld Jitter => jw;
+    // Stopwatch ticks spent so far inside Jitter's step, and in everything after it (write-back, pairs,
+    // notifications with their callbacks); the benchmark splits a frame's cost with them.
+    internal long JitterTicks, NotifyTicks;
+    // The same split of the bytes this thread allocated.
+    internal long JitterBytes, NotifyBytes;
     internal int BodyCount => bodies.Count;
     internal int ColliderCount => colliders.Count;
 
@@ -144,7 +151,13 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         RefreshMoved();
         ApplyMasses();
         candidates.Clear();
+        long started = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         jw.Step(dt, Multithreaded);
+        long stepped = Stopwatch.GetTimestamp();
+        long steppedBytes = GC.GetAllocatedBytesForCurrentThread();
+        JitterTicks += stepped - started;
+        JitterBytes += steppedBytes - bytes;
         WriteBack();
         CollectContacts();
         CollectTriggers();
@@ -158,6 +171,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             {
                 (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
                 (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
+                NotifyTicks += Stopwatch.GetTimestamp() - stepped;
+                NotifyBytes += GC.GetAllocatedBytesForCurrentThread() - steppedBytes;
             }
         }
     }
@@ -246,6 +261,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             var b = bodies[i];
             var j = b.J!;
+            b.WroteBack = false;
             if (b.Driven)
             {
                 // The node leads a driven body; only its own velocity is put back.
@@ -258,13 +274,26 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
                 ? j.Velocity.LengthSquared() > 0f || j.AngularVelocity.LengthSquared() > 0f
                 : j.IsActive;
             if (!moved) continue;
-            var node = b.Node;
-            node.Position = j.Position.ToNumerics();
-            node.Rotation = j.Orientation.ToNumerics();
-            b.SyncedVersion = node.Version;
-            var attached = b.Attached;
-            for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
+            b.WroteBack = true;
+            Place(b, j);
         }
+        // A body listed before a moving body above it in the hierarchy was carried off by that body's
+        // node; put it back where the step left it, or the next step would teleport it there (a dead
+        // soldier's parts under their soldier, each step, at a price in Jitter).
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.WroteBack && b.Node.Version != b.SyncedVersion) Place(b, b.J!);
+        }
+    }
+
+    static void Place(Body b, RigidBody j)
+    {
+        var node = b.Node;
+        node.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
+        b.SyncedVersion = node.Version;
+        var attached = b.Attached;
+        for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
     }
 
     // ---- membership ----
@@ -275,7 +304,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         b.World = this;
         b.WorldIndex = bodies.Count;
         bodies.Add(b);
-        b.Configure(jw.CreateRigidBody());
+        b.Configure(TakeRigidBody());
         b.SyncedVersion = b.Node.Version;
         // Colliders below that were static or belonged to an outer body now move with this one.
         ClaimColliders(b.SceneObject, b);
@@ -302,7 +331,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             Detach(c);
             if (c.World == this) QueueHome(c);
         }
-        if (!disposed && b.J != null) jw.Remove(b.J);
+        if (!disposed && b.J != null) Park(b.J);
         b.J = null;
         b.Driven = false;
         SwapRemove(bodies, b.WorldIndex, static (x, i) => x.WorldIndex = i);
@@ -338,6 +367,31 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             setIndex(list[index], index);
         }
         list.RemoveAt(last);
+    }
+
+    // Jitter bodies out of use, kept in the world as static bodies without shapes (which cost a step
+    // nothing) so that a soldier dying or coming back from the pool does not allocate new ones.
+    readonly List<RigidBody> parked = new();
+
+    RigidBody TakeRigidBody()
+    {
+        if (parked.Count == 0) return jw.CreateRigidBody();
+        var j = parked[^1];
+        parked.RemoveAt(parked.Count - 1);
+        return j;
+    }
+
+    void Park(RigidBody j)
+    {
+        if (j.Shapes.Count > 0) { jw.Remove(j); return; }
+        if (j.MotionType != MotionType.Static)
+        {
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            j.MotionType = MotionType.Static;
+        }
+        j.Tag = null;
+        parked.Add(j);
     }
 
     void QueueHome(Collider c)
@@ -425,7 +479,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         else
         {
-            j = jw.CreateRigidBody();
+            j = TakeRigidBody();
             j.MotionType = MotionType.Static;
             j.Position = c.Node.Position.ToJ();
             j.Orientation = c.Node.Rotation.ToJ();
@@ -464,8 +518,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         shapeOwners.Remove(shape.ShapeId);
         if (!disposed)
         {
-            if (c.OwnsBody) jw.Remove(j);
-            else j.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            j.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.OwnsBody) Park(j);
         }
         var home = c.AttachedBody;
         if (home != null)
@@ -525,10 +579,19 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         else RelativePose(c, home, out offset, out rotation);
         var scale = Vector3.Abs(c.Node.LossyScale);
-        if (!rebuild && c.SceneObject.Layer == c.BakedLayer && c.IsTrigger == c.BakedTrigger
-            && !ScaleChanged(scale, c.BakedScale)
-            && Vector3.DistanceSquared(offset, c.BakedOffset) < 1e-10f && SameRotation(rotation, c.BakedRotation, 1e-6f))
+        bool samePlace = c.SceneObject.Layer == c.BakedLayer && c.IsTrigger == c.BakedTrigger
+            && Vector3.DistanceSquared(offset, c.BakedOffset) < 1e-10f && SameRotation(rotation, c.BakedRotation, 1e-6f);
+        if (!rebuild && samePlace && !ScaleChanged(scale, c.BakedScale)) return;
+        // Only the size changed (a soldier growing in at its spawn, shrinking as it is hurt): the shape
+        // of a body alone on it is resized where it is rather than replaced, which allocates nothing. Its
+        // contacts are dropped all the same, as a new shape's would be: their points are stale.
+        if (!rebuild && samePlace && home != null && j.Shapes.Count == 1 && c.Resize(c.Shape!, scale, c.BakedOffset, c.BakedRotation))
+        {
+            c.BakedScale = scale;
+            j.ClearContactCache();
+            QueueMass(home);
             return;
+        }
         shapeOwners.Remove(c.Shape!.ShapeId);
         j.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         Install(c, j, offset, rotation, scale);
@@ -611,6 +674,17 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
     static JVector PrePosition(Collider c) => c.AttachedBody is { } b ? b.PrePosition : c.JBody!.Position;
 
+    // Decides once, when two shapes' bounds begin to overlap, whether Jitter keeps the pair at all. Jitter
+    // runs the broad-phase filter below for every kept pair on every step, and a dense crowd of one side,
+    // which never meets itself, overlaps itself by the hundred thousand pairs. Layers and trigger flags
+    // are baked into a shape, and a change of either replaces the shape, so the answer stays right.
+    bool KeepPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        if (!JWorld.DefaultDynamicTreeFilter(pa, pb)) return false;
+        if (pa is not IOwnedShape sa || pb is not IOwnedShape sb) return true;
+        return LayersCollide(sa.Owner.BakedLayer, sb.Owner.BakedLayer);
+    }
+
     // Called by Jitter for each pair of shapes whose bounds overlap, on worker threads when
     // multithreaded. Trigger pairs never reach Jitter's narrow phase: Jitter skips that phase for
     // kinematic against static, and a trigger must see those too. They are tested after the step.
@@ -640,6 +714,11 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             if (p.IdA == lastA && p.IdB == lastB) continue;
             lastA = p.IdA;
             lastB = p.IdB;
+            // Jitter hands over pairs whose fattened bounds meet; tight bounds that do not meet rule
+            // the exact test out, the cheap way, for most of a crowd around a gate or a corpse.
+            var boxA = p.A.Shape!.WorldBoundingBox;
+            var boxB = p.B.Shape!.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(in boxA, in boxB)) continue;
             if (Overlap(p.A, p.B)) triggersNow.Add(p);
         }
         if (AllowSleep) KeepSleepingTriggers();
@@ -750,7 +829,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         var comps = o.Components;
         for (int k = 0; k < comps.Count; k++)
-            if (comps[k].IsActiveAndEnabled) recipients.Add(comps[k]);
+            if (comps[k].HearsContacts && comps[k].IsActiveAndEnabled) recipients.Add(comps[k]);
     }
 
     void Call(Component c, Kind kind, Collider other)
@@ -834,6 +913,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         pending.Clear();
         refreshQueue.Clear();
         massQueue.Clear();
+        parked.Clear();
         shapeOwners.Clear();
         contactsBefore.Clear();
         triggersBefore.Clear();

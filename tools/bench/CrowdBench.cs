@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Bench;
+
+/// <summary>One crowd size's figures.</summary>
+sealed record CrowdResult(int Crowd, double Live, int Bodies, double MedianMs, double MeanMs, double P95Ms,
+    double JitterMs, double NotifyMs, double GameMs, double FloorMs, double FloorMeanMs, double AllocPerFrame, double SpawnAllocPerFrame)
+{
+    public double Ratio => FloorMs > 0 ? MedianMs / FloorMs : double.NaN;
+}
+
+/// <summary>Times the game's frames for one crowd size, and the bare-physics floor of the same bodies.</summary>
+static class CrowdBench
+{
+    public static CrowdResult Run(int crowd, int warmFrames, int frames, bool multithreaded)
+    {
+        using var run = new CrowdScene(crowd, multithreaded);
+        for (int i = 0; i < warmFrames; i++)
+        {
+            run.TopUp();
+            run.Frame();
+        }
+        var frameMs = new List<double>(frames);
+        var floorMs = new List<double>();
+        long jitter0 = run.World.JitterTicks, notify0 = run.World.NotifyTicks;
+        long steps0 = run.Scene.Loop.StepCount;
+        long alloc = 0, spawnAlloc = 0, liveSum = 0;
+        long total0 = GC.GetTotalAllocatedBytes(precise: true);
+        int floorEvery = Math.Max(1, frames / 4);
+        int bodies = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            run.TopUp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
+            run.Frame();
+            double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            spawnAlloc += a1 - a0;
+            alloc += a2 - a1;
+            frameMs.Add(ms);
+            liveSum += run.LivePlayers + run.LiveEnemies;
+            if (i % floorEvery == floorEvery / 2)
+            {
+                long s0 = GC.GetAllocatedBytesForCurrentThread();
+                using var floor = new Floor(run.World);
+                bodies = Math.Max(bodies, floor.Bodies);
+                floor.Run(warm: 3, timed: 20, floorMs);
+                total0 += GC.GetAllocatedBytesForCurrentThread() - s0;
+            }
+        }
+        long steps = run.Scene.Loop.StepCount - steps0;
+        if (multithreaded)
+        {
+            // Jitter's workers allocate on their own threads; count every thread's bytes.
+            long all = GC.GetTotalAllocatedBytes(precise: true) - total0 - spawnAlloc;
+            alloc = Math.Max(alloc, all);
+        }
+        double tick = 1000.0 / Stopwatch.Frequency;
+        double jitterMs = (run.World.JitterTicks - jitter0) * tick / frames;
+        double notifyMs = (run.World.NotifyTicks - notify0) * tick / frames;
+        double mean = frameMs.Average();
+        double floorMedian = Median(floorMs);
+        double floorMean = floorMs.Average() * steps / frames;
+        return new CrowdResult(crowd, liveSum / (double)frames, bodies, Median(frameMs), mean, Percentile(frameMs, 0.95),
+            jitterMs, notifyMs, mean - jitterMs - notifyMs, floorMedian, floorMean, alloc / (double)frames, spawnAlloc / (double)frames);
+    }
+
+    public static double Median(List<double> xs) => Percentile(xs, 0.5);
+
+    public static double Percentile(List<double> xs, double q)
+    {
+        if (xs.Count == 0) return double.NaN;
+        var s = xs.ToArray();
+        Array.Sort(s);
+        double pos = q * (s.Length - 1);
+        int lo = (int)Math.Floor(pos), hi = (int)Math.Ceiling(pos);
+        return s[lo] + (s[hi] - s[lo]) * (pos - lo);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Runtime;
+using System.Text;
+
+namespace Bench;
+
+/// <summary>
+/// dotnet run --project tools/bench -c Release [-- --quick] [--sizes 250,500] [--frames N] [--mt]
+///     [--render] [--no-startup] [--hunt N] [--hunt-ops] [--floor-exp N]
+/// Prints, per crowd size, the game's frame cost against the bare-physics floor, its growth from the
+/// size before, and the managed allocations per frame; then the allocation checks, the start-up time,
+/// and the targets met or missed. --render draws the crowd in a window (run under xvfb-run).
+/// </summary>
+static class Program
+{
+    const double FrameBudgetMs = 1000.0 / 60.0;
+    const double FloorRatioTarget = 1.3;
+    const double StartupTargetMs = 1000.0;
+    static readonly int[] DefaultSizes = [250, 500, 1000, 2000, 4000];
+
+    static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        bool quick = Has(args, "--quick");
+        bool mt = Has(args, "--mt");
+        // Long enough for both crowds to have met: the timed frames are a melee, with deaths and respawns.
+        int warm = quick ? 240 : 300;
+        int frames = Value(args, "--frames") is { } f ? int.Parse(f) : quick ? 120 : 300;
+        var sizes = Value(args, "--sizes") is { } s ? s.Split(',').Select(int.Parse).ToArray() : DefaultSizes;
+
+        if (Value(args, "--hunt") is { } hunt) return Hunt.Run(int.Parse(hunt), frames, mt, warm, ops: false);
+        if (Has(args, "--hunt-ops")) return Hunt.Run(250, frames, mt, warm: 0, ops: true);
+        if (Value(args, "--floor-exp") is { } fe) return FloorExperiments.Run(int.Parse(fe));
+        if (Has(args, "--startup-child")) return Startup.Child();
+        if (Has(args, "--render-child")) return RenderBench.Child(args);
+        if (Has(args, "--render")) return RenderBench.Run(quick, sizes: Value(args, "--sizes") is null ? [500, 1000, 2000] : sizes);
+
+        Console.WriteLine($"Crowd benchmark: {Machine.Describe()}");
+        Console.WriteLine($"physics {(mt ? "multithreaded" : "single-threaded")}, GC {(GCSettings.IsServerGC ? "server" : "workstation")}, {warm} warm-up frames, {frames} timed frames of 1/60 s per size");
+        Console.WriteLine();
+
+        var results = new List<CrowdResult>();
+        foreach (int n in sizes)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var r = CrowdBench.Run(n, warm, frames, mt);
+            results.Add(r);
+        }
+        var table = Table(results);
+        Console.WriteLine(table);
+
+        long tweenBytes = AllocChecks.Tweens();
+        Console.WriteLine($"Tweens (four looping, one yoyo sequence), 200 steady frames: {tweenBytes} bytes allocated");
+
+        Startup.Result? startup = Has(args, "--no-startup") ? null : Startup.Measure(quick ? 3 : 5);
+        if (startup != null) Console.WriteLine(startup.Describe());
+        Console.WriteLine();
+
+        Console.WriteLine("Targets:");
+        int missed = 0;
+        void Check(string what, bool ok, string detail)
+        {
+            if (!ok) missed++;
+            Console.WriteLine($"  [{(ok ? "met" : "MISSED")}] {what}: {detail}");
+        }
+        if (results.FirstOrDefault(r => r.Crowd == 2000) is { } r2000)
+        {
+            Check("2000 soldiers within 1.3x the floor", r2000.Ratio <= FloorRatioTarget, $"{r2000.Ratio:0.00}x");
+            Check("2000 soldiers within a 60 fps frame on one core", r2000.MedianMs <= FrameBudgetMs && r2000.MeanMs <= FrameBudgetMs,
+                $"median {r2000.MedianMs:0.00} ms, mean {r2000.MeanMs:0.00} ms of {FrameBudgetMs:0.00} ms");
+        }
+        var r1000 = results.FirstOrDefault(r => r.Crowd == 1000);
+        var r4000 = results.FirstOrDefault(r => r.Crowd == 4000);
+        if (r1000 != null && r4000 != null)
+        {
+            double growth = r4000.MedianMs / r1000.MedianMs;
+            // "About linear": four times the crowd may cost up to a fifth more than four times as much.
+            Check("cost about linear from 1000 to 4000", growth <= 4.0 * 1.2, $"x{growth:0.00} for x4 soldiers (floor x{r4000.FloorMs / r1000.FloorMs:0.00})");
+        }
+        double worstAlloc = results.Count > 0 ? results.Max(r => r.AllocPerFrame) : 0;
+        Check("no steady-state allocation per frame", worstAlloc == 0 && tweenBytes == 0,
+            $"worst {worstAlloc:0.#} B/frame in play, {tweenBytes} B in the tween check");
+        if (startup != null)
+            Check("start-up to the main menu under 1 s (loading bar's 2 s excluded)", startup.ToMenuMs < StartupTargetMs, $"{startup.ToMenuMs:0} ms");
+        return 0;
+    }
+
+    static string Table(List<CrowdResult> results)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("| crowd | live | bodies | median ms | mean ms | p95 ms | Jitter ms | contacts ms | game ms | floor ms | ratio | growth | alloc B/frame | spawn B/frame |");
+        sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        CrowdResult? prev = null;
+        foreach (var r in results)
+        {
+            string growth = prev == null ? "-" : $"x{r.MedianMs / prev.MedianMs:0.00} for x{r.Crowd / (double)prev.Crowd:0.#}";
+            sb.AppendLine($"| {r.Crowd} | {r.Live:0} | {r.Bodies} | {r.MedianMs:0.00} | {r.MeanMs:0.00} | {r.P95Ms:0.00} | {r.JitterMs:0.00} | {r.NotifyMs:0.00} | {r.GameMs:0.00} | {r.FloorMs:0.00} | {r.Ratio:0.00} | {growth} | {r.AllocPerFrame:0.#} | {r.SpawnAllocPerFrame:0.#} |");
+            prev = r;
+        }
+        sb.AppendLine();
+        sb.AppendLine("median/mean/p95: the game's whole frame (physics steps, contacts and their callbacks, every component, routines, tweens).");
+        sb.AppendLine("Jitter/contacts/game: mean per frame inside Jitter's step / write-back, pairs and notifications with their callbacks / everything else.");
+        sb.AppendLine("floor: median bare Jitter2 step of copies of the same bodies and shapes (same layer matrix); a 1/60 s frame holds one 0.02 s step in five frames of six,");
+        sb.AppendLine("so the median frame is a one-step frame and ratio = median frame / floor. spawn: the harness's top-up from the pool, outside the timed frame.");
+        return sb.ToString();
+    }
+
+    internal static bool Has(string[] args, string name) => Array.IndexOf(args, name) >= 0;
+
+    internal static string? Value(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
+
+/// <summary>The machine the figures come from.</summary>
+static class Machine
+{
+    public static string Describe()
+    {
+        string cpu = "unknown CPU";
+        try
+        {
+            var line = File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal));
+            if (line != null) cpu = line[(line.IndexOf(':') + 1)..].Trim();
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return $"{cpu}, {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}";
+    }
+}

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using Game.Config;
+using Game.Services;
+using Game.Setup;
+using Game.UI;
+using Platform.Content;
+using Platform.Core;
+using Platform.Device;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Services.Ads;
+using Platform.Storage;
+using Platform.UI;
+
+namespace Bench;
+
+/// <summary>
+/// Drawing in a real 540 x 960 window (under Xvfb: software OpenGL). Each case is a fresh process: the
+/// crowd is built headless, then the window runs with no frame cap, the 3D pass drawing instanced (one
+/// call per mesh and material) or one call per part. A frame's game time is capped at 1/60 s, so both
+/// ways simulate the same per frame however slowly they draw. Also the window's start-up to the menu.
+/// </summary>
+static class RenderBench
+{
+    const int WarmFrames = 30;
+
+    public static int Run(bool quick, int[] sizes)
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+        {
+            Console.Error.WriteLine("--render needs a display: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project tools/bench -c Release -- --render");
+            return 2;
+        }
+        int timed = quick ? 60 : 150;
+        Console.WriteLine($"Render benchmark, 540 x 960: {Machine.Describe()}");
+        Console.WriteLine($"renderer: {GlRenderer()}; {WarmFrames} warm-up frames, {timed} timed frames per case");
+        Console.WriteLine();
+        Console.WriteLine("| crowd | instanced fps | draw calls | per-part fps | draw calls | fps ratio | instanced CPU draw ms | per-part CPU draw ms |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (int n in sizes)
+        {
+            var inst = Child(n, instanced: true, timed);
+            var part = Child(n, instanced: false, timed);
+            if (inst == null || part == null) { Console.WriteLine($"| {n} | failed | | | | | | |"); continue; }
+            Console.WriteLine($"| {n} | {inst.Fps:0.0} | {inst.Calls} | {part.Fps:0.0} | {part.Calls} | {inst.Fps / part.Fps:0.00} | {inst.DrawMs:0.00} | {part.DrawMs:0.00} |");
+        }
+        Console.WriteLine();
+        Console.WriteLine("fps: 1000 / median wall time of a whole frame (simulation, drawing, swap); CPU draw: time spent issuing the 3D pass.");
+        var starts = new List<double>();
+        var menus = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var s = StartChild();
+            if (s == null) break;
+            starts.Add(s.Value.first);
+            menus.Add(s.Value.menu);
+        }
+        if (starts.Count > 0)
+            Console.WriteLine($"Window start-up (median of {starts.Count}): process start to first frame shown {CrowdBench.Median(starts):0} ms, the frame that opens the main menu {CrowdBench.Median(menus):0} ms, to the main menu {CrowdBench.Median(starts) + CrowdBench.Median(menus):0} ms (loading bar's 2 s excluded)");
+        return 0;
+    }
+
+    sealed record Figures(double Fps, int Calls, double DrawMs);
+
+    static string GlRenderer() => "OpenGL as the display provides it (Mesa llvmpipe under Xvfb)";
+
+    static Figures? Child(int crowd, bool instanced, int timed)
+    {
+        var output = RunSelf("--render-child", "--crowd", crowd.ToString(), "--instanced", instanced ? "1" : "0", "--timed", timed.ToString());
+        if (output == null) return null;
+        var p = output.Split(' ');
+        return new Figures(double.Parse(p[0]), int.Parse(p[1]), double.Parse(p[2]));
+    }
+
+    static (double first, double menu)? StartChild()
+    {
+        var output = RunSelf("--render-child", "--startup");
+        if (output == null) return null;
+        var p = output.Split(' ');
+        return (double.Parse(p[0]), double.Parse(p[1]));
+    }
+
+    static string? RunSelf(params string[] args)
+    {
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) is "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var proc = Process.Start(psi)!;
+        var err = proc.StandardError.ReadToEndAsync();
+        string output = proc.StandardOutput.ReadToEnd();
+        proc.WaitForExit();
+        var lines = output.Trim().Split('\n');
+        var last = lines[^1].Trim();
+        if (proc.ExitCode != 0 || last.Length == 0)
+        {
+            Console.Error.WriteLine($"render child {string.Join(' ', args)} failed ({proc.ExitCode}): {output} {err.Result}");
+            return null;
+        }
+        return last;
+    }
+
+    public static int Child(string[] args)
+    {
+        if (Program.Has(args, "--startup")) return StartupChild();
+        int crowd = int.Parse(Program.Value(args, "--crowd")!);
+        bool instanced = Program.Value(args, "--instanced") == "1";
+        int timed = int.Parse(Program.Value(args, "--timed")!);
+        using var run = new CrowdScene(crowd, multithreaded: false);
+        for (int i = 0; i < 120; i++) { run.TopUp(); run.Frame(); }
+        run.Scene.Time.MaxDelta = 1f / 60f;
+        var host = new WindowHost(run.Scene, new WindowOptions
+        {
+            Title = "bench", Width = 540, Height = 960, Resizable = false, TargetFps = 0, ShowFps = false,
+            MaxFrames = WarmFrames + timed,
+            ScreenshotPath = Program.Value(args, "--shot"),
+        });
+        var renderer = new SceneRenderer { Instanced = instanced };
+        var probe = new Probe(run, WarmFrames);
+        host.Layers.Add(probe.Before);
+        host.Layers.Add(renderer);
+        host.Layers.Add(probe.After);
+        probe.Renderer = renderer;
+        int rc = host.Run();
+        if (rc != 0) return rc;
+        double frameMs = CrowdBench.Median(probe.FrameMs);
+        Console.WriteLine($"{1000.0 / frameMs:0.00} {probe.Calls} {CrowdBench.Median(probe.DrawMs):0.000}");
+        return 0;
+    }
+
+    sealed class Probe(CrowdScene run, int warm)
+    {
+        public readonly List<double> FrameMs = new(), DrawMs = new();
+        public SceneRenderer? Renderer;
+        public int Calls;
+        long lastFrame, drawStart;
+        int frame;
+
+        public IDrawLayer Before => new Layer(int.MinValue, () =>
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (frame > warm) FrameMs.Add(Stopwatch.GetElapsedTime(lastFrame, now).TotalMilliseconds);
+            lastFrame = now;
+            run.TopUp();
+            drawStart = Stopwatch.GetTimestamp();
+        });
+
+        public IDrawLayer After => new Layer(int.MaxValue, () =>
+        {
+            if (frame > warm) DrawMs.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+            Calls = Renderer?.LastDrawCalls ?? 0;
+            frame++;
+        });
+    }
+
+    sealed class Layer(int order, Action draw) : IDrawLayer
+    {
+        public int Order => order;
+        public void Load() { }
+        public void Draw(Scene scene) => draw();
+        public void Unload() { }
+    }
+
+    // The game's window start, as the game's own start does it, timed to the frame that opens the menu.
+    static int StartupChild()
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        var device = DeviceServices.ForTests();
+        var dataDir = Path.Combine(Path.GetTempPath(), "startup-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var store = new SqliteKeyValueStore(Path.Combine(dataDir, "progress.db"), device.Log.Warning);
+            var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "resources"));
+            if (ConfigValidator.ValidateAll(resources).Count > 0) return 3;
+            using var scene = new Scene(0, device.Log) { CatchCallbackErrors = true };
+            using var services = new GameWorld(scene, store, resources, device)
+                .Build(ServiceHost.Window, dataDir, AdNetworkSettings.OfflinePreset, withPanels: true);
+            var host = new WindowHost(scene, new WindowOptions { Title = "bench", TargetFps = 0, ShowFps = false, MaxFrames = 100000 });
+            string? Font(string file) => resources.TryResolveFile("Fonts/" + file, out var path) ? path : null;
+            var ui = new UiPainter(Font("NotoSansCJKsc-Bold-Subset.otf"), Font("FontAwesome-Icons.ttf"));
+            host.Layers.Add(new SceneRenderer());
+            host.Layers.Add(new WorldLabelPainter(ui));
+            host.Layers.Add(ui);
+            double first = -1, menu = -1;
+            long last = 0;
+            host.Layers.Add(new Layer(int.MaxValue, () =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (first < 0) first = (DateTime.Now - started).TotalMilliseconds;
+                else if (menu < 0 && UIManager.IsOpen(UI_Config.UIID.UI_Main))
+                {
+                    menu = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                    scene.Input.QuitRequested = true;
+                }
+                last = now;
+            }));
+            int rc = host.Run();
+            if (rc != 0 || menu < 0) return 4;
+            Console.WriteLine($"{first:0.0} {menu:0.0}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
