@@ -710,14 +710,14 @@ public static class PanelsBuilder
     {
         var p = Panel<UI_Quit>(canvas, "UI_Quit");
         Backdrop(p.Node);
-        var card = Card(p.Node, new Vector2(780f, 560f));
+        var card = Card(p.Node, new Vector2(880f, 480f));
         EntryMotion(card.SceneObject, AnimationType.ZoomIn);
         var question = Key(card.Node, "txt_quit_title", 72f, Ink);
-        question.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(700f, 200f), new Vector2(0f, -50f));
-        var quit = TextButton(card.Node, "QuitBtn", "txt_quit_yes", Red, new Vector2(320f, 140f), 52f);
-        quit.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(320f, 140f), new Vector2(-180f, 70f));
-        var stay = TextButton(card.Node, "CancelBtn", "txt_quit_no", Green, new Vector2(320f, 140f), 52f);
-        stay.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(320f, 140f), new Vector2(180f, 70f));
+        question.RectNode.Place(new Vector2(0.5f, 1f), new Vector2(800f, 200f), new Vector2(0f, -50f));
+        var quit = TextButton(card.Node, "QuitBtn", "txt_quit_yes", Red, new Vector2(370f, 140f), 48f);
+        quit.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(370f, 140f), new Vector2(-200f, 70f));
+        var stay = TextButton(card.Node, "CancelBtn", "txt_quit_no", Green, new Vector2(370f, 140f), 48f);
+        stay.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(370f, 140f), new Vector2(200f, 70f));
         p.m_Quit_Btn_Obj = quit.SceneObject;
         p.m_Cancel_Btn_Obj = stay.SceneObject;
         return p;
