@@ -79,6 +79,18 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     /// results are no longer guaranteed to replay exactly.</summary>
     public bool Multithreaded { get; set; }
 
+    /// <summary>Steps on <paramref name="threads"/> threads, the calling one included: 1 is single-threaded
+    /// (a seed replays exactly), 0 or less as many as Jitter suggests for this machine. Jitter's worker
+    /// pool is shared by every world of the process.</summary>
+    public void UseThreads(int threads)
+    {
+        Multithreaded = threads != 1;
+        if (!Multithreaded) return;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int want = threads > 1 ? threads : Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion;
+        if (want >= 1 && pool.ThreadCount != want) pool.ChangeThreadCount(want);
+    }
+
     /// <summary>Lets bodies that came to rest go to sleep (cheaper, but a sleeping body only wakes when
     /// something touches or moves it). Off by default. Sleeping pairs keep their contact and trigger state.</summary>
     public bool AllowSleep
