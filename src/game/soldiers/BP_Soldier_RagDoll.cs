@@ -185,14 +185,6 @@ public class BP_Soldier_RagDoll : Component
         for (int i = 0; i < meshRenderer.Length; i++) meshRenderer[i].material = m;
     }
 
-    protected override void OnFrame()
-    {
-        if (!isPhysical || limbs.Count == 0) return;
-        float t = MathF.Min(1f, limpRate * Time.DeltaTime);
-        for (int k = 0; k < limbs.Count; k++)
-            limbs[k].LocalRotation = Quaternion.Slerp(limbs[k].LocalRotation, limbTargets[k], t);
-    }
-
     // The joints: ball joints held by velocity. Each step a part's pivot and the point of its parent it
     // hangs from are given the relative velocity that closes a share of the gap between them; the impulse
     // acts at the parent's point, so it also turns the parent, and a soldier thrown at the chest tumbles
@@ -201,6 +193,10 @@ public class BP_Soldier_RagDoll : Component
     protected override void OnPhysicsStep()
     {
         if (!isPhysical) return;
+        // The limbs go limp by the step too: one callback fewer a frame for thousands of soldiers.
+        float limp = MathF.Min(1f, limpRate * Time.DeltaTime);
+        for (int k = 0; k < limbs.Count; k++)
+            limbs[k].LocalRotation = Quaternion.Slerp(limbs[k].LocalRotation, limbTargets[k], limp);
         float rate = jointStiffness / Time.DeltaTime;
         for (int k = 0; k < m_RagDollTra_List.Count; k++)
         {

@@ -200,6 +200,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             int v = b.Node.Version;
             if (v == b.SyncedVersion) continue;
             b.SyncedVersion = v;
+            b.PoseKnown = false;
             Teleport(b.J!, b.Node);
         }
         RefreshMoved();
@@ -216,6 +217,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             if (v != b.SyncedVersion)
             {
                 b.SyncedVersion = v;
+                b.PoseKnown = false;
                 if (b.isKinematic) Drive(b, j, dt);
                 else Teleport(j, b.Node);
             }
@@ -287,6 +289,10 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
                 : j.IsActive;
             if (!moved) continue;
             b.WroteBack = true;
+            // Still where it was last placed and nothing moved its node since (a dead soldier's body
+            // waiting out its second, a crowd pressed against a wall): placing it again would give the
+            // node the same pose, and would carry its children off for the pass below to put back.
+            if (b.PoseKnown && b.Node.Version == b.SyncedVersion && SamePose(j, b)) continue;
             Place(b, j);
         }
         // A body listed before a moving body above it in the hierarchy was carried off by that body's
@@ -299,10 +305,22 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
     }
 
+    static bool SamePose(RigidBody j, Body b)
+    {
+        var p = j.Position;
+        var q = j.Orientation;
+        var pp = b.PlacedPosition;
+        var pq = b.PlacedOrientation;
+        return p.X == pp.X && p.Y == pp.Y && p.Z == pp.Z && q.X == pq.X && q.Y == pq.Y && q.Z == pq.Z && q.W == pq.W;
+    }
+
     static void Place(Body b, RigidBody j)
     {
         var node = b.Node;
         node.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
+        b.PlacedPosition = j.Position;
+        b.PlacedOrientation = j.Orientation;
+        b.PoseKnown = true;
         b.SyncedVersion = node.Version;
         var attached = b.Attached;
         for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
@@ -318,6 +336,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         bodies.Add(b);
         b.Configure(TakeRigidBody());
         b.SyncedVersion = b.Node.Version;
+        b.PoseKnown = false;
         // Colliders below that were static or belonged to an outer body now move with this one.
         ClaimColliders(b.SceneObject, b);
     }
