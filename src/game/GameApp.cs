@@ -80,6 +80,10 @@ public static class GameApp
             if (options.Autoplay) bot = BotRun.Add(scene, options.Stages ?? 0, options.ReportPath, options.Soak, seed, () => counting!.Errors);
         }
         using var servicesLifetime = services;
+        // The window runs on real frame times and cannot replay a seed anyway, so it may spread the
+        // physics over the cores; headless runs and the autoplayer's reports replay a seed exactly.
+        if (scene.Physics is Platform.Physics.PhysicsWorld physics)
+            physics.UseThreads(options.PhysicsThreads ?? (options.Headless || options.Autoplay ? 1 : 0));
 
         if (options.Headless)
         {

@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public bool QuickStart { get; init; }
     /// <summary>The game plays itself through the pointer, menus included.</summary>
     public bool ScriptAim { get; init; }
+    /// <summary>Threads the physics steps on (1: single-threaded); none means the default of the host.</summary>
+    public int? PhysicsThreads { get; init; }
 
     // ---- autoplayer ----
     /// <summary>The autoplayer plays the campaign through the pointer.</summary>

@@ -20,6 +20,11 @@ public static class Program
         var ads = new Option<string?>("--ads") { Description = "Desktop advertisements: normal, flaky (some fail to load) or offline, or a JSON settings file.", HelpName = "MODE" };
         var quickStart = new Option<bool>("--quick-start") { Description = "Start a match straight away, and the next one after each result, without the menus." };
         var scriptAim = new Option<bool>("--script-aim") { Description = "The game plays itself through the pointer: taps the menus' buttons, aims and launches." };
+        var physicsThreads = new Option<int?>("--physics-threads") { Description = "Threads the physics steps on: 1 single-threaded, 0 one per core Jitter suggests (default: 0 in the window, 1 headless and for the autoplayer, which replay a seed).", HelpName = "N" };
+        physicsThreads.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--physics-threads must be 0 or more.");
+        });
         // ---- autoplayer ----
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplayer plays the campaign through the pointer: aims, collects, upgrades, goes on." };
         var stages = new Option<int?>("--stages") { Description = "With --autoplay: play N matches, then exit.", HelpName = "N" };
@@ -36,7 +41,7 @@ public static class Program
 
         var root = new RootCommand($"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads,
             autoplay, stages, report, soak,
         };
         root.SetAction(parsed =>
@@ -54,6 +59,7 @@ public static class Program
                 Ads = parsed.GetValue(ads),
                 QuickStart = parsed.GetValue(quickStart),
                 ScriptAim = parsed.GetValue(scriptAim),
+                PhysicsThreads = parsed.GetValue(physicsThreads),
                 Autoplay = parsed.GetValue(autoplay),
                 Stages = parsed.GetValue(stages),
                 ReportPath = parsed.GetValue(report),

@@ -264,6 +264,24 @@ public class SoldierBaseTests
     }
 
     [Fact]
+    public void A_soldier_cleared_away_while_lying_dead_and_reused_is_not_taken_by_its_old_second()
+    {
+        using var rig = new SoldierRig();
+        var first = rig.Player(new Vector3(0, 0, 5));
+        rig.FinishSpawn();
+        first.OnAddHarm(1f, BP_Soldier.DeathKilled, new Vector3(0, 2, 3));
+        rig.Seconds(0.6f);
+        // The scene is cleared while it lies there, and the pool hands it out again.
+        ObjPool.instance!.OnDespawn(first.Node);
+        var s = rig.Player(new Vector3(0, 0, 5));
+        Assert.Same(first, s);
+        rig.Seconds(0.6f);
+        Assert.True(s.SceneObject.ActiveInHierarchy);
+        Assert.True(s.isStart);
+        Assert.False(s.isDeath);
+    }
+
+    [Fact]
     public void The_list_initialisation_counts_every_gate_of_the_list_and_an_empty_gate_counts_none()
     {
         using var rig = new SoldierRig();

@@ -496,4 +496,43 @@ public class PhysicsTests
         Assert.True(counters.Sum(c => c.Points) > 0);
         Assert.True(zoneCount.Enters > 0 && zoneCount.Exits > 0, $"{zoneCount.Enters} enters, {zoneCount.Exits} exits");
     }
+
+    // Capsules and balls are tested for overlap as segments with a radius; the cases sit just inside
+    // and just outside each other, with turned capsules and offset centres.
+    [Theory]
+    [InlineData("upright", 0.59f, 0f, true)]
+    [InlineData("upright", 0.61f, 0f, false)]
+    [InlineData("lying", 1.35f, 0f, true)]
+    [InlineData("lying", 1.45f, 0f, false)]
+    [InlineData("ball beside", 0.75f, 1f, true)]
+    [InlineData("ball beside", 0.85f, 1f, false)]
+    [InlineData("ball below", 0f, -0.2f, true)]
+    [InlineData("ball below", 0f, -0.3f, false)]
+    public void Trigger_capsules_and_balls_meet_exactly_when_their_shapes_overlap(string layout, float x, float y, bool meets)
+    {
+        var scene = new Scene();
+        using var world = PhysicsWorld.Install(scene);
+        // The trigger: a capsule of radius 0.3, its segment from y 0.55 to 1.45 (lying: along x, from -0.8 to 0.8, at y 1).
+        var zone = Solid<CapsuleCollider>(scene, "Zone", Vector3.Zero, c =>
+        {
+            c.radius = 0.3f;
+            c.height = layout == "lying" ? 2.2f : 1.5f;
+            c.center = new Vector3(0, 1, 0);
+            if (layout == "lying") c.direction = 0;
+        }, trigger: true, log: false);
+        var count = zone.AddComponent<ContactCounter>();
+        SceneObject other = layout.StartsWith("ball")
+            ? Solid<SphereCollider>(scene, "Ball", new Vector3(x, y, 0), c => c.radius = 0.5f, log: false)
+            : Solid<CapsuleCollider>(scene, "Other", new Vector3(x, y, 0), c =>
+            {
+                c.radius = 0.3f;
+                c.height = 1.5f;
+                c.center = new Vector3(0, 1, 0);
+                // Turned on its own node: its segment runs along z, still at y 1.
+                if (layout == "lying") c.direction = 2;
+            }, log: false);
+        other.AddComponent<Body>().useGravity = false;
+        Run(scene, 1);
+        Assert.Equal(meets ? 1 : 0, count.Enters);
+    }
 }

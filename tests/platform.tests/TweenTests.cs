@@ -335,4 +335,53 @@ public class TweenTests
         Near(new Vector3(1.9f, 0, 0), b.LocalPosition);
         Assert.Equal(1, scene.Tweens.Count);
     }
+
+    [Theory]
+    [InlineData("complete")]
+    [InlineData("playing")]
+    [InlineData("killed")]
+    [InlineData("left the list")]
+    public void Restart_plays_again_like_a_new_tween_from_where_the_node_is_then(string state)
+    {
+        var scene = new Scene();
+        var n = scene.CreateObject("n").Node;
+        int completed = 0;
+        var tween = n.TweenLocalMove(new Vector3(4, 0, 0), 0.4f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        Frames(scene, state == "playing" ? 2 : 4);
+        if (state == "killed") tween.Kill();
+        if (state == "left the list") Frames(scene, 2);
+        int before = completed;
+
+        n.LocalPosition = new Vector3(0, 2, 0);
+        Assert.Same(tween, tween.Restart());
+        Assert.True(tween.IsActive);
+        Assert.False(tween.IsComplete);
+        Frames(scene, 1);
+        Near(new Vector3(1, 1.5f, 0), n.LocalPosition);
+        Assert.Equal(1, scene.Tweens.Count);
+        Frames(scene, 3);
+        Assert.Equal(new Vector3(4, 0, 0), n.LocalPosition);
+        Assert.Equal(before + 1, completed);
+        Frames(scene, 2);
+        Assert.Equal(before + 1, completed);
+        Assert.Equal(0, scene.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_tween_restarted_by_a_callback_mid_update_first_moves_on_the_next_update()
+    {
+        var scene = new Scene();
+        var a = scene.CreateObject("a").Node;
+        var b = scene.CreateObject("b").Node;
+        b.LocalPosition = new Vector3(1, 0, 0);
+        // b's tween sits after a's in the list and is restarted by a's completion, before its own turn.
+        var first = a.TweenLocalMove(new Vector3(1, 0, 0), 0.1f);
+        var later = b.TweenLocalMove(new Vector3(2, 0, 0), 1f).SetEase(Ease.Linear);
+        first.OnComplete(() => later.Restart());
+        Frames(scene, 1);
+        Assert.Equal(new Vector3(1, 0, 0), b.LocalPosition);
+        Frames(scene, 1);
+        Near(new Vector3(1.1f, 0, 0), b.LocalPosition);
+        Assert.Throws<InvalidOperationException>(() => scene.Tweens.Sequence().Restart());
+    }
 }

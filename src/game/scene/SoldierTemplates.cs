@@ -10,7 +10,7 @@ namespace Game.Setup;
 /// <summary>
 /// The soldiers and their death effects. A soldier is a small chunky character of primitives, about 1.5
 /// tall with a big head so it reads from the camera: sphere head, box torso and hips, capsule arms and
-/// legs. Those parts are its rag-doll. The soldier itself carries one body and one capsule; the parts'
+/// legs. Head, torso and hips are its rag-doll's bodies; the torso carries the arms and the hips the legs. The soldier itself carries one body and one capsule; the parts'
 /// bodies only join the physics world when it dies. Every soldier of a side shares its two materials,
 /// so a crowd draws in one call per part shape. Each method returns the same template every time, so
 /// the pool sees one template per kind.
@@ -73,6 +73,7 @@ public static class SoldierTemplates
         var animator = dollObj.AddComponent<SoldierAnimator>();
         int partLayer = Layers.NameToLayer(PhysicsSetup.RagDoll);
         var renderers = new List<MeshRenderer>();
+        var limps = new List<Vector3>();
 
         SceneObject Part(string partName, Vector3 pivot, float mass)
         {
@@ -112,36 +113,37 @@ public static class SoldierTemplates
         headVolume.Enabled = false;
 
         // 1: torso, which takes the death push; 2: hips.
-        var torso = Part("Torso", new Vector3(0f, 0.79f, 0f), 0.5f);
+        var torso = Part("Torso", new Vector3(0f, 0.79f, 0f), 0.58f);
         Look(torso, PrimitiveMesh.Cube, new Vector3(0.46f, 0.38f, 0.28f), Vector3.Zero, shadow: true);
         Box(torso, new Vector3(0.46f, 0.38f, 0.28f));
-        var hips = Part("Hips", new Vector3(0f, 0.52f, 0f), 0.15f);
+        var hips = Part("Hips", new Vector3(0f, 0.52f, 0f), 0.27f);
         Look(hips, PrimitiveMesh.Cube, new Vector3(0.38f, 0.16f, 0.26f), Vector3.Zero);
         Box(hips, new Vector3(0.38f, 0.16f, 0.26f));
 
-        // 3..6: arms from the shoulders, legs from the hip joints, hanging down from their pivots.
-        foreach (var (limb, pivot, length, radius, mass) in new[]
+        // The limbs: arms from the shoulders carried by the torso, legs from the hip joints carried by the
+        // hips, hanging down from their pivots. No bodies: they ride on their part and go limp.
+        foreach (var (limb, carrier, pivot, length, radius, limp) in new[]
         {
-            ("ArmL", new Vector3(-0.3f, 0.94f, 0f), 0.42f, 0.075f, 0.04f),
-            ("ArmR", new Vector3(0.3f, 0.94f, 0f), 0.42f, 0.075f, 0.04f),
-            ("LegL", new Vector3(-0.11f, 0.46f, 0f), 0.46f, 0.095f, 0.06f),
-            ("LegR", new Vector3(0.11f, 0.46f, 0f), 0.46f, 0.095f, 0.06f),
+            ("ArmL", torso, new Vector3(-0.3f, 0.94f, 0f), 0.42f, 0.075f, new Vector3(-20f, 0f, -55f)),
+            ("ArmR", torso, new Vector3(0.3f, 0.94f, 0f), 0.42f, 0.075f, new Vector3(-35f, 0f, 60f)),
+            ("LegL", hips, new Vector3(-0.11f, 0.46f, 0f), 0.46f, 0.095f, new Vector3(25f, 0f, -15f)),
+            ("LegR", hips, new Vector3(0.11f, 0.46f, 0f), 0.46f, 0.095f, new Vector3(-10f, 0f, 20f)),
         })
         {
-            var o = Part(limb, pivot, mass);
+            var o = scene.CreateObject(limb, carrier.Node);
+            o.Layer = partLayer;
+            o.Node.LocalPosition = pivot - carrier.Node.LocalPosition;
             var centre = new Vector3(0f, -length * 0.5f + radius, 0f);
             Look(o, PrimitiveMesh.Capsule, new Vector3(radius * 2f, length * 0.5f, radius * 2f), centre);
-            var c = o.AddComponent<CapsuleCollider>();
-            c.radius = radius;
-            c.height = length;
-            c.center = centre;
-            c.Enabled = false;
+            doll.limbs.Add(o.Node);
+            limps.Add(limp);
         }
 
         doll.meshRenderer = renderers.ToArray();
         doll.material_0 = living;
         doll.material_1 = dead;
-        doll.jointParents = [1, -1, 1, 1, 1, 2, 2];
+        doll.jointParents = [1, -1, 1];
+        doll.limpTurns = limps.ToArray();
 
         var soldier = root.AddComponent<T>();
         soldier.ragDoll = doll;

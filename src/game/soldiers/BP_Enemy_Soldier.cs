@@ -76,7 +76,11 @@ public class BP_Enemy_Soldier : BP_Soldier
         base.OnDestroySoldier(_type, _dir);
     }
 
-    protected override void OnFrame() => OnUpdate_Move();
+    protected override void OnFrame()
+    {
+        if (TickDeath()) return;
+        OnUpdate_Move();
+    }
 
     /// <summary>The per-frame step: speed, velocity, steering at the player's camp once it is set.</summary>
     public void OnUpdate_Move()

@@ -84,7 +84,11 @@ public class BP_Player_Soldier : BP_Soldier
 
     public override void OnDestroySoldier(int _type, Vector3 _dir) => base.OnDestroySoldier(_type, _dir);
 
-    protected override void OnFrame() => OnUpdate_Move();
+    protected override void OnFrame()
+    {
+        if (TickDeath()) return;
+        OnUpdate_Move();
+    }
 
     /// <summary>The per-frame step: speed, velocity, steering.</summary>
     public void OnUpdate_Move()

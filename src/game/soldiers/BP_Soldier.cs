@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Game.Match;
 using Platform.Core;
@@ -92,6 +91,7 @@ public class BP_Soldier : Component
     void ResetLife()
     {
         isDeath = false;
+        lyingSince = -1;
         harm = 0f;
         curScale = ScaleAt(0f);
         Node.LocalScale = new Vector3(curScale);
@@ -140,9 +140,20 @@ public class BP_Soldier : Component
         Node.LocalScale = Vector3.Zero;
         // A tween left from a life cut short would finish this one's spawn early.
         Node.KillTweens();
-        // Its start value is read at its first update, after the base Init has set the scale.
-        Node.TweenScale(1f, 0.5f).OnComplete(onSpawned);
+        // Its start value is read at its first update, after the base Init has set the scale. One tween
+        // per soldier, played again at every spawn: a melee spawns hundreds a second.
+        if (spawnTween == null || spawnCallback != onSpawned)
+        {
+            spawnTween = Node.TweenScale(1f, SpawnTime).OnComplete(onSpawned);
+            spawnCallback = onSpawned;
+        }
+        else spawnTween.Restart();
     }
+
+    /// <summary>How long the spawn grow lasts.</summary>
+    public const float SpawnTime = 0.5f;
+    Tween? spawnTween;
+    Action? spawnCallback;
 
     /// <summary>The end of the spawn: facing down the side's run, moving at <paramref name="velocityZ"/>, running.</summary>
     protected void StartRunning(Vector3 facing, float velocityZ)
@@ -177,15 +188,37 @@ public class BP_Soldier : Component
         if (capsule != null) capsule.IsTrigger = true;
         ragDoll?.OnDeath(dir);
         LeaveDeathEffect();
-        if (type == DeathKilled) StartRoutine(IOnDestroySoldier());
+        if (type == DeathKilled)
+        {
+            lyingSince = Time.FrameCount;
+            lyingFor = 0f;
+        }
         else Despawn();
     }
 
-    IEnumerator IOnDestroySoldier()
+    // The rag-doll's second, counted by the soldier itself rather than by a routine: a melee kills
+    // hundreds a second. As a routine's wait would, it counts from the frame after the death, in game
+    // time, and stops with the soldier's active life.
+    int lyingSince = -1;
+    float lyingFor;
+
+    /// <summary>Counts a killed soldier's second as a rag-doll and sends it back to the pool when it is
+    /// over; true while the soldier lies dead (or has just gone).</summary>
+    protected bool TickDeath()
     {
-        yield return Wait.Seconds(RagDollTime);
-        Despawn();
+        if (lyingSince < 0) return false;
+        if (Time.FrameCount <= lyingSince) return true;
+        lyingFor += Time.FrameDelta;
+        // Frame deltas are floats: allow for the rounding of adding many of them.
+        if (lyingFor >= RagDollTime - 1e-5f)
+        {
+            lyingSince = -1;
+            Despawn();
+        }
+        return true;
     }
+
+    protected override void OnDeactivate() => lyingSince = -1;
 
     void LeaveDeathEffect()
     {

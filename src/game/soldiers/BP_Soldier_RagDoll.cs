@@ -10,12 +10,22 @@ namespace Game.Soldiers;
 /// and the animator poses them. When it dies they become physical, the look turns to the dead material
 /// and part 1 (the torso) takes the death push; soft joints hold the parts together as they fly, so
 /// a killed soldier tumbles away whole and crumples instead of falling apart on the spot.
+/// Only the head, the torso and the hips are bodies; the arms ride on the torso and the legs on the hips
+/// and go limp as the soldier falls. A melee kills hundreds a second, and seven bodies each touching the
+/// floor cost more than the whole living crowd; the limbs would add little to the look for their price.
 /// </summary>
 public class BP_Soldier_RagDoll : Component
 {
     /// <summary>The parts: 0 the head (sphere volume), 1 the torso and 2 the hips (box volumes), then the
     /// limbs (capsule volumes). Each has its own body. Part 1 takes the death push.</summary>
     public List<Node> m_RagDollTra_List = new();
+    /// <summary>The limbs, carried by the parts without bodies of their own, in the order left arm,
+    /// right arm, left leg, right leg. The animator swings them while the soldier lives.</summary>
+    public List<Node> limbs = new();
+    /// <summary>For each limb, the extra turn (Euler degrees) it eases into while the soldier lies dead.</summary>
+    public Vector3[] limpTurns = [];
+    /// <summary>How quickly the limbs go limp, per second.</summary>
+    public float limpRate = 6f;
     /// <summary>The soldier's visible body: one renderer per part.</summary>
     public MeshRenderer[] meshRenderer = [];
     /// <summary>The look of a living soldier.</summary>
@@ -35,6 +45,9 @@ public class BP_Soldier_RagDoll : Component
     Vector3[] anchors = [];
     // Squared radius of gyration of each part, from its volume: how hard it is to turn.
     float[] gyration = [];
+    Quaternion[] limbRestRotations = [];
+    Vector3[] limbRestPositions = [];
+    Quaternion[] limbTargets = [];
     bool isPhysical;
 
     /// <summary>True while the parts fly as a rag-doll.</summary>
@@ -43,6 +56,8 @@ public class BP_Soldier_RagDoll : Component
     /// <summary>The part poses the animator starts from (local to the rag-doll).</summary>
     public IReadOnlyList<Vector3> RestPositions => restPositions;
     public IReadOnlyList<Quaternion> RestRotations => restRotations;
+    /// <summary>The limbs' rest poses (local to the part carrying each).</summary>
+    public IReadOnlyList<Quaternion> LimbRestRotations => limbRestRotations;
 
     protected override void OnCreate()
     {
@@ -61,6 +76,15 @@ public class BP_Soldier_RagDoll : Component
             restPositions[k] = part.LocalPosition;
             restRotations[k] = part.LocalRotation;
             gyration[k] = GyrationOf(volumes[k]);
+        }
+        int m = limbs.Count;
+        limbRestRotations = new Quaternion[m];
+        limbRestPositions = new Vector3[m];
+        limbTargets = new Quaternion[m];
+        for (int k = 0; k < m; k++)
+        {
+            limbRestRotations[k] = limbs[k].LocalRotation;
+            limbRestPositions[k] = limbs[k].LocalPosition;
         }
         for (int k = 0; k < n; k++)
         {
@@ -111,6 +135,11 @@ public class BP_Soldier_RagDoll : Component
             part.LocalRotation = restRotations[k];
             part.LocalPosition = restPositions[k];
         }
+        for (int k = 0; k < limbs.Count; k++)
+        {
+            limbs[k].LocalRotation = limbRestRotations[k];
+            limbs[k].LocalPosition = limbRestPositions[k];
+        }
         Node.LocalPosition = Vector3.Zero;
         Node.LocalEulerAngles = Vector3.Zero;
         var anim = GetComponent<SoldierAnimator>();
@@ -139,6 +168,12 @@ public class BP_Soldier_RagDoll : Component
             b.Velocity = Vector3.Zero;
             b.AngularVelocity = Vector3.Zero;
         }
+        // Limp from the pose the soldier died in.
+        for (int k = 0; k < limbs.Count; k++)
+        {
+            var turn = k < limpTurns.Length ? limpTurns[k] * (MathF.PI / 180f) : Vector3.Zero;
+            limbTargets[k] = limbs[k].LocalRotation * Quaternion.CreateFromYawPitchRoll(turn.Y, turn.X, turn.Z);
+        }
         SetMaterial(material_1);
         if (bodies.Length > 1 && bodies[1] != null && float.IsFinite(_dir.X + _dir.Y + _dir.Z)) bodies[1]!.Velocity = _dir;
         isPhysical = true;
@@ -158,6 +193,10 @@ public class BP_Soldier_RagDoll : Component
     protected override void OnPhysicsStep()
     {
         if (!isPhysical) return;
+        // The limbs go limp by the step too: one callback fewer a frame for thousands of soldiers.
+        float limp = MathF.Min(1f, limpRate * Time.DeltaTime);
+        for (int k = 0; k < limbs.Count; k++)
+            limbs[k].LocalRotation = Quaternion.Slerp(limbs[k].LocalRotation, limbTargets[k], limp);
         float rate = jointStiffness / Time.DeltaTime;
         for (int k = 0; k < m_RagDollTra_List.Count; k++)
         {

@@ -8,7 +8,7 @@ namespace Game.Soldiers;
 /// played by posing the rag-doll's parts every frame. Legs and arms swing about their pivots, the
 /// body bobs and leans into the run; the stride quickens with the soldier's speed. Each soldier starts
 /// at its own point of the cycle so that a crowd does not march in step.
-/// Expects the rag-doll's parts in its order: head, torso, hips, left arm, right arm, left leg, right leg.
+/// Expects the rag-doll's parts in its order (head first) and its limbs: left arm, right arm, left leg, right leg.
 /// </summary>
 public sealed class SoldierAnimator : Component
 {
@@ -30,7 +30,7 @@ public sealed class SoldierAnimator : Component
     float phase;
     float blend;
 
-    const int Head = 0, ArmL = 3, ArmR = 4, LegL = 5, LegR = 6;
+    const int Head = 0, ArmL = 0, ArmR = 1, LegL = 2, LegR = 3;
     const float Deg = MathF.PI / 180f;
 
     public void SetInteger(string name, int value)
@@ -60,7 +60,7 @@ public sealed class SoldierAnimator : Component
     protected override void OnFrame()
     {
         var rd = ragDoll;
-        if (rd == null || rd.m_RagDollTra_List.Count < 7) return;
+        if (rd == null || rd.m_RagDollTra_List.Count < 1 || rd.limbs.Count < 4) return;
         float dt = Time.DeltaTime;
         float speed = soldier?.speed ?? 0f;
         float target = animState == Running ? 1f : 0f;
@@ -77,15 +77,15 @@ public sealed class SoldierAnimator : Component
         Node.LocalPosition = new Vector3(0f, bob, 0f);
         Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, runLean * blend * Deg);
 
-        var parts = rd.m_RagDollTra_List;
-        var rest = rd.RestRotations;
+        var parts = rd.limbs;
+        var rest = rd.LimbRestRotations;
         Swing(parts[LegL], rest[LegL], s * legSwing * blend, 0f);
         Swing(parts[LegR], rest[LegR], -s * legSwing * blend, 0f);
         // Arms against the legs, held a little out from the body; standing, they hang and breathe.
         float armOut = 8f + 4f * (1f - blend) + idle * 3f;
         Swing(parts[ArmL], rest[ArmL], -s * armSwing * blend, -armOut);
         Swing(parts[ArmR], rest[ArmR], s * armSwing * blend, armOut);
-        Swing(parts[Head], rest[Head], -runLean * 0.5f * blend, MathF.Sin(phase * 0.5f) * 4f * (1f - blend));
+        Swing(rd.m_RagDollTra_List[Head], rd.RestRotations[Head], -runLean * 0.5f * blend, MathF.Sin(phase * 0.5f) * 4f * (1f - blend));
     }
 
     static void Swing(Node part, Quaternion rest, float pitchDegrees, float rollDegrees)

@@ -283,7 +283,14 @@ public sealed class Node
     void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale, then rotation, then translation, put together in place: the same matrix as the product
+        // of the three, without two of its multiplications, for every moved node of a crowd.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        float sx = localScale.X, sy = localScale.Y, sz = localScale.Z;
+        local.M11 *= sx; local.M12 *= sx; local.M13 *= sx;
+        local.M21 *= sy; local.M22 *= sy; local.M23 *= sy;
+        local.M31 *= sz; local.M32 *= sz; local.M33 *= sz;
+        local.Translation = localPosition;
         if (Parent != null)
         {
             world = local * Parent.LocalToWorldMatrix;

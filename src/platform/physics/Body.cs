@@ -38,6 +38,10 @@ public sealed class Body : Component
     internal int SyncedVersion;
     internal bool MassQueued, Driven, WroteBack;
     internal JVector PrePosition, SavedVelocity, SavedAngularVelocity;
+    // The pose the node was last given from Jitter; valid while PoseKnown, until the node is synced the other way.
+    internal JVector PlacedPosition;
+    internal JQuaternion PlacedOrientation;
+    internal bool PoseKnown;
     internal Vector3 PendingForce, PendingAcceleration;
 
     /// <summary>Not moved by forces and contacts; follows its node or its own velocity.</summary>

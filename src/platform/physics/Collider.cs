@@ -72,7 +72,13 @@ public abstract class Collider : Component
 
     internal RigidBodyShape BuildShape(Vector3 scale, Vector3 offset, Quaternion rotation)
     {
-        if (spare is { RigidBody: null } && spareScale == scale && spareOffset == offset && spareRotation == rotation) return spare;
+        if (spare is { RigidBody: null } && spareOffset == offset && spareRotation == rotation)
+        {
+            if (spareScale == scale) return spare;
+            // A soldier hurt to its dying size turns its volume into a trigger: the spare only needs the new size.
+            var free = spare;
+            if (Resize(free, scale, offset, rotation)) return free;
+        }
         var shape = NewShape(scale, offset, rotation);
         spare = shape;
         spareScale = scale;

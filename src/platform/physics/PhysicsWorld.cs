@@ -79,6 +79,18 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     /// results are no longer guaranteed to replay exactly.</summary>
     public bool Multithreaded { get; set; }
 
+    /// <summary>Steps on <paramref name="threads"/> threads, the calling one included: 1 is single-threaded
+    /// (a seed replays exactly), 0 or less as many as Jitter suggests for this machine. Jitter's worker
+    /// pool is shared by every world of the process.</summary>
+    public void UseThreads(int threads)
+    {
+        Multithreaded = threads != 1;
+        if (!Multithreaded) return;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int want = threads > 1 ? threads : Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion;
+        if (want >= 1 && pool.ThreadCount != want) pool.ChangeThreadCount(want);
+    }
+
     /// <summary>Lets bodies that came to rest go to sleep (cheaper, but a sleeping body only wakes when
     /// something touches or moves it). Off by default. Sleeping pairs keep their contact and trigger state.</summary>
     public bool AllowSleep
@@ -188,6 +200,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             int v = b.Node.Version;
             if (v == b.SyncedVersion) continue;
             b.SyncedVersion = v;
+            b.PoseKnown = false;
             Teleport(b.J!, b.Node);
         }
         RefreshMoved();
@@ -204,6 +217,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             if (v != b.SyncedVersion)
             {
                 b.SyncedVersion = v;
+                b.PoseKnown = false;
                 if (b.isKinematic) Drive(b, j, dt);
                 else Teleport(j, b.Node);
             }
@@ -275,6 +289,10 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
                 : j.IsActive;
             if (!moved) continue;
             b.WroteBack = true;
+            // Still where it was last placed and nothing moved its node since (a dead soldier's body
+            // waiting out its second, a crowd pressed against a wall): placing it again would give the
+            // node the same pose, and would carry its children off for the pass below to put back.
+            if (b.PoseKnown && b.Node.Version == b.SyncedVersion && SamePose(j, b)) continue;
             Place(b, j);
         }
         // A body listed before a moving body above it in the hierarchy was carried off by that body's
@@ -287,10 +305,22 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
     }
 
+    static bool SamePose(RigidBody j, Body b)
+    {
+        var p = j.Position;
+        var q = j.Orientation;
+        var pp = b.PlacedPosition;
+        var pq = b.PlacedOrientation;
+        return p.X == pp.X && p.Y == pp.Y && p.Z == pp.Z && q.X == pq.X && q.Y == pq.Y && q.Z == pq.Z && q.W == pq.W;
+    }
+
     static void Place(Body b, RigidBody j)
     {
         var node = b.Node;
         node.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
+        b.PlacedPosition = j.Position;
+        b.PlacedOrientation = j.Orientation;
+        b.PoseKnown = true;
         b.SyncedVersion = node.Version;
         var attached = b.Attached;
         for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
@@ -306,6 +336,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         bodies.Add(b);
         b.Configure(TakeRigidBody());
         b.SyncedVersion = b.Node.Version;
+        b.PoseKnown = false;
         // Colliders below that were static or belonged to an outer body now move with this one.
         ClaimColliders(b.SceneObject, b);
     }
@@ -660,7 +691,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             pair.Normal = pair.A == c1 ? normal : -normal;
             contactsNow.Add(pair);
         }
-        if (contactsNow.Count > 1) CollectionsMarshal.AsSpan(contactsNow).Sort(byIds);
+        SortPairs(contactsNow);
     }
 
     void AddPoint(ref ContactData.Contact k, uint usage, int slot, JVector origin1, JVector origin2, ref Vector3 normal)
@@ -706,7 +737,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     void CollectTriggers()
     {
         triggersNow.Clear();
-        if (candidates.Count > 1) CollectionsMarshal.AsSpan(candidates).Sort(byIds);
+        SortPairs(candidates);
         long lastA = -1, lastB = -1;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -724,8 +755,47 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (AllowSleep) KeepSleepingTriggers();
     }
 
+    ulong[] sortKeys = [];
+    int[] sortOrder = [];
+    Pair[] sortScratch = [];
+
+    // Pairs in the order of their ids. Sorting keys packed in one number and then placing the pairs
+    // costs a fraction of sorting the pairs themselves by a comparison; the order is the same, and pairs
+    // with equal ids are the same pair.
+    void SortPairs(List<Pair> list)
+    {
+        int n = list.Count;
+        if (n < 2) return;
+        var span = CollectionsMarshal.AsSpan(list);
+        if (sortKeys.Length < n)
+        {
+            int size = Math.Max(n, sortKeys.Length * 2);
+            sortKeys = new ulong[size];
+            sortOrder = new int[size];
+            sortScratch = new Pair[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref span[i];
+            if ((ulong)p.IdA > uint.MaxValue || (ulong)p.IdB > uint.MaxValue) { span.Sort(byIds); return; }
+            sortKeys[i] = (ulong)p.IdA << 32 | (uint)p.IdB;
+            sortOrder[i] = i;
+        }
+        sortKeys.AsSpan(0, n).Sort(sortOrder.AsSpan(0, n));
+        var scratch = sortScratch.AsSpan(0, n);
+        span.CopyTo(scratch);
+        for (int i = 0; i < n; i++) span[i] = scratch[sortOrder[i]];
+        // Nothing kept alive through the scratch copy.
+        scratch.Clear();
+    }
+
     static bool Overlap(Collider a, Collider b)
     {
+        if (Round(a, out var a0, out var a1, out float ra) && Round(b, out var b0, out var b1, out float rb))
+        {
+            float r = ra + rb;
+            return SegmentDistanceSquared(a0, a1, b0, b1) <= r * r;
+        }
         var ja = a.JBody!;
         var jb = b.JBody!;
         var qa = ja.Orientation;
@@ -733,6 +803,73 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         var pa = ja.Position;
         var pb = jb.Position;
         return NarrowPhase.Overlap(a.Shape!, b.Shape!, qa, qb, pa, pb);
+    }
+
+    // Capsules and balls, the shapes of a crowd, as a segment and a radius in the world: their exact
+    // overlap is a distance between segments, far cheaper than Jitter's general test. The engine's
+    // transformed shapes only ever turn and move their primitive.
+    static bool Round(Collider c, out Vector3 p0, out Vector3 p1, out float radius)
+    {
+        var shape = c.Shape;
+        var j = c.JBody!;
+        var pos = j.Position.ToNumerics();
+        var rot = j.Orientation.ToNumerics();
+        Vector3 centre = Vector3.Zero, axis = Vector3.UnitY;
+        if (shape is TransformedShape t)
+        {
+            centre = t.Translation.ToNumerics();
+            axis = JVector.Transform(JVector.UnitY, t.Transformation).ToNumerics();
+            shape = t.OriginalShape;
+        }
+        float half;
+        switch (shape)
+        {
+            case CapsuleShape capsule: radius = capsule.Radius; half = capsule.Length * 0.5f; break;
+            case SphereShape sphere: radius = sphere.Radius; half = 0f; break;
+            default: p0 = p1 = default; radius = 0f; return false;
+        }
+        var mid = pos + Vector3.Transform(centre, rot);
+        var along = Vector3.Transform(axis, rot) * half;
+        p0 = mid - along;
+        p1 = mid + along;
+        return true;
+    }
+
+    // Squared distance between segments p0-p1 and q0-q1 (closest points by clamped parameters).
+    static float SegmentDistanceSquared(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
+    {
+        var d1 = p1 - p0;
+        var d2 = q1 - q0;
+        var r = p0 - q0;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        const float tiny = 1e-12f;
+        if (a <= tiny && e <= tiny) return r.LengthSquared();
+        if (a <= tiny)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= tiny)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > tiny ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
+                else if (t > 1f) { t = 1f; s = Math.Clamp((b - c) / a, 0f, 1f); }
+            }
+        }
+        var diff = p0 + d1 * s - (q0 + d2 * t);
+        return diff.LengthSquared();
     }
 
     // Jitter stops reporting pairs whose bodies all sleep; such a pair has not moved apart.

@@ -27,6 +27,9 @@ public abstract class Tween
     internal readonly TweenService Service;
     internal Sequence? Owner;
     internal bool Started, Killed;
+    // In its service's list; and the service update during which a restarted tween must sit still.
+    internal bool Listed;
+    internal int HeldUntil;
     float delay;
     int loops = 1;
     LoopType loopType;
@@ -156,6 +159,23 @@ public abstract class Tween
             finally { finishing = false; }
         }
         Killed = true;
+    }
+
+    /// <summary>Plays the tween again from the start with the same settings and callbacks, as a tween
+    /// just made would: it reads its start value at its next update, and one restarted during an update
+    /// first moves on the next. Works whether it is playing, complete or killed (not once its target is
+    /// gone), so an owner that plays the same animation again and again can keep one tween.
+    /// Sequences and tweens inside them cannot be restarted.</summary>
+    public Tween Restart()
+    {
+        if (Owner != null || this is Sequence)
+            throw new InvalidOperationException("Only a tween outside any sequence can be restarted.");
+        Started = Killed = complete = atEnd = finishing = false;
+        elapsed = 0;
+        lastLoop = 0;
+        Version++;
+        Service.Relist(this);
+        return this;
     }
 
     void ThrowIfFixed()

@@ -12,6 +12,8 @@ public sealed class TweenService
 {
     readonly List<Tween> tweens = new();
     readonly Scene? scene;
+    int updateSerial;
+    bool updating;
 
     /// <summary>A service of its own, outside any scene (callback errors always propagate).</summary>
     public TweenService() { }
@@ -95,7 +97,19 @@ public sealed class TweenService
     T Add<T>(T tween) where T : Tween
     {
         tweens.Add(tween);
+        tween.Listed = true;
         return tween;
+    }
+
+    // A restarted tween plays on from its place in the list, or joins the end once it has left it.
+    internal void Relist(Tween tween)
+    {
+        if (!tween.Listed)
+        {
+            tweens.Add(tween);
+            tween.Listed = true;
+        }
+        else if (updating) tween.HeldUntil = updateSerial;
     }
 
     // ---- queries and kills ----
@@ -148,12 +162,14 @@ public sealed class TweenService
         if (!(dt > 0f)) dt = 0f;
         // Only what existed when the update began moves now.
         int n = tweens.Count;
+        int serial = ++updateSerial;
+        updating = true;
         try
         {
             for (int i = 0; i < n; i++)
             {
                 var t = tweens[i];
-                if (t.Owner != null || !t.IsActive) continue;
+                if (t.Owner != null || !t.IsActive || t.HeldUntil == serial) continue;
                 if (scene is { CatchCallbackErrors: true })
                 {
                     try { t.Advance(dt); }
@@ -166,7 +182,11 @@ public sealed class TweenService
                 else t.Advance(dt);
             }
         }
-        finally { Compact(); }
+        finally
+        {
+            updating = false;
+            Compact();
+        }
     }
 
     // Drops finished, killed, orphaned and sequence-owned tweens, keeping the order the rest were made in.
@@ -176,8 +196,9 @@ public sealed class TweenService
         for (int r = 0; r < tweens.Count; r++)
         {
             var t = tweens[r];
-            if (t.Owner != null) continue;
+            if (t.Owner != null) { t.Listed = false; continue; }
             if (t.IsActive) { tweens[w++] = t; continue; }
+            t.Listed = false;
             if (!t.IsComplete) t.Killed = true;
         }
         tweens.RemoveRange(w, tweens.Count - w);
