@@ -25,6 +25,8 @@ static class Hunt
         var bytes = new long[names.Length];
         var ticks = new long[names.Length];
         var ms = new List<(double ms, double jit, double note, int gcs, int bodies)>();
+        using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocTypes() : null;
+        if (types != null) types.On = true;
         long jb0 = run.World.JitterBytes, nb0 = run.World.NotifyBytes;
         long jt0 = run.World.JitterTicks, nt0 = run.World.NotifyTicks;
         for (int f = 0; f < frames; f++)
@@ -68,6 +70,7 @@ static class Hunt
             ms.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (run.World.JitterTicks - j0) * tick, (run.World.NotifyTicks - n0) * tick,
                 GC.CollectionCount(0) - gc0, run.World.Jitter.RigidBodies.Count));
         }
+        if (types != null) { types.On = false; types.Print(); }
         bytes[2] = run.World.JitterBytes - jb0;
         double tk = 1000.0 / Stopwatch.Frequency / frames;
         Console.WriteLine($"ms per frame: step callbacks {ticks[1] * tk:0.00}, physics step {ticks[2] * tk:0.00} (Jitter {(run.World.JitterTicks - jt0) * tk:0.00}, after it {(run.World.NotifyTicks - nt0) * tk:0.00}), first updates {ticks[4] * tk:0.00}, frames {ticks[5] * tk:0.00}, routines {ticks[6] * tk:0.00}, tweens {ticks[7] * tk:0.00}, compact {ticks[8] * tk:0.00}");

@@ -24,8 +24,10 @@ static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         bool quick = Has(args, "--quick");
         bool mt = Has(args, "--mt");
-        // Long enough for both crowds to have met: the timed frames are a melee, with deaths and respawns.
-        int warm = quick ? 240 : 300;
+        // Long enough for both crowds to have met, and for the pools of soldiers, rag-dolls and effects
+        // and Jitter's own collections to have grown to what the melee needs: the timed frames are a
+        // steady melee, with deaths and respawns.
+        int warm = Value(args, "--warm") is { } w ? int.Parse(w) : quick ? 240 : 600;
         int frames = Value(args, "--frames") is { } f ? int.Parse(f) : quick ? 120 : 300;
         var sizes = Value(args, "--sizes") is { } s ? s.Split(',').Select(int.Parse).ToArray() : DefaultSizes;
 

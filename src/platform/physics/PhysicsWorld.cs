@@ -406,7 +406,12 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
     RigidBody TakeRigidBody()
     {
-        if (parked.Count == 0) return jw.CreateRigidBody();
+        if (parked.Count == 0)
+        {
+            var made = jw.CreateRigidBody();
+            JitterReserve.Body(made);
+            return made;
+        }
         var j = parked[^1];
         parked.RemoveAt(parked.Count - 1);
         return j;

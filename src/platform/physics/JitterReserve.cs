@@ -1,0 +1,32 @@
+using System.Reflection;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// Gives a new Jitter body room, up front, for the bodies and contacts it will touch. Jitter keeps a
+/// list of connected bodies and a set of contacts per body, and a set of bodies per island, and grows them as a crowd presses closer,
+/// so that a dense crowd goes on allocating long after its pools are full. Jitter does not let a
+/// caller size them, so they are reached by name; if a later Jitter renames them, nothing is reserved
+/// and everything works as before.
+/// </summary>
+static class JitterReserve
+{
+    // Enough for a body in the middle of a packed crowd; a set this size is some 300 bytes.
+    public const int PerBody = 16;
+
+    static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+    static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+
+    static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+
+    public static void Body(RigidBody j)
+    {
+        // The body's own island, which joins others as it touches them and goes back to Jitter's pool
+        // of islands when they part.
+        if (IslandBodies?.GetValue(j.Island) is HashSet<RigidBody> island) island.EnsureCapacity(PerBody);
+        if (Connections?.GetValue(j) is List<RigidBody> list && list.Capacity < PerBody) list.Capacity = PerBody;
+        if (Contacts?.GetValue(j) is HashSet<Arbiter> set) set.EnsureCapacity(PerBody);
+    }
+}
