@@ -71,6 +71,14 @@ static class Hunt
                 GC.CollectionCount(0) - gc0, run.World.Jitter.RigidBodies.Count));
         }
         if (types != null) { types.On = false; types.Print(); }
+        int maxContacts = 0, maxLinks = 0, maxIsland = 0;
+        foreach (var b in run.World.Jitter.RigidBodies)
+        {
+            maxContacts = Math.Max(maxContacts, b.Contacts.Count);
+            maxLinks = Math.Max(maxLinks, b.Connections.Count);
+            maxIsland = Math.Max(maxIsland, b.Island.Bodies.Count);
+        }
+        Console.WriteLine($"at the end, most per body: contacts {maxContacts}, connected bodies {maxLinks}, bodies in its island {maxIsland}");
         bytes[2] = run.World.JitterBytes - jb0;
         double tk = 1000.0 / Stopwatch.Frequency / frames;
         Console.WriteLine($"ms per frame: step callbacks {ticks[1] * tk:0.00}, physics step {ticks[2] * tk:0.00} (Jitter {(run.World.JitterTicks - jt0) * tk:0.00}, after it {(run.World.NotifyTicks - nt0) * tk:0.00}), first updates {ticks[4] * tk:0.00}, frames {ticks[5] * tk:0.00}, routines {ticks[6] * tk:0.00}, tweens {ticks[7] * tk:0.00}, compact {ticks[8] * tk:0.00}");

@@ -140,21 +140,24 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
     void FinishLoads()
     {
         foreach (var ad in ads)
-        {
-            if (!ad.Loading || Now - ad.LoadStartedAt < settings.LoadLatency - Slack) continue;
-            ad.Loading = false;
-            string? failure = null;
-            if (ad.MissingUnit) failure = "No ad unit id is set for this ad (see the service settings).";
-            else if (IsOffline) failure = "No network connection: the ad request could not be sent.";
-            else if (random.Chance((float)settings.FailureRate)) failure = "No fill: the network had no ad to serve for this request.";
-            if (failure == null)
-            {
-                ad.IsLoaded = true;
-                Enqueue(ad, ad.RaiseLoaded);
-            }
-            else Enqueue(ad, () => ad.RaiseFailedToLoad(failure));
-        }
+            if (ad.Loading && Now - ad.LoadStartedAt >= settings.LoadLatency - Slack) FinishLoad(ad);
         ads.RemoveAll(static a => a.IsDestroyed);
+    }
+
+    // Apart from the loop above: the closure below would otherwise be made for every ad on every frame.
+    void FinishLoad(DesktopAd ad)
+    {
+        ad.Loading = false;
+        string? failure = null;
+        if (ad.MissingUnit) failure = "No ad unit id is set for this ad (see the service settings).";
+        else if (IsOffline) failure = "No network connection: the ad request could not be sent.";
+        else if (random.Chance((float)settings.FailureRate)) failure = "No fill: the network had no ad to serve for this request.";
+        if (failure == null)
+        {
+            ad.IsLoaded = true;
+            Enqueue(ad, ad.RaiseLoaded);
+        }
+        else Enqueue(ad, () => ad.RaiseFailedToLoad(failure));
     }
 
     void UpdateShowing()
