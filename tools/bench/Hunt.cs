@@ -36,7 +36,7 @@ static class Hunt
             bytes[9] += Now() - a;
             int gc0 = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
-            long j0 = run.World.JitterTicks, n0 = run.World.NotifyTicks;
+            long j0 = run.World.JitterTicks, n0 = run.World.NotifyTicks, jbf = run.World.JitterBytes;
             var time = scene.Time;
             a = Now();
             time.BeginFrame(1f / 60f);
@@ -65,6 +65,7 @@ static class Hunt
             a = Now(); long q7 = Stopwatch.GetTimestamp(); scene.Tweens.Update(time.FrameDelta); ticks[7] += Stopwatch.GetTimestamp() - q7; bytes[7] += Now() - a;
             a = Now(); long q8 = Stopwatch.GetTimestamp(); scene.Compact(); ticks[8] += Stopwatch.GetTimestamp() - q8; bytes[8] += Now() - a;
             double tick = 1000.0 / Stopwatch.Frequency;
+            if (run.World.JitterBytes != jbf) Console.WriteLine($"frame {f}: Jitter allocated {run.World.JitterBytes - jbf} B");
             if (f % 30 == 0)
                 Console.WriteLine($"frame {f}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00} ms, jitter {(run.World.JitterTicks - j0) * 1000.0 / Stopwatch.Frequency:0.00}, bodies {run.World.Jitter.RigidBodies.Count} (in use {run.World.BodyCount}), contacts {run.World.Jitter.RawData.ActiveContacts.Length}, islands {run.World.Jitter.Islands.Count}, routines {scene.Routines.Count}, live {run.LivePlayers}+{run.LiveEnemies}, objects {scene.AllObjects.Count}");
             ms.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (run.World.JitterTicks - j0) * tick, (run.World.NotifyTicks - n0) * tick,

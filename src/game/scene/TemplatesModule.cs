@@ -65,6 +65,8 @@ public static class ModuleTemplates
         var slab = floor.AddComponent<BoxCollider>();
         slab.size = new Vector3(2 * HalfWidth + 2 * WallThickness, 1f, length);
         slab.center = new Vector3(0, -0.5f, mid);
+        // The whole melee stands on it: some 5,500 contacts at 4,000 soldiers.
+        slab.ExpectedContacts = 8192;
 
         var look = scene.CreateObject("FloorLook", n);
         // Meadow on both sides, a little below the track so they never fight for the same pixels.

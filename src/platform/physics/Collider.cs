@@ -35,6 +35,11 @@ public abstract class Collider : Component
         set { if (isTrigger != value) { isTrigger = value; World?.QueueRefresh(this); } }
     }
 
+    /// <summary>For a static collider that many bodies rest on at once (a floor under a crowd): how many
+    /// contacts to make room for when it enters the world, so that the crowd growing on it does not
+    /// grow the physics' bookkeeping frame after frame. Read when the collider is placed.</summary>
+    public int ExpectedContacts { get; set; }
+
     /// <summary>Centre of the volume in the node's local space.</summary>
     public Vector3 center
     {

@@ -17,7 +17,7 @@ static class JitterReserve
     public const int PerBody = 16;
 
     static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-    static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+    static readonly FieldInfo? ContactSet = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
 
     static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
 
@@ -27,6 +27,11 @@ static class JitterReserve
         // of islands when they part.
         if (IslandBodies?.GetValue(j.Island) is HashSet<RigidBody> island) island.EnsureCapacity(PerBody);
         if (Connections?.GetValue(j) is List<RigidBody> list && list.Capacity < PerBody) list.Capacity = PerBody;
-        if (Contacts?.GetValue(j) is HashSet<Arbiter> set) set.EnsureCapacity(PerBody);
+        Contacts(j, PerBody);
+    }
+
+    public static void Contacts(RigidBody j, int count)
+    {
+        if (ContactSet?.GetValue(j) is HashSet<Arbiter> set) set.EnsureCapacity(count);
     }
 }

@@ -335,6 +335,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         b.WorldIndex = bodies.Count;
         bodies.Add(b);
         b.Configure(TakeRigidBody());
+        // A body turned dynamic takes an island from Jitter's pool, which may be one it made small.
+        JitterReserve.Body(b.J!);
         b.SyncedVersion = b.Node.Version;
         b.PoseKnown = false;
         // Colliders below that were static or belonged to an outer body now move with this one.
@@ -523,6 +525,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             j.Friction = 0f;
             j.Restitution = 0f;
             j.Tag = c;
+            if (c.ExpectedContacts > 0) JitterReserve.Contacts(j, c.ExpectedContacts);
             offset = Vector3.Zero;
             rotation = Quaternion.Identity;
             c.OwnsBody = true;
