@@ -22,6 +22,8 @@ public static class PhysicsSetup
     {
         var world = PhysicsWorld.Install(scene);
         SetLayerMatrix(world);
+        // A melee of a few thousand soldiers holds some 3,000 to 6,000 touching pairs.
+        world.ReserveContactPairs(8192);
         return world;
     }
 

@@ -34,4 +34,18 @@ static class JitterReserve
     {
         if (ContactSet?.GetValue(j) is HashSet<Arbiter> set) set.EnsureCapacity(count);
     }
+
+    static readonly FieldInfo? ArbiterTable = typeof(Jitter2.World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+
+    // Jitter keeps its touching pairs in a table split into shards; each grows on its own as the
+    // number of pairs reaches a new high, some 15 KB at a time in a crowd.
+    public static void Pairs(Jitter2.World world, int count)
+    {
+        var table = ArbiterTable?.GetValue(world);
+        var shards = table?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.GetValue(table);
+        if (shards is not Dictionary<ArbiterKey, Arbiter>[] dictionaries || dictionaries.Length == 0) return;
+        // Half as much again as an even share: pairs do not hash evenly over the shards.
+        int each = count / dictionaries.Length * 3 / 2 + 1;
+        foreach (var d in dictionaries) d.EnsureCapacity(each);
+    }
 }

@@ -189,6 +189,13 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
     }
 
+    /// <summary>Makes room up front for <paramref name="count"/> pairs of shapes touching at once, so that
+    /// a crowd reaching a new high of contacts does not grow the physics' bookkeeping mid-play.</summary>
+    public void ReserveContactPairs(int count)
+    {
+        if (!disposed && count > 0) JitterReserve.Pairs(jw, count);
+    }
+
     /// <summary>Brings bodies and colliders in line with their nodes now rather than at the next step,
     /// for a ray cast right after moving things. Everything moved is teleported, kinematic bodies too.</summary>
     public void SyncTransforms()
