@@ -21,8 +21,9 @@ static class Hunt
             return 0;
         }
         var scene = run.Scene;
-        var names = new[] { "input", "step callbacks", "jitter", "notify", "first updates", "frames", "routines", "tweens", "compact", "top-up" };
+        var names = new[] { "input", "step callbacks", "jitter", "whole step", "notify", "first updates", "frames", "routines", "tweens", "compact", "top-up" };
         var bytes = new long[names.Length];
+        const int wholeStep = 3;
         var ticks = new long[names.Length];
         var ms = new List<(double ms, double jit, double note, int gcs, int bodies)>();
         using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocTypes() : null;
@@ -33,7 +34,7 @@ static class Hunt
         {
             long a = Now();
             run.TopUp();
-            bytes[9] += Now() - a;
+            bytes[10] += Now() - a;
             int gc0 = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
             long j0 = run.World.JitterTicks, n0 = run.World.NotifyTicks, jbf = run.World.JitterBytes;
@@ -53,17 +54,19 @@ static class Hunt
                 ticks[1] += Stopwatch.GetTimestamp() - cb0;
                 bytes[1] += Now() - a;
                 long ps = Stopwatch.GetTimestamp();
+                a = Now();
                 scene.Physics?.Step(GameTime.FixedStep);
+                bytes[wholeStep] += Now() - a;
                 ticks[2] += Stopwatch.GetTimestamp() - ps;
                 time.InPhysicsStep = false;
                 time.EndStep();
             }
             if (time.Accumulator < 0f) time.Accumulator = 0f;
-            a = Now(); long q4 = Stopwatch.GetTimestamp(); scene.RunFirstUpdates(); ticks[4] += Stopwatch.GetTimestamp() - q4; bytes[4] += Now() - a;
-            a = Now(); long q5 = Stopwatch.GetTimestamp(); scene.RunFrames(); ticks[5] += Stopwatch.GetTimestamp() - q5; bytes[5] += Now() - a;
-            a = Now(); long q6 = Stopwatch.GetTimestamp(); scene.RunRoutines(); ticks[6] += Stopwatch.GetTimestamp() - q6; bytes[6] += Now() - a;
-            a = Now(); long q7 = Stopwatch.GetTimestamp(); scene.Tweens.Update(time.FrameDelta); ticks[7] += Stopwatch.GetTimestamp() - q7; bytes[7] += Now() - a;
-            a = Now(); long q8 = Stopwatch.GetTimestamp(); scene.Compact(); ticks[8] += Stopwatch.GetTimestamp() - q8; bytes[8] += Now() - a;
+            a = Now(); long q4 = Stopwatch.GetTimestamp(); scene.RunFirstUpdates(); ticks[4] += Stopwatch.GetTimestamp() - q4; bytes[5] += Now() - a;
+            a = Now(); long q5 = Stopwatch.GetTimestamp(); scene.RunFrames(); ticks[5] += Stopwatch.GetTimestamp() - q5; bytes[6] += Now() - a;
+            a = Now(); long q6 = Stopwatch.GetTimestamp(); scene.RunRoutines(); ticks[6] += Stopwatch.GetTimestamp() - q6; bytes[7] += Now() - a;
+            a = Now(); long q7 = Stopwatch.GetTimestamp(); scene.Tweens.Update(time.FrameDelta); ticks[7] += Stopwatch.GetTimestamp() - q7; bytes[8] += Now() - a;
+            a = Now(); long q8 = Stopwatch.GetTimestamp(); scene.Compact(); ticks[8] += Stopwatch.GetTimestamp() - q8; bytes[9] += Now() - a;
             double tick = 1000.0 / Stopwatch.Frequency;
             if (run.World.JitterBytes != jbf) Console.WriteLine($"frame {f}: Jitter allocated {run.World.JitterBytes - jbf} B");
             if (f % 30 == 0)
@@ -83,7 +86,7 @@ static class Hunt
         bytes[2] = run.World.JitterBytes - jb0;
         double tk = 1000.0 / Stopwatch.Frequency / frames;
         Console.WriteLine($"ms per frame: step callbacks {ticks[1] * tk:0.00}, physics step {ticks[2] * tk:0.00} (Jitter {(run.World.JitterTicks - jt0) * tk:0.00}, after it {(run.World.NotifyTicks - nt0) * tk:0.00}), first updates {ticks[4] * tk:0.00}, frames {ticks[5] * tk:0.00}, routines {ticks[6] * tk:0.00}, tweens {ticks[7] * tk:0.00}, compact {ticks[8] * tk:0.00}");
-        bytes[3] = run.World.NotifyBytes - nb0;
+        bytes[4] = run.World.NotifyBytes - nb0;
         Console.WriteLine($"crowd {crowd}, {frames} frames: bytes per frame by phase");
         for (int i = 0; i < names.Length; i++) Console.WriteLine($"  {names[i],-15} {bytes[i] / (double)frames,12:0.0}");
         Console.WriteLine("slowest frames: ms, in Jitter, in notify, gen0 GCs, bodies");
