@@ -135,7 +135,7 @@ public static class GameApp
     }
 
     /// <summary>The window's passes: the world, its labels, then the canvas on top.</summary>
-    static void AddDrawLayers(WindowHost window, Resources resources, DesktopAdNetwork? ads)
+    internal static void AddDrawLayers(WindowHost window, Resources resources, DesktopAdNetwork? ads)
     {
         string? Font(string file) => resources.TryResolveFile("Fonts/" + file, out var path) ? path : null;
         var textFont = Font("NotoSansCJKsc-Bold-Subset.otf");

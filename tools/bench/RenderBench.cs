@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Game;
 using Game.Config;
 using Game.Services;
 using Game.Setup;
@@ -162,46 +163,26 @@ static class RenderBench
     }
 
     // The game's window start, as the game's own start does it, timed to the frame that opens the menu.
-    static int StartupChild()
+    static int StartupChild() => Startup.RunChild(ServiceHost.Window, (scene, resources, started) =>
     {
-        var started = Process.GetCurrentProcess().StartTime;
-        var device = DeviceServices.ForTests();
-        var dataDir = Path.Combine(Path.GetTempPath(), "startup-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        var host = new WindowHost(scene, new WindowOptions { Title = "bench", TargetFps = 0, ShowFps = false, MaxFrames = 100000 });
+        GameApp.AddDrawLayers(host, resources, ads: null);
+        double first = -1, menu = -1;
+        long last = 0;
+        host.Layers.Add(new Layer(int.MaxValue, () =>
         {
-            using var store = new SqliteKeyValueStore(Path.Combine(dataDir, "progress.db"), device.Log.Warning);
-            var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "resources"));
-            if (ConfigValidator.ValidateAll(resources).Count > 0) return 3;
-            using var scene = new Scene(0, device.Log) { CatchCallbackErrors = true };
-            using var services = new GameWorld(scene, store, resources, device)
-                .Build(ServiceHost.Window, dataDir, AdNetworkSettings.OfflinePreset, withPanels: true);
-            var host = new WindowHost(scene, new WindowOptions { Title = "bench", TargetFps = 0, ShowFps = false, MaxFrames = 100000 });
-            string? Font(string file) => resources.TryResolveFile("Fonts/" + file, out var path) ? path : null;
-            var ui = new UiPainter(Font("NotoSansCJKsc-Bold-Subset.otf"), Font("FontAwesome-Icons.ttf"));
-            host.Layers.Add(new SceneRenderer());
-            host.Layers.Add(new WorldLabelPainter(ui));
-            host.Layers.Add(ui);
-            double first = -1, menu = -1;
-            long last = 0;
-            host.Layers.Add(new Layer(int.MaxValue, () =>
+            long now = Stopwatch.GetTimestamp();
+            if (first < 0) first = (DateTime.Now - started).TotalMilliseconds;
+            else if (menu < 0 && UIManager.IsOpen(UI_Config.UIID.UI_Main))
             {
-                long now = Stopwatch.GetTimestamp();
-                if (first < 0) first = (DateTime.Now - started).TotalMilliseconds;
-                else if (menu < 0 && UIManager.IsOpen(UI_Config.UIID.UI_Main))
-                {
-                    menu = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-                    scene.Input.QuitRequested = true;
-                }
-                last = now;
-            }));
-            int rc = host.Run();
-            if (rc != 0 || menu < 0) return 4;
-            Console.WriteLine($"{first:0.0} {menu:0.0}");
-            return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
-    }
+                menu = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                scene.Input.QuitRequested = true;
+            }
+            last = now;
+        }));
+        int rc = host.Run();
+        if (rc != 0 || menu < 0) return 4;
+        Console.WriteLine($"{first:0.0} {menu:0.0}");
+        return 0;
+    });
 }

@@ -55,7 +55,28 @@ static class Startup
     }
 
     /// <summary>The child: prints "ms-to-first-frame ms-of-menu-frame".</summary>
-    public static int Child()
+    public static int Child() => RunChild(ServiceHost.Headless, (scene, _, started) =>
+    {
+        var host = new HeadlessHost(scene);
+        host.RunFrame();
+        double toFirst = (DateTime.Now - started).TotalMilliseconds;
+        double menuFrame = -1;
+        for (int i = 0; i < 600; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (UIManager.IsOpen(UI_Config.UIID.UI_Main)) { menuFrame = ms; break; }
+        }
+        if (menuFrame < 0) return 4;
+        Console.WriteLine($"{toFirst:0.0} {menuFrame:0.0}");
+        return 0;
+    });
+
+    /// <summary>What the game's start does before its first frame (check the configuration, open a store in a
+    /// data folder of its own, build the scene with its panels and services), then <paramref name="run"/>
+    /// with the scene, the resources and the process's start time; the folder goes afterwards.</summary>
+    public static int RunChild(ServiceHost serviceHost, Func<Scene, Resources, DateTime, int> run)
     {
         var started = Process.GetCurrentProcess().StartTime;
         var device = DeviceServices.ForTests();
@@ -67,21 +88,8 @@ static class Startup
             if (ConfigValidator.ValidateAll(resources).Count > 0) return 3;
             using var scene = new Scene(0, device.Log) { CatchCallbackErrors = true };
             using var services = new GameWorld(scene, store, resources, device)
-                .Build(ServiceHost.Headless, dataDir, AdNetworkSettings.OfflinePreset, withPanels: true);
-            var host = new HeadlessHost(scene);
-            host.RunFrame();
-            double toFirst = (DateTime.Now - started).TotalMilliseconds;
-            double menuFrame = -1;
-            for (int i = 0; i < 600; i++)
-            {
-                long t = Stopwatch.GetTimestamp();
-                host.RunFrame();
-                double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-                if (UIManager.IsOpen(UI_Config.UIID.UI_Main)) { menuFrame = ms; break; }
-            }
-            if (menuFrame < 0) return 4;
-            Console.WriteLine($"{toFirst:0.0} {menuFrame:0.0}");
-            return 0;
+                .Build(serviceHost, dataDir, AdNetworkSettings.OfflinePreset, withPanels: true);
+            return run(scene, resources, started);
         }
         finally
         {

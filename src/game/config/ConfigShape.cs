@@ -194,10 +194,7 @@ static class ConfigShape
     static ConfigProblem Malformed(string file, string text, Dictionary<string, Type> arrays, JsonException e)
     {
         var (record, field) = Locate(text, arrays);
-        var where = "";
-        if (e.LineNumber is long line)
-            where = $" at line {line + 1}, column {CharColumn(text, line, e.BytePositionInLine ?? 0) + 1}";
-        return new ConfigProblem(file, record, field, $"malformed JSON{where}: {Complaint(e)}");
+        return new ConfigProblem(file, record, field, $"malformed JSON{JsonRecords.ErrorPosition(text, e)}: {JsonRecords.ErrorMessage(e)}");
     }
 
     // Walks the text token by token, keeping track of which array, record and field it is in, up to the
@@ -239,34 +236,6 @@ static class ConfigShape
         if (index < 0) return ("", topKey);
         var type = arrays.TryGetValue(topKey, out var recordType) ? recordType : typeof(object);
         return (RecordLabel(topKey, index, type, key), field);
-    }
-
-    // The reader counts UTF-8 bytes within the line; people count characters.
-    static long CharColumn(string text, long line, long bytePosition)
-    {
-        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        int start = 0;
-        for (long l = 0; l < line; l++)
-        {
-            int nl = text.IndexOf('\n', start);
-            if (nl < 0) return bytePosition;
-            start = nl + 1;
-        }
-        int end = text.IndexOf('\n', start);
-        var bytes = Encoding.UTF8.GetBytes(end < 0 ? text[start..] : text[start..end]);
-        return Encoding.UTF8.GetCharCount(bytes, 0, (int)Math.Clamp(bytePosition, 0, bytes.Length));
-    }
-
-    // The reader's own words, without the 0-based position it appends.
-    static string Complaint(JsonException e)
-    {
-        var m = e.Message;
-        foreach (var marker in new[] { " Path: ", " LineNumber: ", " | LineNumber" })
-        {
-            int i = m.IndexOf(marker, StringComparison.Ordinal);
-            if (i >= 0) m = m[..i];
-        }
-        return m.Trim();
     }
 
     internal static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -79,17 +79,7 @@ public static class MatchWorld
 
             var canvas = Ui.CreateCanvas(scene);
 
-            var poolObj = scene.CreateObject("ObjPool");
-            var pool = poolObj.AddComponent<ObjPool>();
-            pool.spawnPool = poolObj.AddComponent<SpawnPool>();
-
-            var tra = scene.CreateObject("BP_GameTra").AddComponent<BP_GameTra>();
-            tra.m_Player_Tra = scene.CreateObject("Players").Node;
-            tra.m_PlayerBall_Tra = scene.CreateObject("PlayerBalls").Node;
-            tra.m_Enemy_Tra = scene.CreateObject("Enemies").Node;
-            tra.m_EnemyBall_Tra = scene.CreateObject("EnemyBalls").Node;
-            tra.m_Map_Tra = scene.CreateObject("Map").Node;
-            tra.m_Effect_Tra = scene.CreateObject("Effects").Node;
+            var (pool, tra) = CreatePoolAndHolders(scene);
 
             var camp = CampTemplates.PlayerCamp(scene, canvas.Node);
 
@@ -114,6 +104,23 @@ public static class MatchWorld
             built = new MatchObjects { Camera = camera, Canvas = canvas, Pool = pool, Tra = tra, Game = game, Camp = camp };
         });
         return built;
+    }
+
+    /// <summary>The object pool and the holders that spawned objects go under, by kind; inside a build.</summary>
+    internal static (ObjPool Pool, BP_GameTra Tra) CreatePoolAndHolders(Scene scene)
+    {
+        var poolObj = scene.CreateObject("ObjPool");
+        var pool = poolObj.AddComponent<ObjPool>();
+        pool.spawnPool = poolObj.AddComponent<SpawnPool>();
+
+        var tra = scene.CreateObject("BP_GameTra").AddComponent<BP_GameTra>();
+        tra.m_Player_Tra = scene.CreateObject("Players").Node;
+        tra.m_PlayerBall_Tra = scene.CreateObject("PlayerBalls").Node;
+        tra.m_Enemy_Tra = scene.CreateObject("Enemies").Node;
+        tra.m_EnemyBall_Tra = scene.CreateObject("EnemyBalls").Node;
+        tra.m_Map_Tra = scene.CreateObject("Map").Node;
+        tra.m_Effect_Tra = scene.CreateObject("Effects").Node;
+        return (pool, tra);
     }
 
     /// <summary>Plays matches without the panels: starts one as soon as the configuration is loaded, and the

@@ -45,17 +45,7 @@ public static class TrackDemo
             var config = scene.CreateObject("UI_Config").AddComponent<UI_Config>();
             config.MainCamera = camera;
 
-            var poolObj = scene.CreateObject("ObjPool");
-            var pool = poolObj.AddComponent<ObjPool>();
-            pool.spawnPool = poolObj.AddComponent<SpawnPool>();
-
-            var tra = scene.CreateObject("BP_GameTra").AddComponent<BP_GameTra>();
-            tra.m_Player_Tra = scene.CreateObject("Players").Node;
-            tra.m_PlayerBall_Tra = scene.CreateObject("PlayerBalls").Node;
-            tra.m_Enemy_Tra = scene.CreateObject("Enemies").Node;
-            tra.m_EnemyBall_Tra = scene.CreateObject("EnemyBalls").Node;
-            tra.m_Map_Tra = scene.CreateObject("Map").Node;
-            tra.m_Effect_Tra = scene.CreateObject("Effects").Node;
+            MatchWorld.CreatePoolAndHolders(scene);
 
             // The meadow the track runs through, out to where the fog takes over.
             var meadow = scene.CreateObject("Meadow");

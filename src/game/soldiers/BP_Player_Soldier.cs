@@ -52,19 +52,7 @@ public class BP_Player_Soldier : BP_Soldier
         onSpawned = OnSpawned;
     }
 
-    public override void Init(SceneObject? _awardObj, int _type)
-    {
-        BeginInit();
-        base.Init(_awardObj, _type);
-    }
-
-    public override void Init(IReadOnlyList<SceneObject> _awardObjList)
-    {
-        BeginInit();
-        base.Init(_awardObjList);
-    }
-
-    void BeginInit()
+    protected override void OnBeginInit()
     {
         // Both forms: a reused soldier that died against a wall must not start with its steering off.
         isWall = false;

@@ -69,6 +69,7 @@ public class BP_Soldier : Component
     /// speed, any other at the top speed.</summary>
     public virtual void Init(SceneObject? _awardObj, int _type)
     {
+        OnBeginInit();
         speed = _type != 0 ? speedScope.Y : speedScope.X;
         award_List.Clear();
         if (_awardObj != null) award_List.Add(_awardObj);
@@ -79,6 +80,7 @@ public class BP_Soldier : Component
     /// <summary>Gets ready to run at the cruising speed, counting every gate in the list as passed.</summary>
     public virtual void Init(IReadOnlyList<SceneObject> _awardObjList)
     {
+        OnBeginInit();
         speed = speedScope.X;
         award_List.Clear();
         for (int i = 0; i < _awardObjList.Count; i++) award_List.Add(_awardObjList[i]);
@@ -87,6 +89,9 @@ public class BP_Soldier : Component
         // float off the floor at the first bump.
         if (rigidbody != null) rigidbody.useGravity = true;
     }
+
+    /// <summary>What a side resets before either initialisation: its own targets, then the spawn.</summary>
+    protected virtual void OnBeginInit() { }
 
     void ResetLife()
     {

@@ -52,15 +52,14 @@ public static class JsonRecords
 
     internal static ResourceException Malformed(string resourceName, string text, JsonException e)
     {
-        var where = "";
-        if (e.LineNumber is long line)
-        {
-            long column = CharColumn(StripBom(text), line, e.BytePositionInLine ?? 0) + 1;
-            where = $" at line {line + 1}, column {column}";
-        }
         var path = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $" ({e.Path})";
-        return new ResourceException($"{resourceName}: malformed JSON{where}{path}: {Complaint(e)}", e);
+        return new ResourceException($"{resourceName}: malformed JSON{ErrorPosition(text, e)}{path}: {ErrorMessage(e)}", e);
     }
+
+    /// <summary>" at line L, column C" of where the reader gave up in <paramref name="text"/>, both counted from 1
+    /// and the column in characters; empty when the reader does not say.</summary>
+    public static string ErrorPosition(string text, JsonException e) =>
+        e.LineNumber is long line ? $" at line {line + 1}, column {CharColumn(StripBom(text), line, e.BytePositionInLine ?? 0) + 1}" : "";
 
     // The reader counts bytes of UTF-8 within the line; people count characters.
     static long CharColumn(string text, long line, long bytePosition)
@@ -79,8 +78,9 @@ public static class JsonRecords
         return Encoding.UTF8.GetCharCount(bytes, 0, n);
     }
 
-    // The reader's own words, without the position it appends (already given, and 0-based).
-    static string Complaint(JsonException e)
+    /// <summary>The reader's own words, without the position it appends (0-based, and given by
+    /// <see cref="ErrorPosition"/> in a person's terms).</summary>
+    public static string ErrorMessage(JsonException e)
     {
         var m = e.Message;
         foreach (var marker in new[] { " Path: ", " LineNumber: ", " | LineNumber" })
