@@ -105,12 +105,18 @@ public sealed class ShopConfig { public ShopData[] freejewel = []; public ShopDa
 public sealed class SignInConfig { public SignInData[] signin = []; }
 
 /// <summary>The match's stage, mode, level counter and score.</summary>
-public sealed class StageCache
+public sealed class StageCache(UserData userData)
 {
     public int stageid;
     public int modeid;
     public int levelid;
     public int score;
+
+    /// <summary>The mode a stage starts in; <see cref="StaticData.startMode"/> unless a test tries another.</summary>
+    public int startMode = StaticData.startMode;
+
+    /// <summary>Raised with the stage that was won, before the stage moves on.</summary>
+    public event Action<int>? StageWon;
 
     public void OnReset()
     {
@@ -120,23 +126,23 @@ public sealed class StageCache
 
     public void OnResetStage()
     {
-        stageid = UserData.GetGameStage();
-        modeid = StaticData.startMode;
-        levelid = UserData.GetRecentModeLevel(modeid);
+        stageid = userData.GetGameStage();
+        modeid = startMode;
+        levelid = userData.GetRecentModeLevel(modeid);
     }
 
     public void OnAddLevel()
     {
         levelid += 1;
-        UserData.SetRecentModeLevel(modeid, levelid);
+        userData.SetRecentModeLevel(modeid, levelid);
     }
 
     public void OnAddStage()
     {
         // Reported before the stage moves on, so the event names the stage that was won.
-        Game.Services.StatisticData.instance?.OnStatistic_StageWin(stageid);
+        StageWon?.Invoke(stageid);
         stageid += 1;
-        UserData.SetGameStage(stageid);
+        userData.SetGameStage(stageid);
     }
 
     public void OnAddScore(int n) => score += n;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Json;
 using Platform.Content;
 using Platform.Core;
+using Platform.Device;
 using Platform.UI;
 
 namespace Game.Config;
@@ -11,27 +12,27 @@ namespace Game.Config;
 public static class GameTools
 {
     /// <summary>Reference screen size in pixels.</summary>
-    public static int Game3_SCREENW = 1080;
-    public static int Game3_SCREENH = 1920;
+    public const int Game3_SCREENW = 1080;
+    public const int Game3_SCREENH = 1920;
 
     /// <summary>The record of type <typeparamref name="T"/> that the resource text at <paramref name="path"/> holds.</summary>
-    public static T readJson<T>(string path) => JsonRecords.FromJson<T>(readTxt(path), path);
+    public static T readJson<T>(Resources resources, string path) => JsonRecords.FromJson<T>(readTxt(resources, path), path);
 
     /// <summary>The same, spread over two frames: start it as a routine; it loads the text, waits a frame,
     /// then logs the text and hands the record to <paramref name="callback"/>.</summary>
-    public static IEnumerator readJson<T>(string path, Action<T> callback)
+    public static IEnumerator readJson<T>(Resources resources, string path, Action<T> callback, ILog? log = null)
     {
-        var text = readTxt(path);
+        var text = readTxt(resources, path);
         yield return null;
-        printLog(text);
+        printLog(log, text);
         callback(JsonRecords.FromJson<T>(text, path));
     }
 
     /// <summary>The resource text at <paramref name="path"/>.</summary>
-    public static string readTxt(string path) => GameContext.Resources.LoadText(path);
+    public static string readTxt(Resources resources, string path) => resources.LoadText(path);
 
     /// <summary>The resource text at <paramref name="path"/> as an untyped table.</summary>
-    public static Dictionary<string, object?> getHash(string path) => XJson.DecodeTable(readTxt(path));
+    public static Dictionary<string, object?> getHash(Resources resources, string path) => XJson.DecodeTable(readTxt(resources, path));
 
     /// <summary>Stretches a UI rectangle over its whole parent.</summary>
     public static void setAnchorCenter(RectNode rect)
@@ -42,10 +43,7 @@ public static class GameTools
         rect.AnchoredPosition = Vector2.Zero;
     }
 
-    public static void printLog(string message)
-    {
-        if (GameContext.IsSet) GameContext.Device.Log.Info(message);
-    }
+    public static void printLog(ILog? log, string message) => log?.Info(message);
 
     /// <summary>The colour written as hexadecimal digits after a "#" (RGB, RGBA, RRGGBB or RRGGBBAA);
     /// every channel 0 when the text is not one.</summary>

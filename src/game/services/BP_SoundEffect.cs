@@ -15,6 +15,8 @@ public class BP_SoundEffect : Component
     /// <summary>Receives the effect sources.</summary>
     public SceneObject? m_PlaySound_Obj;
     public AudioClip? m_BallDeathEnemy_Clip;
+    /// <summary>Plays the sounds and vibrations; the scene's builder hands it over.</summary>
+    public Feedback? feedback;
 
     /// <summary>Strikes played so far; a crowd hit by one ball shows how often this fires.</summary>
     public int ballDeathEnemyPlayed;
@@ -25,11 +27,11 @@ public class BP_SoundEffect : Component
     public void OnPlaySound_BallDeathEnemy()
     {
         ballDeathEnemyPlayed++;
-        UI_Config.PlayShakeType(7);
+        feedback?.PlayShakeType(7);
         // One ball bursts through a whole crowd in one step: several strikes in a frame sound as one,
         // rather than stacking a source per soldier.
-        if (m_BallDeathEnemy_Clip == null || lastSoundFrame == Time.FrameCount) return;
+        if (m_BallDeathEnemy_Clip == null || feedback == null || lastSoundFrame == Time.FrameCount) return;
         lastSoundFrame = Time.FrameCount;
-        UI_Config.PlaySound(m_BallDeathEnemy_Clip, m_PlaySound_Obj ?? SceneObject, 1f);
+        feedback.PlaySound(m_BallDeathEnemy_Clip, m_PlaySound_Obj ?? SceneObject, 1f);
     }
 }

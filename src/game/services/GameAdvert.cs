@@ -17,15 +17,15 @@ public class GameAdvert : Component
 
     // ---- identifiers: from the shipped service settings (see ApplySettings), never written in code ----
 
-    public static string appId_And = "";
-    public static string appId_IOS = "";
+    public string appId_And = "";
+    public string appId_IOS = "";
     /// <summary>Ad units: 1 banner, 2 interstitial, 3 rewarded. Every request uses the <c>advert_And_</c> set.</summary>
-    public static string advert_And_1 = "", advert_And_2 = "", advert_And_3 = "";
-    public static string advert_IOS_1 = "", advert_IOS_2 = "", advert_IOS_3 = "";
+    public string advert_And_1 = "", advert_And_2 = "", advert_And_3 = "";
+    public string advert_IOS_1 = "", advert_IOS_2 = "", advert_IOS_3 = "";
 
     /// <summary>Takes the application and ad unit identifiers from the settings the game ships with. The desktop
     /// build has one set, so both platforms get it.</summary>
-    public static void ApplySettings(ServiceSettings settings)
+    public void ApplySettings(ServiceSettings settings)
     {
         appId_And = appId_IOS = settings.AdAppId;
         advert_And_1 = advert_IOS_1 = settings.BannerUnitId;
@@ -35,6 +35,15 @@ public class GameAdvert : Component
 
     /// <summary>The advertising SDK.</summary>
     public IAdNetwork? network;
+
+    // ---- handed over by the scene's builder ----
+
+    public UserData? userData;
+    /// <summary>Freezes the game and its sound while an advertisement is open.</summary>
+    public Feedback? feedback;
+    public StatisticData? statistic;
+    /// <summary>Interstitials start after this stage; <see cref="StaticData.startRecord_AD_Stage"/> unless a test tries another.</summary>
+    public int startRecord_AD_Stage = StaticData.startRecord_AD_Stage;
 
     // ---- state ----
 
@@ -118,7 +127,7 @@ public class GameAdvert : Component
     {
         if (instance == this) instance = null;
         // An ad left open must not leave the game frozen behind it.
-        if (openAds.Count > 0) { openAds.Clear(); UI_Config.IsPauseSound_False(Scene); }
+        if (openAds.Count > 0) { openAds.Clear(); feedback?.IsPauseSound_False(); }
     }
 
     // ---- banner ----
@@ -128,7 +137,7 @@ public class GameAdvert : Component
     {
         bannerHidden = false;
         if (bannerView != null) { bannerView.Show(); return; }
-        if (UserData.IsHasAdvert() || network == null) return;
+        if (userData == null || userData.IsHasAdvert() || network == null) return;
         var ad = network.CreateBanner(advert_And_1);
         bannerView = ad;
         RequestBannerInit(ad);
@@ -153,7 +162,7 @@ public class GameAdvert : Component
     public void HandleOnBanner_Loaded()
     {
         bannerLoodNum = 0;
-        StatisticData.instance?.OnStatistic_BannerView();
+        statistic?.OnStatistic_BannerView();
         if (!bannerHidden) bannerView?.Show();
     }
 
@@ -187,7 +196,7 @@ public class GameAdvert : Component
         interstitial = ad;
         RequestInterstitialInit(ad);
         ad.Load();
-        StatisticData.instance?.OnStatistic_Interstitial_Loading("1");
+        statistic?.OnStatistic_Interstitial_Loading("1");
     }
 
     void RequestInterstitialInit(IInterstitialAd ad)
@@ -205,14 +214,14 @@ public class GameAdvert : Component
     public void HandleOnInters_FailLoad(string message)
     {
         message ??= "";
-        StatisticData.instance?.OnStatistic_Interstitial_FailLoad(message.Length > 12 ? message[..12] : message);
+        statistic?.OnStatistic_Interstitial_FailLoad(message.Length > 12 ? message[..12] : message);
         intersLoodNum++;
         RetryInterstitial();
     }
 
     public void HandleOnInters_FailShow(string message)
     {
-        StatisticData.instance?.OnStatistic_Interstitial_FailShow("1");
+        statistic?.OnStatistic_Interstitial_FailShow("1");
         // It never showed, so there is nothing to cool down from; and if it had opened, the game must thaw.
         isIntersCool = false;
         intersCoolTime = 0;
@@ -241,8 +250,9 @@ public class GameAdvert : Component
     /// <summary>Adds interstitial points and shows an interstitial when the stage's threshold is reached.</summary>
     public void IsShowInterstitial(float var)
     {
-        int stage = UserData.GetGameStage();
-        if (stage <= StaticData.startRecord_AD_Stage || UserData.IsHasAdvert()) return;
+        if (userData == null) return;
+        int stage = userData.GetGameStage();
+        if (stage <= startRecord_AD_Stage || userData.IsHasAdvert()) return;
         advertVar += var;
         if (isLookAD)
         {
@@ -277,11 +287,11 @@ public class GameAdvert : Component
         var ad = interstitial;
         if (ad == null || !ad.IsLoaded || isIntersCool)
         {
-            StatisticData.instance?.OnStatistic_Interstitial_NoLood("1");
+            statistic?.OnStatistic_Interstitial_NoLood("1");
             return;
         }
         advertVar = MathF.Max(advertVar - StaticData.AD_ShowInterstitial, 0);
-        StatisticData.instance?.OnStatistic_Interstitial();
+        statistic?.OnStatistic_Interstitial();
         SetLooking();
         // Two interstitials back to back would be too much, so the next waits out the cool-down.
         isIntersCool = true;
@@ -317,7 +327,7 @@ public class GameAdvert : Component
         if (ad != null && !ad.IsDestroyed && ad.IsLoaded && !busy)
         {
             isLookAD = true;
-            StatisticData.instance?.OnStatistic_RewardAd_Show(name);
+            statistic?.OnStatistic_RewardAd_Show(name);
             SetLooking();
             isRewardClose = isRewardShow = false;
             action = _action;
@@ -452,7 +462,7 @@ public class GameAdvert : Component
     public void HandleOnReward_FailShow(string message)
     {
         var ad = rewardShown;
-        StatisticData.instance?.OnStatistic_RewardAd_FailShow(awardName ?? "");
+        statistic?.OnStatistic_RewardAd_FailShow(awardName ?? "");
         // A failed show can never pay, even if an earned event straggles in after it.
         rewardShown = null;
         action = null;
@@ -470,7 +480,7 @@ public class GameAdvert : Component
         if (!isRewardClose || !isRewardShow || rewardPaid) return;
         rewardPaid = true;
         rewardShown = null;
-        StatisticData.instance?.OnStatistic_RewardAd_PlayComplete(awardName ?? "");
+        statistic?.OnStatistic_RewardAd_PlayComplete(awardName ?? "");
         IsShowInterstitial(StaticData.AD_ShowAD);
         var pay = action;
         action = null;
@@ -499,13 +509,13 @@ public class GameAdvert : Component
     void AdOpened(IAd? ad)
     {
         if (ad == null || !openAds.Add(ad)) return;
-        if (openAds.Count == 1) UI_Config.IsPauseSound_True(Scene);
+        if (openAds.Count == 1) feedback?.IsPauseSound_True();
     }
 
     void AdClosed(IAd? ad)
     {
         if (ad == null || !openAds.Remove(ad)) return;
-        if (openAds.Count == 0) UI_Config.IsPauseSound_False(Scene);
+        if (openAds.Count == 0) feedback?.IsPauseSound_False();
     }
 
     /// <summary>True while a full-screen ad keeps the game frozen.</summary>

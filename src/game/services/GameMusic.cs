@@ -19,6 +19,10 @@ public sealed class GameMusic : Component
     /// <summary>Real seconds between looks at the stored switch: the switch is read from the store, not every frame.</summary>
     public float checkInterval = 0.25f;
 
+    /// <summary>The stored sound switch and the way sounds start; the scene's builder hands them over.</summary>
+    public UserData? userData;
+    public Feedback? feedback;
+
     AudioSource? source;
     bool wanted, begun;
     float sinceCheck;
@@ -57,8 +61,8 @@ public sealed class GameMusic : Component
     void Check()
     {
         sinceCheck = 0f;
-        wanted = UserData.IsOpenSound();
-        if (wanted && Source == null) source = UI_Config.PlayMusic(clipPath, SceneObject, true, 0f);
+        wanted = userData?.IsOpenSound() == true;
+        if (wanted && Source == null) source = feedback?.PlayMusic(clipPath, SceneObject, true, 0f);
     }
 
     void Fade(float dt)

@@ -27,6 +27,8 @@ public sealed class GameServices : IDisposable
     public required GameAdvert Advert { get; init; }
     public required StatisticData Statistic { get; init; }
     public required GameMusic Music { get; init; }
+    /// <summary>The short sounds of play.</summary>
+    public required GameSounds Sounds { get; init; }
 
     public void Dispose()
     {
@@ -42,7 +44,7 @@ public static class GameServicesSetup
     /// Installs the audio output, the haptics (a camera shake in the window), the desktop ad network, the
     /// JSON-lines analytics and attribution files in <paramref name="dataFolder"/> (none when null), and the
     /// game's <see cref="GameAdvert"/>, <see cref="StatisticData"/>, <see cref="GameMusic"/> and sound speaker.
-    /// Call it while building the scene, after <see cref="GameContext.Set"/>. Headless, the ad network is
+    /// Call it while building the scene, once the configuration object exists. Headless, the ad network is
     /// offline: nobody is there to close a full-screen ad, which would keep the game frozen.
     /// </summary>
     /// <param name="settings">The identifiers; by default the shipped <c>Config/services</c>.</param>
@@ -50,20 +52,22 @@ public static class GameServicesSetup
     /// <param name="camera">The object to shake; by default the one tagged <see cref="Camera.MainTag"/>.</param>
     /// <param name="adsHeadless">Keep the ad network as <paramref name="ads"/> says headless too: the autoplayer closes
     /// the ads itself, and their timing runs on the frames, so a run still replays.</param>
-    public static GameServices Install(Scene scene, ServiceHost host, string? dataFolder,
+    public static GameServices Install(Scene scene, UI_Config config, ServiceHost host, string? dataFolder,
         ServiceSettings? settings = null, AdNetworkSettings? ads = null, SceneObject? camera = null, bool adsHeadless = false)
     {
-        var device = GameContext.Device;
+        var device = config.device ?? throw new ArgumentException("The configuration object has no device services.", nameof(config));
+        var userData = config.userData ?? throw new ArgumentException("The configuration object has no saved progress.", nameof(config));
+        var feedback = config.feedback ?? throw new ArgumentException("The configuration object has no sound and vibration.", nameof(config));
         var log = device.Log;
-        settings ??= ServiceSettings.Load(GameContext.Resources);
+        settings ??= ServiceSettings.Load(config.resources ?? throw new ArgumentException("The configuration object has no resources.", nameof(config)));
         bool window = host == ServiceHost.Window;
 
         var audio = window ? AudioSystem.InstallDevice(scene, log) : AudioSystem.Install(scene);
         // The player's own volume from the settings panel.
-        audio.MasterVolume = UserData.GetMasterVolume();
+        audio.MasterVolume = userData.GetMasterVolume();
 
         var haptics = new DesktopHaptics(scene.Time);
-        UI_Config.haptics = haptics;
+        feedback.haptics = haptics;
         CameraShake? shake = null;
         camera ??= scene.FindWithTag(Camera.MainTag);
         // Headless runs aim by rays from the camera; a shaken camera would make replays depend on vibration.
@@ -88,19 +92,29 @@ public static class GameServicesSetup
         GameAdvert advert = null!;
         StatisticData statistic = null!;
         GameMusic music = null!;
+        GameSounds sounds = null!;
         scene.Build(() =>
         {
             statistic = scene.CreateObject("StatisticData").AddComponent<StatisticData>();
             statistic.analytics = analytics;
             statistic.attribution = attribution;
+            statistic.userData = userData;
             statistic.ApplySettings(settings);
+            // What the progress and the stage cache find out, the analytics report.
+            userData.SecondDayCounted += statistic.OnStatistic_PassDay;
+            config.stageCache.StageWon += statistic.OnStatistic_StageWin;
 
-            GameAdvert.ApplySettings(settings);
             advert = scene.CreateObject("GameAdvert").AddComponent<GameAdvert>();
+            advert.ApplySettings(settings);
             advert.network = network;
+            advert.userData = userData;
+            advert.feedback = feedback;
+            advert.statistic = statistic;
 
             music = scene.CreateObject("GameMusic").AddComponent<GameMusic>();
-            GameSounds.speaker = scene.CreateObject("GameSounds");
+            music.userData = userData;
+            music.feedback = feedback;
+            sounds = new GameSounds(feedback, scene.CreateObject("GameSounds"));
         });
 
         return new GameServices
@@ -114,6 +128,7 @@ public static class GameServicesSetup
             Advert = advert,
             Statistic = statistic,
             Music = music,
+            Sounds = sounds,
         };
     }
 }

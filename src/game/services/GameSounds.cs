@@ -5,15 +5,12 @@ using Platform.Core;
 namespace Game.Services;
 
 /// <summary>
-/// The game's short sounds by what happens in play, for any code to call (<c>GameSounds.Launch()</c>).
-/// Each plays through <see cref="UI_Config.PlaySound(string, SceneObject, float)"/>, so the sound switch and
-/// the scene's <c>isPauseSound</c> decide as for every other sound; each returns the source it started, or none.
+/// The game's short sounds by what happens in play (<c>sounds.Launch()</c>). Each plays through
+/// <see cref="Feedback.PlaySound(string, SceneObject, float)"/>, so the sound switch and the advertisement's
+/// pause decide as for every other sound; each returns the source it started, or none.
 /// </summary>
-public static class GameSounds
+public sealed class GameSounds(Feedback feedback, SceneObject speaker)
 {
-    /// <summary>The object the sounds play on; the scene sets it. Without one they play on the configuration object.</summary>
-    public static SceneObject? speaker;
-
     // Path, volume, and the shortest gap between two of the same sound in game seconds: a crowd of two
     // hundred soldiers popping in one frame should sound like a crowd, not like two hundred voices at once.
     readonly record struct Sound(string Path, float Volume, float MinGap);
@@ -29,39 +26,26 @@ public static class GameSounds
     static readonly Sound win = new("Sounds/win", 1f, 0.5f);
     static readonly Sound fail = new("Sounds/fail", 1f, 0.5f);
 
-    static readonly Dictionary<string, double> lastPlayed = new();
-    static Scene? lastScene;
+    readonly Dictionary<string, double> lastPlayed = new(StringComparer.Ordinal);
 
-    public static AudioSource? Launch() => Play(launch);
-    public static AudioSource? GatePass() => Play(gatePass);
-    public static AudioSource? GateRemove() => Play(gateRemove);
-    public static AudioSource? SoldierPop() => Play(soldierPop);
-    public static AudioSource? CampHit() => Play(campHit);
-    public static AudioSource? CampDestroyed() => Play(campDestroyed);
-    public static AudioSource? ButtonClick() => Play(buttonClick);
-    public static AudioSource? Coin() => Play(coin);
-    public static AudioSource? Win() => Play(win);
-    public static AudioSource? Fail() => Play(fail);
+    public AudioSource? Launch() => Play(launch);
+    public AudioSource? GatePass() => Play(gatePass);
+    public AudioSource? GateRemove() => Play(gateRemove);
+    public AudioSource? SoldierPop() => Play(soldierPop);
+    public AudioSource? CampHit() => Play(campHit);
+    public AudioSource? CampDestroyed() => Play(campDestroyed);
+    public AudioSource? ButtonClick() => Play(buttonClick);
+    public AudioSource? Coin() => Play(coin);
+    public AudioSource? Win() => Play(win);
+    public AudioSource? Fail() => Play(fail);
 
-    static AudioSource? Play(Sound sound)
+    AudioSource? Play(Sound sound)
     {
-        var obj = Speaker();
-        if (obj == null) return null;
-        var scene = obj.Scene;
-        if (scene != lastScene) { lastPlayed.Clear(); lastScene = scene; }
-        double now = scene.Time.Time;
+        if (speaker.IsDestroyed) return null;
+        double now = speaker.Scene.Time.Time;
         if (lastPlayed.TryGetValue(sound.Path, out var last) && now - last < sound.MinGap) return null;
-        var source = UI_Config.PlaySound(sound.Path, obj, sound.Volume);
+        var source = feedback.PlaySound(sound.Path, speaker, sound.Volume);
         if (source != null) lastPlayed[sound.Path] = now;
         return source;
-    }
-
-    static SceneObject? Speaker()
-    {
-        if (!GameContext.IsSet) return null;
-        var scene = GameContext.Scene;
-        if (speaker is { IsDestroyed: false } s && s.Scene == scene) return s;
-        var config = UI_Config.Instance;
-        return config is { IsDestroyed: false } && config.Scene == scene ? config.SceneObject : null;
     }
 }

@@ -24,6 +24,8 @@ public class StatisticData : Component
 
     public IAnalytics? analytics;
     public IAttribution? attribution;
+    /// <summary>The saved progress some events report; the scene's builder hands it over.</summary>
+    public UserData? userData;
 
     /// <summary>How many of the latest events <see cref="sent"/> keeps.</summary>
     public const int SentKept = 256;
@@ -87,8 +89,11 @@ public class StatisticData : Component
     }
 
     /// <summary>The second day of play, with the stage the player has reached.</summary>
-    public void OnStatistic_PassDay() =>
-        AnalyticsOnly("PassDay", "PassDay_" + Text(UserData.GetLoginDays()), Text(UserData.GetGameStage()));
+    public void OnStatistic_PassDay()
+    {
+        if (userData == null) return;
+        AnalyticsOnly("PassDay", "PassDay_" + Text(userData.GetLoginDays()), Text(userData.GetGameStage()));
+    }
 
     public void OnStatistic_Interstitial() => Both("Show_Interstitial", "Interstitial", "1");
 

@@ -17,6 +17,10 @@ public sealed class SpawnPool : Component
     /// set up (and preloaded) then; later ones on their first use or through <see cref="CreatePrefabPool"/>.</summary>
     public List<PrefabPool> perPrefabPoolOptions = new();
 
+    /// <summary>Called once for every instance the pool builds, before its creation callbacks run, so its
+    /// owner can hand the new object what it needs; never again when the instance is reused.</summary>
+    public Action<SceneObject>? onInstanceBuilt;
+
     readonly List<PrefabPool> pools = new();
     readonly Dictionary<string, PrefabPool> byName = new(StringComparer.Ordinal);
     readonly Dictionary<Node, PooledInstance> instances = new();
@@ -182,6 +186,7 @@ public sealed class SpawnPool : Component
         try
         {
             var obj = scene.Instantiate(p.template);
+            onInstanceBuilt?.Invoke(obj);
             var r = new PooledInstance(p, obj);
             instances[obj.Node] = r;
             if (spawn)

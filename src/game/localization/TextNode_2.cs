@@ -1,4 +1,3 @@
-using Game.Config;
 using Platform.Core;
 using Label = Platform.UI.Text;
 
@@ -10,10 +9,13 @@ namespace Game.Localization;
 /// </summary>
 public class TextNode_2 : Component
 {
+    /// <summary>Where the texts come from; the scene's builder hands it over.</summary>
+    public LanguageTable? table;
+
     protected override void OnActivate()
     {
         var label = GetComponent<Label>();
-        if (label == null) return;
-        label.text = LangFile.Shown(UI_Config.GetTxt(Name));
+        if (label == null || table == null) return;
+        label.text = LangFile.Shown(table.GetTxt(Name));
     }
 }

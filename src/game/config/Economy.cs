@@ -1,11 +1,12 @@
 namespace Game.Config;
 
-// The economy: what an upgrade level gives, what the next one costs, and what a win pays.
-public partial class UI_Config
+/// <summary>The economy: what an upgrade level gives, what the next one costs, what a win pays, and how
+/// the enemy camps grow with the stage.</summary>
+public sealed class Economy(ConfigTables tables, UserData userData, StageCache stageCache)
 {
     /// <summary>One value of the current level of an upgrade: <c>var_2</c> for 2, <c>var_3</c> for 3,
     /// <c>var_1</c> for anything else.</summary>
-    public static double GetUpgradeVar(UpgradeType _type, int _varID)
+    public double GetUpgradeVar(UpgradeType _type, int _varID)
     {
         var data = GetCurUpgradeVarData(_type);
         return _varID switch
@@ -19,17 +20,17 @@ public partial class UI_Config
     /// <summary>The value record of the stored level of an upgrade. A stored level outside 1..maxLevel
     /// (a store written by a build with a longer table, or a damaged one) reads the nearest level the
     /// table has, so the camp always gets values.</summary>
-    public static UpgradeVarData GetCurUpgradeVarData(UpgradeType _type)
+    public UpgradeVarData GetCurUpgradeVarData(UpgradeType _type)
     {
-        var upgrade = FindUpgradeData(_type.ToString())
+        var upgrade = tables.GetUpgradeData(_type.ToString())
             ?? throw new InvalidOperationException($"The upgrade table has no \"{_type}\"; the configuration was not loaded or not checked.");
-        int level = Math.Clamp(UserData.GetUpgradeLevel(_type), 1, Math.Max(1, upgrade.maxLevel));
-        return FindUpgradeVarData(upgrade.startID + level)
+        int level = Math.Clamp(userData.GetUpgradeLevel(_type), 1, Math.Max(1, upgrade.maxLevel));
+        return tables.GetUpgradeVarData(upgrade.startID + level)
             ?? throw new InvalidOperationException($"The upgrade value table has no record {upgrade.startID + level} for {_type} level {level}.");
     }
 
     /// <summary>Gold price of the next level of an upgrade, from its stored level.</summary>
-    public static ulong GetUpgradePrice(UpgradeType _type) => UpgradePrice(_type, UserData.GetUpgradeLevel(_type));
+    public ulong GetUpgradePrice(UpgradeType _type) => UpgradePrice(_type, userData.GetUpgradeLevel(_type));
 
     /// <summary>The price formula itself, for a given current level. Levels below 1 cost what level 1
     /// costs; a price past the largest amount of gold stays at that amount rather than wrapping to a
@@ -50,10 +51,10 @@ public partial class UI_Config
     }
 
     /// <summary>Gold paid for the won match, from the stage cache's score and the award upgrade.</summary>
-    public static ulong GetWinAwardNum()
+    public ulong GetWinAwardNum()
     {
-        int score = _instance?.stageCache?.score ?? 0;
-        return WinAward(score, UserData.GetUpgradeLevel(UpgradeType.AwardVar));
+        int score = stageCache.score;
+        return WinAward(score, userData.GetUpgradeLevel(UpgradeType.AwardVar));
     }
 
     /// <summary>537 plus the score, raised 10 % per award level above 1. Worked in 32-bit floats, each
@@ -73,14 +74,14 @@ public partial class UI_Config
 
     // Stage scaling of enemy camps: the camps themselves use their table values as they are.
 
-    public static float GetEnemyCamp_Blood(float _blood) => (float)(2L * UserData.GetGameStage() - 2) + _blood;
+    public float GetEnemyCamp_Blood(float _blood) => (float)(2L * userData.GetGameStage() - 2) + _blood;
 
-    public static float GetEnemyCamp_BallSoldierSum(float _sum) => StageSteps() + _sum;
+    public float GetEnemyCamp_BallSoldierSum(float _sum) => StageSteps() + _sum;
 
-    public static float GetEnemyCamp_CreateSum(float _sum) => StageSteps() + _sum;
+    public float GetEnemyCamp_CreateSum(float _sum) => StageSteps() + _sum;
 
-    public static float GetEnemyCamp_CreateInterval(float _time) => StageSteps() + _time;
+    public float GetEnemyCamp_CreateInterval(float _time) => StageSteps() + _time;
 
     // Two more for every full five stages.
-    static float StageSteps() => (float)(UserData.GetGameStage() / 5 * 2L);
+    float StageSteps() => (float)(userData.GetGameStage() / 5 * 2L);
 }

@@ -1,4 +1,3 @@
-using Game.Config;
 using Platform.Core;
 using Label = Platform.UI.Text;
 
@@ -10,11 +9,14 @@ namespace Game.Localization;
 /// </summary>
 public class TextNode : Component
 {
+    /// <summary>Where the texts come from; handed over by whoever gathers the node.</summary>
+    public LanguageTable? table;
+
     /// <summary>Writes the current language's text into the label; a missing key writes the empty text.</summary>
     public void UpdateText()
     {
         var label = GetComponent<Label>();
-        if (label?.text == null) return;
-        label.text = LangFile.Shown(UI_Config.GetTxt(Name));
+        if (label?.text == null || table == null) return;
+        label.text = LangFile.Shown(table.GetTxt(Name));
     }
 }

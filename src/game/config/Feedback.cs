@@ -1,49 +1,61 @@
-using System.Runtime.CompilerServices;
 using Platform.Audio;
 using Platform.Content;
 using Platform.Core;
+using Platform.Device;
 using Platform.Services;
 
 namespace Game.Config;
 
-// Sound, the advertisement freeze and vibration. Every operation asks the player's stored switches first:
-// a player who turned sound or vibration off must never be surprised by either.
-public partial class UI_Config
+/// <summary>
+/// Sound, the advertisement freeze and vibration. Every operation asks the player's stored switches first:
+/// a player who turned sound or vibration off must never be surprised by either.
+/// </summary>
+public sealed class Feedback(Scene scene, UserData userData, Resources resources, ILog log)
 {
     /// <summary>Where vibration goes: the desktop's camera shake in the window, a recorder in tests.
     /// None means the device has no motor; vibration then does nothing.</summary>
-    public static IHaptics? haptics;
+    public IHaptics? haptics;
 
-    // Headers of clips already read, per resources folder: the same few sounds play over and over.
-    static readonly ConditionalWeakTable<Resources, Dictionary<string, AudioClip?>> clipCache = new();
+    /// <summary>The component that times the removal of finished sounds; it lives as long as the scene.</summary>
+    public Component? host;
+
+    /// <summary>True while an advertisement keeps every new sound from starting.</summary>
+    public bool isPauseSound;
+
+    /// <summary>The running series of vibrations: pulses left, time to the next one, whether one runs.</summary>
+    public int shakeNum;
+    public float shakeTime = 0.5f;
+    public bool isShake;
+
+    // Headers of clips already read: the same few sounds play over and over.
+    readonly Dictionary<string, AudioClip?> clipCache = new(StringComparer.Ordinal);
 
     // ---- sound ----
 
     /// <summary>Plays the clip at resource path <paramref name="path"/> once on <paramref name="obj"/>; the
     /// source it adds goes away when the clip has played. None when nothing plays.</summary>
-    public static AudioSource? PlaySound(string path, SceneObject obj, float volume) =>
+    public AudioSource? PlaySound(string path, SceneObject obj, float volume) =>
         StartSound(obj, () => LoadClip(path), volume, loop: false, oneShot: true);
 
     /// <summary>Plays <paramref name="clip"/> once on <paramref name="obj"/>.</summary>
-    public static AudioSource? PlaySound(AudioClip clip, SceneObject obj, float volume) =>
+    public AudioSource? PlaySound(AudioClip clip, SceneObject obj, float volume) =>
         StartSound(obj, () => clip, volume, loop: false, oneShot: true);
 
     /// <summary>Loops the clip at <paramref name="path"/> on <paramref name="obj"/> until the object goes.</summary>
-    public static AudioSource? PlaySound_1(string path, SceneObject obj, float volume) =>
+    public AudioSource? PlaySound_1(string path, SceneObject obj, float volume) =>
         StartSound(obj, () => LoadClip(path), volume, loop: true, oneShot: false);
 
-    public static AudioSource? PlayMusic(string path, SceneObject obj, bool _isLoop, float volume) =>
+    public AudioSource? PlayMusic(string path, SceneObject obj, bool _isLoop, float volume) =>
         StartSound(obj, () => LoadClip(path), volume, _isLoop, oneShot: false);
 
-    public static AudioSource? PlayMusic(AudioClip clip, SceneObject obj, bool _isLoop, float volume) =>
+    public AudioSource? PlayMusic(AudioClip clip, SceneObject obj, bool _isLoop, float volume) =>
         StartSound(obj, () => clip, volume, _isLoop, oneShot: false);
 
-    static AudioSource? StartSound(SceneObject? obj, Func<AudioClip?> clipOf, float volume, bool loop, bool oneShot)
+    AudioSource? StartSound(SceneObject? obj, Func<AudioClip?> clipOf, float volume, bool loop, bool oneShot)
     {
-        if (!UserData.IsOpenSound()) return null;
+        if (!userData.IsOpenSound()) return null;
         if (obj == null || obj.IsDestroyed) return null;
-        var config = _instance;
-        if (config != null && !config.IsDestroyed && config.Scene == obj.Scene && config.isPauseSound) return null;
+        if (isPauseSound) return null;
         // The clip is only read once a sound is really going to start.
         var clip = clipOf();
         if (clip == null) return null;
@@ -54,17 +66,16 @@ public partial class UI_Config
         source.clip = clip;
         source.loop = loop;
         source.Play();
-        if (oneShot) RemoveAfter(source, clip.Length, config);
+        if (oneShot) RemoveAfter(source, clip.Length);
         return source;
     }
 
-    static void RemoveAfter(AudioSource source, double seconds, UI_Config? config)
+    void RemoveAfter(AudioSource source, double seconds)
     {
         // Timed by the configuration object, which lives as long as the scene: a routine on the sound's own
         // object would die with it when a pooled object is switched off, and leave the source behind for good.
-        Component host = config != null && !config.IsDestroyed && config.Scene == source.Scene && config.SceneObject.ActiveInHierarchy
-            ? config : source;
-        host.StartRoutine(RemoveSource(source, (float)seconds));
+        Component timer = host is { IsDestroyed: false } h && h.SceneObject.ActiveInHierarchy ? h : source;
+        timer.StartRoutine(RemoveSource(source, (float)seconds));
     }
 
     static IEnumerator<object?> RemoveSource(AudioSource source, float seconds)
@@ -74,16 +85,15 @@ public partial class UI_Config
     }
 
     /// <summary>The clip at a resource path, or none when there is no such sound.</summary>
-    static AudioClip? LoadClip(string path)
+    AudioClip? LoadClip(string path)
     {
-        var resources = GameContext.Resources;
-        var known = clipCache.GetOrCreateValue(resources);
+        var known = clipCache;
         if (known.TryGetValue(path, out var clip)) return clip;
         try { clip = AudioClip.Load(resources, path); }
         catch (ResourceException e)
         {
             // A missing or broken sound is a packaging slip worth a line in the log, not a reason to stop a match.
-            GameContext.Device.Log.Warning($"Sound '{path}' is not played: {e.Message}");
+            log.Warning($"Sound '{path}' is not played: {e.Message}");
             clip = null;
         }
         known[path] = clip;
@@ -94,27 +104,16 @@ public partial class UI_Config
 
     // What the game was like before an advertisement froze it. One freeze at a time: a second call while
     // frozen must not take the frozen state for the one to come back to.
-    static Scene? frozenScene;
-    static float frozenTimeScale = 1f, frozenVolume = 1f;
+    bool frozen;
+    float frozenTimeScale = 1f, frozenVolume = 1f;
 
     /// <summary>Stops game time and mutes everything while an advertisement is open.</summary>
-    public static void IsPauseSound_True()
-    {
-        if (GameContext.IsSet) IsPauseSound_True(GameContext.Scene);
-    }
-
-    /// <summary>Gives back the game time and the volume that <see cref="IsPauseSound_True"/> took away.</summary>
-    public static void IsPauseSound_False()
-    {
-        if (GameContext.IsSet) IsPauseSound_False(GameContext.Scene);
-    }
-
-    internal static void IsPauseSound_True(Scene scene)
+    public void IsPauseSound_True()
     {
         var audio = AudioSystem.Of(scene);
-        if (frozenScene != scene)
+        if (!frozen)
         {
-            frozenScene = scene;
+            frozen = true;
             frozenTimeScale = scene.Time.TimeScale;
             frozenVolume = audio.MasterVolume;
         }
@@ -122,10 +121,11 @@ public partial class UI_Config
         scene.Time.TimeScale = 0f;
     }
 
-    internal static void IsPauseSound_False(Scene scene)
+    /// <summary>Gives back the game time and the volume that <see cref="IsPauseSound_True"/> took away.</summary>
+    public void IsPauseSound_False()
     {
-        if (frozenScene != scene) return;
-        frozenScene = null;
+        if (!frozen) return;
+        frozen = false;
         scene.Time.TimeScale = frozenTimeScale;
         // Back to the volume from before the ad, whatever the sound switch says: the switch already keeps new
         // sounds from starting, and leaving the master volume at 0 would keep the game silent after the player
@@ -137,7 +137,7 @@ public partial class UI_Config
 
     /// <summary>One haptic effect by number: 0 the standard vibration, 1 the plain one, 2 selection, 3 success,
     /// 4 warning, 5 failure, 6 light, 7 medium and 8 heavy impact; any other number nothing.</summary>
-    public static void PlayShakeType(int type)
+    public void PlayShakeType(int type)
     {
         switch (type)
         {
@@ -153,57 +153,47 @@ public partial class UI_Config
         }
     }
 
-    public static void PlayShake_Default() => Pulse(HapticKind.Vibrate);
-    public static void PlayShake_Vibrate() => Pulse(HapticKind.Plain);
-    public static void PlayShake_Selection() => Pulse(HapticKind.Selection);
-    public static void PlayShake_Success() => Pulse(HapticKind.Success);
-    public static void PlayShake_Warning() => Pulse(HapticKind.Warning);
-    public static void PlayShake_Failure() => Pulse(HapticKind.Failure);
-    public static void PlayShake_LightImpact() => Pulse(HapticKind.LightImpact);
-    public static void PlayShake_MediumImpact() => Pulse(HapticKind.MediumImpact);
-    public static void PlayShake_HeavyImpact() => Pulse(HapticKind.HeavyImpact);
+    public void PlayShake_Default() => Pulse(HapticKind.Vibrate);
+    public void PlayShake_Vibrate() => Pulse(HapticKind.Plain);
+    public void PlayShake_Selection() => Pulse(HapticKind.Selection);
+    public void PlayShake_Success() => Pulse(HapticKind.Success);
+    public void PlayShake_Warning() => Pulse(HapticKind.Warning);
+    public void PlayShake_Failure() => Pulse(HapticKind.Failure);
+    public void PlayShake_LightImpact() => Pulse(HapticKind.LightImpact);
+    public void PlayShake_MediumImpact() => Pulse(HapticKind.MediumImpact);
+    public void PlayShake_HeavyImpact() => Pulse(HapticKind.HeavyImpact);
 
-    static void Pulse(HapticKind kind)
+    void Pulse(HapticKind kind)
     {
-        if (!UserData.IsOpenShake()) return;
+        if (!userData.IsOpenShake()) return;
         haptics?.Play(kind);
     }
 
     /// <summary>Starts a series of <paramref name="_num"/> standard vibrations, the first now and the others
     /// half a second apart.</summary>
-    public static void OnPlayShake_Init(int _num)
+    public void OnPlayShake_Init(int _num)
     {
-        var config = _instance;
-        if (config == null || !UserData.IsOpenShake()) return;
-        config.shakeNum = _num;
+        if (!userData.IsOpenShake()) return;
+        shakeNum = _num;
         PlayShake();
     }
 
     /// <summary>One pulse of the running series.</summary>
-    public static void PlayShake()
+    public void PlayShake()
     {
-        var config = _instance;
-        if (config == null || !UserData.IsOpenShake()) return;
-        config.shakeNum -= 1;
-        config.shakeTime = 0.5f;
-        config.isShake = config.shakeNum > 0;
+        if (!userData.IsOpenShake()) return;
+        shakeNum -= 1;
+        shakeTime = 0.5f;
+        isShake = shakeNum > 0;
         haptics?.Play(HapticKind.Vibrate);
     }
 
     /// <summary>Advances a running series by this frame's game time.</summary>
-    public static void OnUpdate_PlayShake()
+    public void OnUpdate_PlayShake()
     {
-        var config = _instance;
-        if (config == null || !config.isShake || config.shakeNum <= 0) return;
-        if (!UserData.IsOpenShake()) return;
-        if (config.shakeTime <= 0f) PlayShake();
-        else config.shakeTime -= config.Time.DeltaTime;
-    }
-
-    // The series is driven from here so that one started from anywhere runs to its end; the check is cheap
-    // until a series runs.
-    protected override void OnFrame()
-    {
-        if (this == _instance && isShake) OnUpdate_PlayShake();
+        if (!isShake || shakeNum <= 0) return;
+        if (!userData.IsOpenShake()) return;
+        if (shakeTime <= 0f) PlayShake();
+        else shakeTime -= scene.Time.DeltaTime;
     }
 }
