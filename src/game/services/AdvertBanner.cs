@@ -1,0 +1,67 @@
+using Game.Config;
+using Platform.Core;
+using Platform.Services.Ads;
+
+namespace Game.Services;
+
+/// <summary>
+/// The banner along the bottom: created on the first request, shown once it has loaded unless the game hid
+/// it meanwhile, and asked for again after a failed load with the same growing wait as the other formats.
+/// </summary>
+sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
+{
+    public IBannerAd? bannerView;
+    /// <summary>Load failures in a row.</summary>
+    public int bannerLoodNum;
+    bool bannerHidden;
+    Routine? bannerRetry;
+
+    /// <summary>Shows the banner, creating and loading it the first time.</summary>
+    public void RequestBanner()
+    {
+        bannerHidden = false;
+        if (bannerView != null) { bannerView.Show(); return; }
+        var network = advert.network;
+        if (advert.userData == null || advert.userData.IsHasAdvert() || network == null) return;
+        var ad = network.CreateBanner(advert.advert_And_1);
+        bannerView = ad;
+        RequestBannerInit(ad);
+        ad.Load();
+    }
+
+    /// <summary>Hides the banner; <see cref="RequestBanner"/> shows it again.</summary>
+    public void DestroyBanner()
+    {
+        bannerHidden = true;
+        bannerView?.Hide();
+    }
+
+    void RequestBannerInit(IBannerAd ad)
+    {
+        ad.Loaded += () => { if (ad == bannerView) HandleOnBanner_Loaded(); };
+        ad.FailedToLoad += m => { if (ad == bannerView) HandleOnBanner_FailLoad(m); };
+        ad.Opening += () => { if (ad == bannerView) HandleOnBanner_Opened(); };
+        ad.Closed += () => { if (ad == bannerView) HandleOnBanner_Closed(); else freeze.Closed(ad); };
+    }
+
+    public void HandleOnBanner_Loaded()
+    {
+        bannerLoodNum = 0;
+        advert.statistic?.OnStatistic_BannerView();
+        if (!bannerHidden) bannerView?.Show();
+    }
+
+    public void HandleOnBanner_FailLoad(string message)
+    {
+        bannerView?.Destroy();
+        bannerView = null;
+        // Backed off like the other formats: asking again at once would hammer a network that is not there.
+        bannerLoodNum++;
+        advert.StopRoutine(bannerRetry);
+        bannerRetry = advert.After(GameAdvert.BackOff(bannerLoodNum), () => { bannerRetry = null; RequestBanner(); });
+    }
+
+    public void HandleOnBanner_Opened() => freeze.Opened(bannerView);
+
+    public void HandleOnBanner_Closed() => freeze.Closed(bannerView);
+}

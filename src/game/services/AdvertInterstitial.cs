@@ -1,0 +1,99 @@
+using Platform.Core;
+using Platform.Services.Ads;
+
+namespace Game.Services;
+
+/// <summary>
+/// The interstitial itself: one ad loading or loaded at a time, a fresh one after each showing, and a retry
+/// with a growing wait after each failure. Whether one is due is <see cref="InterstitialPacing"/>'s call.
+/// </summary>
+sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, AdFreeze freeze)
+{
+    public IInterstitialAd? interstitial;
+    /// <summary>Load or show failures in a row.</summary>
+    public int intersLoodNum;
+    Routine? intersRetry;
+
+    /// <summary>Starts loading a fresh interstitial, letting go of the one before.</summary>
+    public void RequestInterstitial()
+    {
+        var network = advert.network;
+        if (network == null) return;
+        advert.StopRoutine(intersRetry);
+        intersRetry = null;
+        var old = interstitial;
+        interstitial = null;
+        // A used or failed ad is no good any more; one kept would pile up in the SDK with every retry.
+        if (old != null && !freeze.IsOpen(old)) old.Destroy();
+        var ad = network.CreateInterstitial(advert.advert_And_2);
+        interstitial = ad;
+        RequestInterstitialInit(ad);
+        ad.Load();
+        advert.statistic?.OnStatistic_Interstitial_Loading("1");
+    }
+
+    void RequestInterstitialInit(IInterstitialAd ad)
+    {
+        ad.Loaded += () => { if (ad == interstitial) HandleOnInters_Loaded(); };
+        ad.FailedToLoad += m => { if (ad == interstitial) HandleOnInters_FailLoad(m); };
+        ad.Opening += () => { if (ad == interstitial) HandleOnInters_Opened(); };
+        // An ad let go of while open still thaws the game when it closes.
+        ad.Closed += () => { if (ad == interstitial) HandleOnInters_Closed(); else freeze.Closed(ad); };
+        ad.FailedToShow += m => { if (ad == interstitial) HandleOnInters_FailShow(m); };
+    }
+
+    public void HandleOnInters_Loaded() => intersLoodNum = 0;
+
+    public void HandleOnInters_FailLoad(string message)
+    {
+        message ??= "";
+        advert.statistic?.OnStatistic_Interstitial_FailLoad(message.Length > 12 ? message[..12] : message);
+        intersLoodNum++;
+        RetryInterstitial();
+    }
+
+    public void HandleOnInters_FailShow(string message)
+    {
+        advert.statistic?.OnStatistic_Interstitial_FailShow("1");
+        pacing.NotShown();
+        // If it had opened, the game must thaw.
+        freeze.Closed(interstitial);
+        advert.IsLookAD_False();
+        intersLoodNum++;
+        RetryInterstitial();
+    }
+
+    public void HandleOnInters_Opened() => freeze.Opened(interstitial);
+
+    public void HandleOnInters_Closed()
+    {
+        freeze.Closed(interstitial);
+        advert.IsLookAD_False();
+        RequestInterstitial();
+    }
+
+    void RetryInterstitial()
+    {
+        advert.StopRoutine(intersRetry);
+        // The handle is let go first: RequestInterstitial stops a pending retry, and this one is no longer pending.
+        intersRetry = advert.After(GameAdvert.BackOff(intersLoodNum), () => { intersRetry = null; RequestInterstitial(); });
+    }
+
+    /// <summary>Shows the interstitial if it is ready and not cooling down; otherwise the points wait.</summary>
+    public void ShowInterstitial()
+    {
+        var ad = interstitial;
+        if (ad == null || !ad.IsLoaded || pacing.isIntersCool)
+        {
+            advert.statistic?.OnStatistic_Interstitial_NoLood("1");
+            return;
+        }
+        pacing.Shown();
+        advert.statistic?.OnStatistic_Interstitial();
+        advert.SetLooking();
+        // A retry still pending from an earlier failure would replace this ad while it is on screen.
+        advert.StopRoutine(intersRetry);
+        intersRetry = null;
+        ad.Show();
+    }
+}

@@ -1,0 +1,83 @@
+using Game.Config;
+
+namespace Game.Services;
+
+/// <summary>
+/// How often interstitials come: moments of play add points, and once the points reach the threshold of the
+/// player's stage an interstitial is due. A showing takes points off and starts a cool-down of game time,
+/// so that two never come back to back; a rewarded ad just watched lets the next decision pass.
+/// </summary>
+sealed class InterstitialPacing(GameAdvert advert)
+{
+    /// <summary>The point counter.</summary>
+    public float advertVar;
+    public float advertId;
+    /// <summary>The threshold of the last decision.</summary>
+    public float advertOdds;
+    /// <summary>A rewarded ad was started since the last decision.</summary>
+    public bool isLookAD;
+    public float intersCoolTime;
+    public bool isIntersCool;
+
+    /// <summary>Adds <paramref name="var"/> points; true when an interstitial is due now.</summary>
+    public bool IsShowInterstitial(float var)
+    {
+        var userData = advert.userData;
+        if (userData == null) return false;
+        int stage = userData.GetGameStage();
+        if (stage <= advert.startRecord_AD_Stage || userData.IsHasAdvert()) return false;
+        advertVar += var;
+        if (isLookAD)
+        {
+            // Points earned while a rewarded ad was on are counted, but the player just watched one.
+            isLookAD = false;
+            return false;
+        }
+        if (advertVar < 0) advertVar = 0;
+        advertOdds = Threshold(stage);
+        return var != 0 && advertVar >= advertOdds;
+    }
+
+    /// <summary>Adds points with no check at all, and never makes one due.</summary>
+    public void IsShowInterstitial_2(float var)
+    {
+        advertVar += var;
+        if (isLookAD) isLookAD = false;
+    }
+
+    /// <summary>The points a stage needs before an interstitial: below <c>AdLevels[0]</c>, below
+    /// <c>AdLevels[1]</c>, or from there on.</summary>
+    public static float Threshold(int stage)
+    {
+        if (stage < StaticData.AdLevels[0]) return StaticData.AdLevelsShowOdds[0];
+        if (stage < StaticData.AdLevels[1]) return StaticData.AdLevelsShowOdds[1];
+        return StaticData.AdLevelsShowOdds[2];
+    }
+
+    /// <summary>An interstitial goes on screen: it takes its points, and the next waits out the cool-down.</summary>
+    public void Shown()
+    {
+        advertVar = MathF.Max(advertVar - StaticData.AD_ShowInterstitial, 0);
+        isIntersCool = true;
+        intersCoolTime = 0;
+    }
+
+    /// <summary>The interstitial never showed, so there is nothing to cool down from.</summary>
+    public void NotShown()
+    {
+        isIntersCool = false;
+        intersCoolTime = 0;
+    }
+
+    /// <summary>Runs the cool-down by <paramref name="deltaTime"/> seconds of game time.</summary>
+    public void OnUpdate_IntersCool(float deltaTime)
+    {
+        if (!(StaticData.AD_IntersCoolTime > 0) || !isIntersCool) return;
+        intersCoolTime += deltaTime;
+        if (intersCoolTime >= StaticData.AD_IntersCoolTime)
+        {
+            isIntersCool = false;
+            intersCoolTime = 0;
+        }
+    }
+}

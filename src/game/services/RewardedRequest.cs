@@ -1,0 +1,98 @@
+using Game.Config;
+using Platform.Services.Ads;
+
+namespace Game.Services;
+
+/// <summary>
+/// One rewarded request at a time: shows the ad of the first slot and pays the request's callback exactly
+/// once, when the player has both earned the reward and closed the ad, in whichever order those come.
+/// </summary>
+sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, InterstitialPacing pacing, AdFreeze freeze)
+{
+    public bool isRewardClose;
+    public bool isRewardShow;
+    public string? awardName;
+    /// <summary>What the current request pays out.</summary>
+    public Action? action;
+    // The ad of the current request, from its showing until it has paid or can no longer pay.
+    IRewardedAd? rewardShown;
+    bool rewardPaid;
+
+    /// <summary>The ad of the current request while it can still pay.</summary>
+    public IRewardedAd? Shown => rewardShown;
+
+    /// <summary>Shows the first slot's ad for <paramref name="name"/>, to pay <paramref name="_action"/>. Without
+    /// a loaded ad nothing shows, nothing pays, and the next load is brought forward.</summary>
+    public void ShowRequestRewardBasedVideo(string name, Action _action)
+    {
+        var ad = slots.First;
+        // One rewarded ad at a time: a second request while one is on its way to the screen would show it twice.
+        bool busy = rewardShown != null && !isRewardClose;
+        if (ad != null && !ad.IsDestroyed && ad.IsLoaded && !busy)
+        {
+            pacing.isLookAD = true;
+            advert.statistic?.OnStatistic_RewardAd_Show(name);
+            advert.SetLooking();
+            isRewardClose = isRewardShow = false;
+            action = _action;
+            awardName = name;
+            rewardShown = ad;
+            rewardPaid = false;
+            ad.Show();
+        }
+        else if (!busy) slots.BringLoadForward();
+    }
+
+    /// <summary>Listens to what a slot's ad does on screen; only the current request's ad counts.</summary>
+    public void Listen(IRewardedAd ad)
+    {
+        ad.Opening += () => { if (ad == rewardShown) HandleOnReward_Opened(); };
+        ad.Closed += () => { if (ad == rewardShown && !isRewardClose) HandleOnReward_Closed(); else freeze.Closed(ad); };
+        ad.FailedToShow += m => { if (ad == rewardShown && !isRewardClose) HandleOnReward_FailShow(m); };
+        ad.UserEarnedReward += (_, _) => { if (ad == rewardShown && !isRewardShow) HandleOnReward_EarnedReward(); };
+    }
+
+    public void HandleOnReward_Opened() => freeze.Opened(rewardShown);
+
+    public void HandleOnReward_EarnedReward()
+    {
+        // The game thaws when the ad closes, not here: the reward can be earned while the ad is still on screen.
+        isRewardShow = true;
+        OnGetAward();
+    }
+
+    public void HandleOnReward_Closed()
+    {
+        var ad = rewardShown;
+        freeze.Closed(ad);
+        advert.IsLookAD_False();
+        slots.UsedUp(ad, failed: false);
+        isRewardClose = true;
+        OnGetAward();
+    }
+
+    public void HandleOnReward_FailShow(string message)
+    {
+        var ad = rewardShown;
+        advert.statistic?.OnStatistic_RewardAd_FailShow(awardName ?? "");
+        // A failed show can never pay, even if an earned event straggles in after it.
+        rewardShown = null;
+        action = null;
+        freeze.Closed(ad);
+        advert.IsLookAD_False();
+        slots.UsedUp(ad, failed: true);
+    }
+
+    /// <summary>Pays the current request once it has been both earned and closed.</summary>
+    public void OnGetAward()
+    {
+        if (!isRewardClose || !isRewardShow || rewardPaid) return;
+        rewardPaid = true;
+        rewardShown = null;
+        advert.statistic?.OnStatistic_RewardAd_PlayComplete(awardName ?? "");
+        advert.IsShowInterstitial(StaticData.AD_ShowAD);
+        var pay = action;
+        action = null;
+        pay?.Invoke();
+    }
+}
