@@ -71,13 +71,13 @@ public static class GameApp
         BotRun? bot = null;
         if (!options.Demo && options.DemoTrack == null)
         {
-            services = new GameWorld(scene, store, resources, device)
-                .Build(options.Headless ? ServiceHost.Headless : ServiceHost.Window, dataFolder, adSettings, withPanels: !options.QuickStart,
-                    adsHeadless: options.Autoplay);
+            var world = new GameWorld(scene, store, resources, device);
+            services = world.Build(options.Headless ? ServiceHost.Headless : ServiceHost.Window, dataFolder, adSettings, withPanels: !options.QuickStart,
+                adsHeadless: options.Autoplay);
             adNetwork = services.Ads;
-            if (options.QuickStart) MatchWorld.AddQuickStart(scene);
-            if (options.ScriptAim) MatchWorld.AddAutoAim(scene);
-            if (options.Autoplay) bot = BotRun.Add(scene, options.Stages ?? 0, options.ReportPath, options.Soak, seed, () => counting!.Errors);
+            if (options.QuickStart) MatchWorld.AddQuickStart(scene, world.Match!, world.Config);
+            if (options.ScriptAim) MatchWorld.AddAutoAim(scene, world.Match!, world.Config, world.Panels?.Manager);
+            if (options.Autoplay) bot = BotRun.Add(world, options.Stages ?? 0, options.ReportPath, options.Soak, seed, () => counting!.Errors);
         }
         using var servicesLifetime = services;
         // The window runs on real frame times and cannot replay a seed anyway, so it may spread the

@@ -1,4 +1,5 @@
 using Game.Config;
+using Game.Setup;
 using Platform.Content;
 using Platform.Core;
 using Platform.Device;
@@ -8,8 +9,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// One game world for a test: a scene, an empty in-memory store, the game's resources and predictable
-/// device services (a <see cref="FixedClock"/> at 2026-01-01 12:00, English), published through
-/// <see cref="GameContext"/>. Given replacement texts, the resources are a temporary copy of the game's
+/// device services (a <see cref="FixedClock"/> at 2026-01-01 12:00, English), put together by the game's own
+/// composition root (<see cref="GameWorld"/>). Given replacement texts, the resources are a temporary copy of the game's
 /// configuration and language files with those files swapped in, so a test can try a table of its own.
 /// </summary>
 public sealed class GameFixture : IDisposable
@@ -41,8 +42,13 @@ public sealed class GameFixture : IDisposable
         Scene = new Scene(seed: 1, Device.Log);
         Store = new MemoryKeyValueStore();
         Resources = new Resources(root);
-        GameContext.Set(Scene, Store, Resources, Device);
+        World = new GameWorld(Scene, Store, Resources, Device);
     }
+
+    /// <summary>The composition root over this fixture's scene, store, resources and device.</summary>
+    public GameWorld World { get; }
+    /// <summary>The saved progress in <see cref="Store"/>.</summary>
+    public UserData UserData => World.UserData;
 
     public Scene Scene { get; }
     public MemoryKeyValueStore Store { get; }
@@ -51,12 +57,7 @@ public sealed class GameFixture : IDisposable
     public FixedClock Clock => (FixedClock)Device.Clock;
 
     /// <summary>Creates the configuration object, which runs the whole start-up on creation.</summary>
-    public UI_Config StartConfig(string name = "UI_Config")
-    {
-        UI_Config? config = null;
-        Scene.Build(() => config = Scene.CreateObject(name).AddComponent<UI_Config>());
-        return config!;
-    }
+    public UI_Config StartConfig(string name = "UI_Config") => World.CreateConfig(name);
 
     /// <summary>Runs frames of 1/60 s.</summary>
     public void RunFrames(int count = 1)

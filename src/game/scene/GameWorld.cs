@@ -1,4 +1,5 @@
 using Game.Config;
+using Game.Localization;
 using Game.Services;
 using Platform.Audio;
 using Platform.Content;
@@ -9,39 +10,83 @@ using Platform.Storage;
 
 namespace Game.Setup;
 
-/// <summary>Builds the one scene of the game: the configuration first, then the match's world, the
-/// panels, and the services (sound, vibration, advertising, analytics).</summary>
-public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resources, DeviceServices device)
+/// <summary>
+/// The composition root: builds the one scene of the game and hands every part what it uses. The saved
+/// progress, the language and the sound come first, then the configuration object (which loads the tables
+/// on creation), the match's world, the panels and the services. No part looks another up: the fields set
+/// here are the only way they reach each other.
+/// </summary>
+public sealed class GameWorld
 {
-    public Scene Scene { get; } = scene;
-    public IKeyValueStore Store { get; } = store;
-    public Resources Resources { get; } = resources;
-    public DeviceServices Device { get; } = device;
+    public GameWorld(Scene scene, IKeyValueStore store, Resources resources, DeviceServices device)
+    {
+        Scene = scene;
+        Store = store;
+        Resources = resources;
+        Device = device;
+        Dates = new DateStamps(device.Clock);
+        UserData = new UserData(store, Dates, device.Log);
+        Language = new LanguageTable(resources, device.Log);
+    }
+
+    public Scene Scene { get; }
+    public IKeyValueStore Store { get; }
+    public Resources Resources { get; }
+    public DeviceServices Device { get; }
+    public UserData UserData { get; }
+    public LanguageTable Language { get; }
+    public DateStamps Dates { get; }
+    public Feedback Feedback { get; private set; } = null!;
+    public UI_Config Config { get; private set; } = null!;
     public MatchObjects? Match { get; private set; }
     public Panels? Panels { get; private set; }
+    public GameServices? Services { get; private set; }
+
+    /// <summary>The configuration object, with what it needs handed over before its creation runs the start-up.</summary>
+    public UI_Config CreateConfig(string name = "UI_Config")
+    {
+        Feedback = new Feedback(Scene, UserData, Resources, Device.Log);
+        Scene.Build(() =>
+        {
+            var config = Config = Scene.CreateObject(name).AddComponent<UI_Config>();
+            config.store = Store;
+            config.resources = Resources;
+            config.device = Device;
+            config.userData = UserData;
+            config.language = Language;
+            config.dates = Dates;
+            config.feedback = Feedback;
+        });
+        return Config;
+    }
 
     /// <param name="withPanels">False plays matches without the menus (the quick start).</param>
     /// <param name="adsHeadless">Serve ads headless too (for the autoplayer, which closes them).</param>
     public GameServices Build(ServiceHost host, string? dataFolder, AdNetworkSettings ads, bool withPanels = true, bool adsHeadless = false)
     {
-        GameContext.Set(Scene, Store, Resources, Device);
-        // The configuration loads every table on creation, before anything else reads them.
-        Scene.Build(() => Scene.CreateObject("UI_Config").AddComponent<UI_Config>());
-        var match = Match = MatchWorld.Build(Scene);
+        CreateConfig();
+        var match = Match = MatchWorld.Build(Scene, Config);
         if (withPanels) Panels = PanelsBuilder.Build(Scene, match.Canvas.Node, match.Game);
         // The match controller's own node carries the hand pointer and the award icons, which are
         // widgets: it lives on the canvas, drawn above every panel.
         match.Game.Node.SetParent(match.Canvas.Node, worldPositionStays: false);
         match.Game.Node.SetAsLastSibling();
 
+        BP_SoundEffect sound = null!;
         Scene.Build(() =>
         {
-            Scene.CreateObject("UI_DesktopWindow").AddComponent<Game.UI.UI_DesktopWindow>();
-            var sound = Scene.CreateObject("BP_SoundEffect").AddComponent<BP_SoundEffect>();
+            var window = Scene.CreateObject("UI_DesktopWindow").AddComponent<Game.UI.UI_DesktopWindow>();
+            window.config = Config;
+            window.userData = UserData;
+            sound = Scene.CreateObject("BP_SoundEffect").AddComponent<BP_SoundEffect>();
             sound.m_PlaySound_Obj = sound.SceneObject;
+            sound.feedback = Feedback;
             if (Resources.TryResolveFile("Sounds/soldier_pop", out var clip, ".wav", ".ogg"))
                 sound.m_BallDeathEnemy_Clip = AudioClip.Load(clip);
         });
-        return GameServicesSetup.Install(Scene, host, dataFolder, ads: ads, camera: match.Camera.SceneObject, adsHeadless: adsHeadless);
+        var services = Services = GameServicesSetup.Install(Scene, Config, host, dataFolder, ads: ads, camera: match.Camera.SceneObject, adsHeadless: adsHeadless);
+        MatchWorld.Wire(match, Config, services.Advert, services.Statistic, sound);
+        if (Panels != null) PanelWiring.Wire(Panels, this, match, services);
+        return services;
     }
 }

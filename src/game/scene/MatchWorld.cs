@@ -3,6 +3,8 @@ using Game.UI;
 using System.Numerics;
 using Game.Camps;
 using Game.Config;
+using Game.Services;
+using Game.Soldiers;
 using Game.Match;
 using Platform.Core;
 using Platform.Input;
@@ -38,7 +40,7 @@ public static class MatchWorld
 
     public static readonly Material Meadow = new(Material.Rgb(0xBFE6C8), "meadow");
 
-    public static MatchObjects Build(Scene scene)
+    public static MatchObjects Build(Scene scene, UI_Config config)
     {
         PhysicsSetup.Install(scene);
         MatchObjects built = null!;
@@ -65,7 +67,7 @@ public static class MatchWorld
             camera.clearColor = Material.Rgb(0x9FD3F2);
             camera.fogStart = 90f;
             camera.fogEnd = 260f;
-            if (UI_Config.Instance != null) UI_Config.Instance.MainCamera = camera;
+            config.MainCamera = camera;
 
             var sun = scene.CreateObject("Sun");
             sun.Node.Rotation = Node.LookRotation(new Vector3(-0.3f, -1f, 0.5f), Vector3.UnitY);
@@ -123,238 +125,60 @@ public static class MatchWorld
         return (pool, tra);
     }
 
+    /// <summary>Hands the match's parts what they use of each other and of the services: the match controller its
+    /// pool, holders, camp and services; the pool a hook that binds every instance it builds to the match.</summary>
+    public static MatchField Wire(MatchObjects match, UI_Config config, GameAdvert advert, StatisticData statistic, BP_SoundEffect? sound)
+    {
+        var field = new MatchField { game = match.Game, pool = match.Pool, tra = match.Tra, camp = match.Camp, config = config, sound = sound };
+        var game = match.Game;
+        game.config = config;
+        game.userData = config.userData;
+        game.pool = match.Pool;
+        game.tra = match.Tra;
+        game.camp = match.Camp;
+        game.advert = advert;
+        game.statistic = statistic;
+        game.field = field;
+        match.Camp.field = field;
+        match.Pool.onInstanceBuilt = obj => Bind(obj, field);
+        return field;
+    }
+
+    /// <summary>Hands a fresh object of the match (a soldier, a ball, an effect) the match it belongs to.</summary>
+    public static void Bind(SceneObject obj, MatchField field)
+    {
+        foreach (var soldier in obj.GetComponentsInChildren<BP_Soldier>(includeInactive: true)) soldier.field = field;
+        foreach (var ball in obj.GetComponentsInChildren<BP_Ball>(includeInactive: true)) ball.field = field;
+        foreach (var fx in obj.GetComponentsInChildren<BP_DeathEffect>(includeInactive: true)) fx.field = field;
+    }
+
     /// <summary>Plays matches without the panels: starts one as soon as the configuration is loaded, and the
     /// next <see cref="QuickStart.pause"/> seconds after each result.</summary>
-    public static QuickStart AddQuickStart(Scene scene)
+    public static QuickStart AddQuickStart(Scene scene, MatchObjects match, UI_Config config)
     {
         QuickStart q = null!;
-        scene.Build(() => q = scene.CreateObject("QuickStart").AddComponent<QuickStart>());
+        scene.Build(() =>
+        {
+            q = scene.CreateObject("QuickStart").AddComponent<QuickStart>();
+            q.game = match.Game;
+            q.camp = match.Camp;
+            q.config = config;
+        });
         return q;
     }
 
     /// <summary>Takes the pointer over with <see cref="AutoAim"/>, for watching the game play itself.</summary>
-    public static AutoAim AddAutoAim(Scene scene)
+    public static AutoAim AddAutoAim(Scene scene, MatchObjects match, UI_Config config, UIManager? ui)
     {
         AutoAim a = null!;
-        scene.Build(() => a = scene.CreateObject("AutoAim").AddComponent<AutoAim>());
+        scene.Build(() =>
+        {
+            a = scene.CreateObject("AutoAim").AddComponent<AutoAim>();
+            a.game = match.Game;
+            a.camp = match.Camp;
+            a.userData = config.userData;
+            a.ui = ui;
+        });
         return a;
-    }
-}
-
-/// <summary>Keeps its object (the camera's rig) at a fixed offset from its target, looking ahead down the
-/// track, so the whole module is in view wherever the camp is, also while it travels.</summary>
-public sealed class CameraFollow : Component
-{
-    public Node? target;
-    public Vector3 offset = MatchWorld.CameraOffset;
-    public Vector3 lookAhead = MatchWorld.CameraLookAhead;
-
-    protected override void OnFirstUpdate() => Place();
-    protected override void OnFrame() => Place();
-
-    void Place()
-    {
-        if (target == null) return;
-        var at = target.Position;
-        at.Y = 0f;
-        Node.Position = at + offset;
-        Node.LookAt(at + lookAhead);
-    }
-}
-
-/// <summary>Starts a match once the configuration is loaded, and after each result the next one: the same
-/// stage after a failure, the next after a win.</summary>
-public sealed class QuickStart : Component
-{
-    /// <summary>Seconds the result is left on screen before the next match.</summary>
-    public float pause = 2f;
-    bool started;
-    float resultTime;
-
-    /// <summary>Matches started so far.</summary>
-    public int Matches { get; private set; }
-
-    protected override void OnFrame()
-    {
-        var game = BP_Game.instance;
-        if (game == null || UI_Config.Instance?.IsLoadedDone() != true) return;
-        if (!started)
-        {
-            started = true;
-            Begin(game);
-            return;
-        }
-        if (game.gameState != GameState.Result) { resultTime = 0f; return; }
-        resultTime += Time.DeltaTime;
-        if (resultTime < pause) return;
-        resultTime = 0f;
-        var camp = BP_PlayerCamp.instance;
-        if (camp != null && camp.harm >= camp.blood) game.OnGame_Restart();
-        else game.OnGame_Next();
-        Begin(game);
-    }
-
-    void Begin(BP_Game game)
-    {
-        game.Init();
-        game.OnGame_Start();
-        Matches++;
-    }
-}
-
-/// <summary>
-/// A player that never tires, for watching the game: it drags from the camp toward a living enemy camp
-/// of the module being played, sweeping a little from side to side, lets go, and taps the auto button
-/// whenever it shows. It stands in for the pointer from its first frame on.
-/// </summary>
-public sealed class AutoAim : Component, IInputSource
-{
-    /// <summary>Frames of one press-drag-release round.</summary>
-    public int holdFrames = 10, restFrames = 3;
-    /// <summary>How far to each side of the target the aim sweeps.</summary>
-    public float sweep = 4f;
-    /// <summary>Seconds the auto button is left showing before it is tapped, as a player would take.</summary>
-    public float autoDelay = 1.5f;
-
-    int frame;
-    int round;
-    Vector2 last;
-    bool tapAuto;
-    float autoShown;
-
-    protected override void OnFirstUpdate() => Scene.Loop.InputSource = this;
-
-    public void Poll(InputState state)
-    {
-        var camp = BP_PlayerCamp.instance;
-        var cam = Camera.Main(Scene);
-        if (camp == null || cam == null)
-        {
-            state.SetPointer(last, false);
-            return;
-        }
-        int cycle = holdFrames + restFrames;
-        int at = frame++ % cycle;
-        var auto = camp.m_Auto_Btn_Obj;
-        bool showing = auto != null && auto.ActiveInHierarchy;
-        autoShown = showing ? autoShown + Scene.Time.UnscaledDeltaTime : 0f;
-        if (at == 0)
-        {
-            // An advertisement in front: wait until it may be closed (a rewarded one watched to its end),
-            // then tap its close button.
-            var ads = DesktopAdNetwork.Of(Scene);
-            if (ads?.FullScreen is { } view)
-            {
-                last = ads.CloseButton.Center;
-                adTap = view.CanClose && (!view.Rewarded || view.RewardEarned);
-            }
-            else adTap = false;
-        }
-        if (adTap || DesktopAdNetwork.Of(Scene)?.IsShowingFullScreenAd == true)
-        {
-            state.SetPointer(last, adTap && at == 0);
-            return;
-        }
-        if (at == 0) menuButton = MenuButtonToTap();
-        if (menuButton != null)
-        {
-            // A panel is asking for a tap: press its button for one frame, then let go.
-            last = menuButton.GetComponent<RectNode>()!.ScreenRect.Center;
-            state.SetPointer(last, at == 0);
-            return;
-        }
-        if (at == 0)
-        {
-            round++;
-            tapAuto = showing && autoShown >= autoDelay;
-            if (tapAuto)
-            {
-                var rect = auto!.GetComponent<RectNode>()!;
-                last = rect.ScreenRect.Center;
-            }
-        }
-        if (!tapAuto)
-        {
-            var target = Target(camp);
-            float side = MathF.Sin(round * 0.9f) * sweep;
-            var screen = cam.WorldToScreenPoint(new Vector3(target.X + side, 0f, target.Z), Scene.Screen);
-            last = new Vector2(screen.X, screen.Y);
-        }
-        state.SetPointer(last, at < (tapAuto ? 1 : holdFrames));
-    }
-
-    SceneObject? menuButton;
-    bool adTap, triedDouble;
-    int relives;
-
-    /// <summary>Take the rewarded advertisement where a panel offers one (double award, relive), as a
-    /// player who likes rewards would; the plain buttons otherwise.</summary>
-    public bool watchAds = true;
-
-    /// <summary>The button a player would tap on the open panel: collect a win, restart after a failure,
-    /// start from the main menu. None during play.</summary>
-    SceneObject? MenuButtonToTap()
-    {
-        if (!UIManager.IsOpen(UI_Config.UIID.UI_Win)) triedDouble = false;
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Win))
-        {
-            var win = Scene.FindComponent<UI_Win>();
-            // One try at the advertisement per win; when none comes (offline, not loaded) take the plain award.
-            if (watchAds && !triedDouble && Tappable(win?.m_DoubleDraw_Btn_Obj) is { } twice) { triedDouble = true; return twice; }
-            if (Tappable(win?.m_Draw_Btn_Obj) is { } draw) return draw;
-        }
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Fail))
-        {
-            var fail = Scene.FindComponent<UI_Fail>();
-            // One relive per match at most, then give up and restart.
-            if (watchAds && relives == 0 && Tappable(fail?.m_Relive_Btn_Obj) is { } relive) { relives++; return relive; }
-            if (Tappable(fail?.m_Restart_Btn_Obj) is { } restart) { relives = 0; return restart; }
-        }
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Main) && Scene.FindComponent<UI_Main>() is { } main)
-        {
-            if (buyUpgrades && UpgradeToBuy(main) is { } card) return card;
-            if (Tappable(main.m_StartGame_Btn_Obj) is { } start) { relives = 0; return start; }
-        }
-        return null;
-    }
-
-    /// <summary>Spend the gold on upgrades before each match, the cheapest first, as far as it goes.</summary>
-    public bool buyUpgrades = true;
-
-    static SceneObject? UpgradeToBuy(UI_Main main)
-    {
-        var row = main.m_Upgrade_Btn_Obj_1?.Node.Parent;
-        if (row == null) return null;
-        ulong gold = UserData.GetGold();
-        SceneObject? cheapest = null;
-        ulong best = ulong.MaxValue;
-        for (int i = 0; i < row.ChildCount; i++)
-        {
-            var card = row.GetChild(i).SceneObject;
-            if (card.GetComponent<UI_Upgrade_Btn>() is not { isMaxLevel: false } up) continue;
-            if (up.price > gold || up.price >= best || Tappable(card) == null) continue;
-            cheapest = card;
-            best = up.price;
-        }
-        return cheapest;
-    }
-
-    static SceneObject? Tappable(SceneObject? button) =>
-        button != null && button.ActiveInHierarchy && button.GetComponent<RectNode>() != null
-        && button.GetComponent<Button>() is { IsInteractable: true } ? button : null;
-
-    Vector3 Target(BP_PlayerCamp camp)
-    {
-        var game = BP_Game.instance;
-        var fallback = camp.Node.Position + new Vector3(0f, 0f, 40f);
-        if (game == null || game.curModuleID >= game.module_List.Count) return fallback;
-        var camps = game.module_List[game.curModuleID].GetComponent<BP_Module>()?.m_EnemyCamp_Tra;
-        if (camps == null) return fallback;
-        for (int i = 0; i < camps.ChildCount; i++)
-        {
-            var o = camps.GetChild((i + round / 6) % camps.ChildCount).SceneObject;
-            if (o.ActiveInHierarchy) return o.Node.Position;
-        }
-        return fallback;
     }
 }

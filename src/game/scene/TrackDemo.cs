@@ -21,7 +21,7 @@ public static class TrackDemo
 {
     public static BP_Game Build(Scene scene, IKeyValueStore store, Resources resources, DeviceServices device, int stage)
     {
-        GameContext.Set(scene, store, resources, device);
+        var world = new GameWorld(scene, store, resources, device);
         PhysicsWorld.Install(scene);
         BP_Game game = null!;
         scene.Build(() =>
@@ -42,10 +42,10 @@ public static class TrackDemo
             light.intensity = 0.6f;
             light.ambient = new Vector4(0.46f, 0.49f, 0.56f, 1f);
 
-            var config = scene.CreateObject("UI_Config").AddComponent<UI_Config>();
+            var config = world.CreateConfig();
             config.MainCamera = camera;
 
-            MatchWorld.CreatePoolAndHolders(scene);
+            var (pool, tra) = MatchWorld.CreatePoolAndHolders(scene);
 
             // The meadow the track runs through, out to where the fog takes over.
             var meadow = scene.CreateObject("Meadow");
@@ -59,9 +59,13 @@ public static class TrackDemo
             game.m_EnemyCamp_Prefab = CampTemplates.EnemyCamp();
 
             // Last, so its first update comes after the match controller has registered the module template.
-            scene.CreateObject("TrackDemo").AddComponent<Starter>();
+            scene.CreateObject("TrackDemo").AddComponent<Starter>().game = game;
+            game.config = config;
+            game.userData = world.UserData;
+            game.pool = pool;
+            game.tra = tra;
         });
-        UserData.SetGameStage(stage);
+        world.UserData.SetGameStage(stage);
         return game;
     }
 
@@ -78,11 +82,12 @@ public static class TrackDemo
 
     sealed class Starter : Component
     {
+        public BP_Game? game;
+
         protected override void OnFirstUpdate()
         {
-            var game = BP_Game.instance!;
-            game.Init();
-            game.OnGame_Start();
+            game?.Init();
+            game?.OnGame_Start();
         }
     }
 }

@@ -1,0 +1,37 @@
+using Platform.Services.Ads;
+using Game.UI;
+using System.Numerics;
+using Game.Camps;
+using Game.Config;
+using Game.Services;
+using Game.Soldiers;
+using Game.Match;
+using Platform.Core;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Pooling;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Game.Setup;
+
+/// <summary>Keeps its object (the camera's rig) at a fixed offset from its target, looking ahead down the
+/// track, so the whole module is in view wherever the camp is, also while it travels.</summary>
+public sealed class CameraFollow : Component
+{
+    public Node? target;
+    public Vector3 offset = MatchWorld.CameraOffset;
+    public Vector3 lookAhead = MatchWorld.CameraLookAhead;
+
+    protected override void OnFirstUpdate() => Place();
+    protected override void OnFrame() => Place();
+
+    void Place()
+    {
+        if (target == null) return;
+        var at = target.Position;
+        at.Y = 0f;
+        Node.Position = at + offset;
+        Node.LookAt(at + lookAhead);
+    }
+}

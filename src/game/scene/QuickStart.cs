@@ -1,0 +1,58 @@
+using Platform.Services.Ads;
+using Game.UI;
+using System.Numerics;
+using Game.Camps;
+using Game.Config;
+using Game.Services;
+using Game.Soldiers;
+using Game.Match;
+using Platform.Core;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Pooling;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Game.Setup;
+
+/// <summary>Starts a match once the configuration is loaded, and after each result the next one: the same
+/// stage after a failure, the next after a win.</summary>
+public sealed class QuickStart : Component
+{
+    /// <summary>Seconds the result is left on screen before the next match.</summary>
+    public float pause = 2f;
+    public BP_Game? game;
+    public BP_PlayerCamp? camp;
+    public UI_Config? config;
+    bool started;
+    float resultTime;
+
+    /// <summary>Matches started so far.</summary>
+    public int Matches { get; private set; }
+
+    protected override void OnFrame()
+    {
+        var game = this.game;
+        if (game == null || config?.IsLoadedDone() != true) return;
+        if (!started)
+        {
+            started = true;
+            Begin(game);
+            return;
+        }
+        if (game.gameState != GameState.Result) { resultTime = 0f; return; }
+        resultTime += Time.DeltaTime;
+        if (resultTime < pause) return;
+        resultTime = 0f;
+        if (camp != null && camp.harm >= camp.blood) game.OnGame_Restart();
+        else game.OnGame_Next();
+        Begin(game);
+    }
+
+    void Begin(BP_Game game)
+    {
+        game.Init();
+        game.OnGame_Start();
+        Matches++;
+    }
+}
