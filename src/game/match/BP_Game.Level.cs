@@ -16,11 +16,11 @@ public sealed partial class BP_Game
     {
         if (isCreate) return;
         isCreate = true;
-        var cache = UI_Config.Instance?.stageCache;
+        var cache = config?.stageCache;
         if (cache == null) return;
         cache.OnResetStage();
         // A scene without a map node has laid its track out itself (a test rig does); keep it.
-        if (BP_GameTra.instance?.m_Map_Tra == null) return;
+        if (tra?.m_Map_Tra == null) return;
         switch (cache.modeid)
         {
             case 2: OnCreateLevel_2(); break;
@@ -34,16 +34,16 @@ public sealed partial class BP_Game
     public void OnCreateLevel_1()
     {
         ClearLevelPlan();
-        var config = UI_Config.Instance!;
-        int stage = UserData.GetGameStage();
-        var data = stage <= UI_Config.stageConfig.datas.Length ? config.GetStageData(stage) : null;
-        if (data == null) AddRandomLevels();
-        else if (data.type != 0) AddDifficultyLevels(config, data.difficultys);
+        var tables = config!.tables;
+        int stage = Data.GetGameStage();
+        var data = stage <= tables.stageConfig.datas.Length ? tables.GetStageData(stage) : null;
+        if (data == null) AddRandomLevels(tables);
+        else if (data.type != 0) AddDifficultyLevels(tables, data.difficultys);
         else
         {
             var ids = data.levelIDs.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             for (int i = 0; i < ids.Length && i < LevelsPerStage; i++)
-                AddLevel(config.GetLevelData(1, int.Parse(ids[i], CultureInfo.InvariantCulture)));
+                AddLevel(tables.GetLevelData(1, int.Parse(ids[i], CultureInfo.InvariantCulture)));
         }
         OnLayOutModules();
     }
@@ -64,7 +64,7 @@ public sealed partial class BP_Game
         var levels = LevelTable(1);
         if (levels.Length > 0)
         {
-            AddLevel(LevelAt(levels, UserData.GetCurLevelID()));
+            AddLevel(LevelAt(levels, Data.GetCurLevelID()));
             var numbers = new List<int>(levels.Length);
             foreach (var l in levels) numbers.Add(l.level);
             for (int k = 0; k < 2; k++)
@@ -82,7 +82,7 @@ public sealed partial class BP_Game
     /// <summary>When the mode is not 2, a random level of table 1 becomes the stored current level.</summary>
     public void OnRefreshLevel()
     {
-        var cache = UI_Config.Instance?.stageCache;
+        var cache = config?.stageCache;
         if (cache == null || cache.modeid != 2) OnRefreshLevel_1();
     }
 
@@ -91,7 +91,7 @@ public sealed partial class BP_Game
     {
         var levels = LevelTable(1);
         if (levels.Length == 0) return;
-        UserData.SetCurLevelID(levels[Random.Range(0, levels.Length)].level);
+        Data.SetCurLevelID(levels[Random.Range(0, levels.Length)].level);
     }
 
     /// <summary>Shuffles <paramref name="list"/> in place with ceil(n / 2) random swaps of two different
@@ -129,9 +129,9 @@ public sealed partial class BP_Game
 
     // Past the campaign. Draws again while the level is on the track already; a list too short for
     // three distinct levels gives a shorter track rather than drawing for ever.
-    void AddRandomLevels()
+    void AddRandomLevels(ConfigTables tables)
     {
-        var list = UI_Config.randomLevelList;
+        var list = tables.randomLevelList;
         var numbers = new List<int>(list.Count);
         foreach (var l in list) numbers.Add(l.level);
         for (int k = 0; k < LevelsPerStage && HasUnused(numbers); k++)
@@ -145,22 +145,22 @@ public sealed partial class BP_Game
 
     // A difficulty stage: both draws start again when the level is on the track already. As above,
     // difficulties that hold fewer than three distinct levels between them give a shorter track.
-    void AddDifficultyLevels(UI_Config config, string difficultys)
+    void AddDifficultyLevels(ConfigTables tables, string difficultys)
     {
         var texts = difficultys.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (texts.Length == 0) return;
-        var pool = new List<int>();
+        var candidates = new List<int>();
         foreach (var t in texts)
-            if (UI_Config.levelDfcDic.TryGetValue(int.Parse(t, CultureInfo.InvariantCulture), out var ofDifficulty))
-                pool.AddRange(ofDifficulty);
-        while (levelID_List.Count < LevelsPerStage && HasUnused(pool))
+            if (tables.levelDfcDic.TryGetValue(int.Parse(t, CultureInfo.InvariantCulture), out var ofDifficulty))
+                candidates.AddRange(ofDifficulty);
+        while (levelID_List.Count < LevelsPerStage && HasUnused(candidates))
         {
             int difficulty = int.Parse(texts[Random.Range(0, texts.Length)], CultureInfo.InvariantCulture);
-            if (!UI_Config.levelDfcDic.TryGetValue(difficulty, out var levels) || levels.Count == 0) continue;
+            if (!tables.levelDfcDic.TryGetValue(difficulty, out var levels) || levels.Count == 0) continue;
             int number = levels[Random.Range(0, levels.Count)];
             if (levelID_List.Contains(number)) continue;
-            var level = config.GetLevelData(1, number);
-            if (level == null) { pool.RemoveAll(n => n == number); continue; }
+            var level = tables.GetLevelData(1, number);
+            if (level == null) { candidates.RemoveAll(n => n == number); continue; }
             AddLevel(level);
         }
     }
@@ -171,13 +171,16 @@ public sealed partial class BP_Game
         return false;
     }
 
-    static LevelData[] LevelTable(int mode)
+    LevelData[] LevelTable(int mode)
     {
-        if (UI_Config.levelConfigDic.TryGetValue(mode, out var table)) return table.levels;
+        // Without the configuration object (or before it has loaded) there are no tables at all.
+        var loaded = config?.tables?.levelConfigDic;
+        if (loaded != null && loaded.TryGetValue(mode, out var table)) return table.levels;
         // Start-up loads only table 1; another mode's table is read when it is first played.
         var path = StaticData.LevelUrl + mode.ToString(CultureInfo.InvariantCulture);
-        if (GameContext.Resources.Exists(path, ".json")) return GameTools.readJson<LevelConfig>(path).levels;
-        return UI_Config.levelConfigDic.TryGetValue(1, out var first) ? first.levels : [];
+        var resources = config?.resources;
+        if (resources != null && resources.Exists(path, ".json")) return GameTools.readJson<LevelConfig>(resources, path).levels;
+        return loaded != null && loaded.TryGetValue(1, out var first) ? first.levels : [];
     }
 
     // The record of a level number: the one at position number - 1 as the tables are laid out, or,
@@ -196,7 +199,7 @@ public sealed partial class BP_Game
     /// under the map node and taking new ones from the pool only when there are too few.</summary>
     void OnLayOutModules()
     {
-        var map = BP_GameTra.instance!.m_Map_Tra!;
+        var map = tra!.m_Map_Tra!;
         for (int i = 0; i < map.ChildCount; i++) map.GetChild(i).SceneObject.SetActive(false);
         for (int i = 0; i < moduleID_List.Count; i++)
         {
@@ -204,12 +207,18 @@ public sealed partial class BP_Game
             if (i < map.ChildCount) obj = map.GetChild(i).SceneObject;
             else
             {
-                var pool = ObjPool.instance ?? throw new InvalidOperationException("The track needs a module, but the scene has no object pool.");
+                var objPool = pool ?? throw new InvalidOperationException("The track needs a module, but the scene has no object pool.");
                 var template = m_Module_Prefab ?? throw new InvalidOperationException("The track needs a module, but BP_Game has no m_Module_Prefab.");
-                obj = pool.GetPoolObj(template, map)!;
+                obj = objPool.GetPoolObj(template, map)!;
             }
             obj.SetActive(true);
-            obj.GetComponent<BP_Module>()!.Init(moduleID_List[i], new Vector3(0f, 0f, moduleInterval * i), enemyIDs_List[i]);
+            var module = obj.GetComponent<BP_Module>()!;
+            // A module taken from the pool or placed in the scene knows the match through what it is handed here,
+            // unless the scene's builder handed it something already.
+            module.game ??= this;
+            module.config ??= config;
+            module.field ??= field;
+            module.Init(moduleID_List[i], new Vector3(0f, 0f, moduleInterval * i), enemyIDs_List[i]);
             module_List.Add(obj);
         }
     }

@@ -1,11 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Game.Camps;
 using Game.Config;
 using Game.Services;
-using Game.UI;
-using Game.UI.Anim;
 using Platform.Core;
 using Platform.UI;
 
@@ -15,11 +12,44 @@ namespace Game.Match;
 /// Runs one match: builds the level when the main panel opens, starts play, keeps the per-module
 /// clock that slows the enemy down the longer a module lasts, moves the camp on when a module is
 /// cleared, ends the match with a win or a failure, and resets for the next match. Also owns the
-/// templates of everything the match spawns, the hand pointer, and the award fly-in.
+/// templates of everything the match spawns; the hand pointer (<see cref="HandPointer"/>) and the award
+/// fly-in (<see cref="AwardFlyIn"/>) work from its settings. It opens no panel: it tells whoever listens
+/// through its events, at the moments the panels are due.
 /// </summary>
 public sealed partial class BP_Game : Component
 {
     public static BP_Game? instance;
+
+    // ---- what the scene's builder hands over ----
+
+    public UI_Config? config;
+    public UserData? userData;
+    public ObjPool? pool;
+    public BP_GameTra? tra;
+    public BP_PlayerCamp? camp;
+    public GameAdvert? advert;
+    public StatisticData? statistic;
+    /// <summary>What the match's camps, balls and soldiers reach of it; handed to every module laid out.</summary>
+    public MatchField? field;
+    /// <summary>Where the award icons fly to: the gold counter.</summary>
+    public SceneObject? m_GoldTarget_Obj;
+    /// <summary>Set when there is a win panel to collect the award; the award is then stored as pending
+    /// together with the next stage.</summary>
+    public bool winPanelCollects;
+
+    // ---- what it tells ----
+
+    /// <summary>A module was cleared and another one follows.</summary>
+    public event Action? ModuleCleared;
+    /// <summary>The match is won; the stage has moved on.</summary>
+    public event Action? Won;
+    /// <summary>The match is lost.</summary>
+    public event Action? Failed;
+    /// <summary>The next match is set up after a win or a failure; the main menu is due.</summary>
+    public event Action? ReturnedToMenu;
+    /// <summary>The award icons have landed: credit the amount, and call the action once it is credited
+    /// (it clears the award kept pending).</summary>
+    public event Action<ulong, Action>? AwardCredited;
 
     public GameState gameState = GameState.Start;
     public SceneObject? m_PlayerCamp_Obj;
@@ -57,11 +87,17 @@ public sealed partial class BP_Game : Component
     public float simpleLevel = 1f;
     public float gameTime;
 
+    HandPointer? hand;
+    AwardFlyIn? awardFlyIn;
+    HandPointer Hand => hand ??= new HandPointer(this);
+    AwardFlyIn Award => awardFlyIn ??= new AwardFlyIn(this);
+
+    UserData Data => userData ?? throw new InvalidOperationException("BP_Game was built without its userData; the scene's builder hands it over.");
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnFirstUpdate()
     {
-        var pool = ObjPool.instance;
         if (pool == null) return;
         pool.OnAddPool(m_PlayerSoldier_Prefab);
         pool.OnAddPool(m_PlayerSoldier_Prefab_2);
@@ -77,35 +113,8 @@ public sealed partial class BP_Game : Component
 
     protected override void OnFrame()
     {
-        OnUpdate_Hand();
+        Hand.Follow();
         OnUpdate_GameTime();
-    }
-
-    void OnUpdate_Hand()
-    {
-        if (!isHasHand || m_Hand_Prefab == null || handObj == null || handObj.IsDestroyed) return;
-        var pointer = Scene.Input.Pointer;
-        PlaceAtPointer(handObj);
-        handObj.Node.SetSiblingIndex(Node.GetSiblingIndex() + 1);
-        if (pointer.Down) ShowHand(pressing: true);
-        if (pointer.Up) ShowHand(pressing: false);
-    }
-
-    void ShowHand(bool pressing)
-    {
-        if (handObj == null) return;
-        var n = handObj.Node;
-        if (n.ChildCount > 0) n.GetChild(0).SceneObject.SetActive(!pressing);
-        if (n.ChildCount > 1) n.GetChild(1).SceneObject.SetActive(pressing);
-    }
-
-    void PlaceAtPointer(SceneObject obj)
-    {
-        var canvas = obj.GetComponentInParent<Canvas>();
-        var pixel = Scene.Input.Pointer.Position;
-        if (canvas == null) { obj.Node.Position = new Vector3(pixel, 0f); return; }
-        var local = canvas.ScreenToCanvas(pixel);
-        obj.Node.Position = canvas.Node.TransformPoint(new Vector3(local, 0f));
     }
 
     void OnUpdate_GameTime()
@@ -123,31 +132,26 @@ public sealed partial class BP_Game : Component
     /// <summary>Prepares a match; the main panel calls it every time it opens.</summary>
     public void Init()
     {
-        UI_Config.Instance?.stageCache.OnReset();
+        config?.stageCache.OnReset();
         gameState = GameState.Start;
         OnInit_CreateLevel();
-        BP_PlayerCamp.instance?.Init();
-        if (isHasHand && m_Hand_Prefab != null && (handObj == null || handObj.IsDestroyed))
-        {
-            handObj = Scene.Instantiate(m_Hand_Prefab, Node);
-            ShowHand(pressing: false);
-            PlaceAtPointer(handObj);
-        }
+        camp?.Init();
+        Hand.Spawn();
     }
 
     /// <summary>Starts play; the main panel's start button calls it.</summary>
     public void OnGame_Start()
     {
-        StatisticData.instance?.OnStatistic_StageStart(UserData.GetGameStage());
+        statistic?.OnStatistic_StageStart(Data.GetGameStage());
         simpleLevel = 1f;
         gameTime = 0f;
         gameState = GameState.Playing;
         OnInit_CreateLevel();
-        BP_PlayerCamp.instance?.Init();
+        camp?.Init();
         curModuleID = 0;
         CurrentModule()?.OnGame_Start();
         medianPosZ = ModuleMedianZ(curModuleID);
-        BP_PlayerCamp.instance?.OnGame_Start();
+        camp?.OnGame_Start();
         isCreate = false;
     }
 
@@ -176,15 +180,15 @@ public sealed partial class BP_Game : Component
         simpleLevel = 1f;
         gameTime = 0f;
         gameState = GameState.Pause;
-        BP_PlayerCamp.instance?.OnGame_Pause();
-        if (curModuleID < levelID_List.Count) StatisticData.instance?.OnStatistic_LevelWin(levelID_List[curModuleID]);
-        UI_Config.Instance?.stageCache.OnAddLevel();
+        camp?.OnGame_Pause();
+        if (curModuleID < levelID_List.Count) statistic?.OnStatistic_LevelWin(levelID_List[curModuleID]);
+        config?.stageCache.OnAddLevel();
         var finished = ModuleAt(curModuleID);
         curModuleID += 1;
-        BP_GameTra.instance?.Init();
-        if (curModuleID < module_List.Count) UI_Play.instance?.OnGame_Win();
-        var camp = m_PlayerCamp_Obj?.GetComponent<BP_PlayerCamp>();
-        if (camp != null && finished?.m_EndPos_Obj != null) camp.SetMoveEndPos(finished.m_EndPos_Obj.Node.Position);
+        tra?.Init();
+        if (curModuleID < module_List.Count) ModuleCleared?.Invoke();
+        var mover = m_PlayerCamp_Obj?.GetComponent<BP_PlayerCamp>();
+        if (mover != null && finished?.m_EndPos_Obj != null) mover.SetMoveEndPos(finished.m_EndPos_Obj.Node.Position);
         yield return Wait.Seconds(2.0f);
 
         if (curModuleID >= module_List.Count)
@@ -192,10 +196,10 @@ public sealed partial class BP_Game : Component
             OnGame_Win();
             yield break;
         }
-        if (curModuleID < levelID_List.Count) UserData.SetCurLevelID(levelID_List[curModuleID]);
+        if (curModuleID < levelID_List.Count) Data.SetCurLevelID(levelID_List[curModuleID]);
         medianPosZ = ModuleMedianZ(curModuleID);
         var next = ModuleAt(curModuleID);
-        if (camp != null && next?.m_StartPos_Obj != null) camp.SetMoveEndPos(next.m_StartPos_Obj.Node.Position);
+        if (mover != null && next?.m_StartPos_Obj != null) mover.SetMoveEndPos(next.m_StartPos_Obj.Node.Position);
         yield return Wait.Seconds(1.0f);
 
         ModuleAt(curModuleID)?.OnGame_Start();
@@ -205,30 +209,31 @@ public sealed partial class BP_Game : Component
     public void OnGame_Win()
     {
         gameState = GameState.Result;
-        var cache = UI_Config.Instance?.stageCache;
-        if (UIManager.GetUi(UI_Config.UIID.UI_Win) != null)
+        var cache = config?.stageCache;
+        if (winPanelCollects)
         {
             // The next stage and this one's award are stored as one change: a game that dies on the win panel
             // pays the award at its next start (UserData.PayPendingAward) rather than losing it.
-            ulong award = UI_Config.GetWinAwardNum();
-            GameContext.Store.Atomically(() =>
+            var data = Data;
+            ulong award = config?.GetWinAwardNum() ?? UI_Config.WinAward(0, data.GetUpgradeLevel(UpgradeType.AwardVar));
+            data.Store.Atomically(() =>
             {
                 cache?.OnAddStage();
-                UserData.SetPendingAward(award);
+                data.SetPendingAward(award);
             });
         }
         else cache?.OnAddStage();
         if (cache == null || cache.modeid != 2) OnRefreshLevel_1();
-        UIManager.OpenUI(UI_Config.UIID.UI_Win, UI_Config.UIID.UI_None);
+        Won?.Invoke();
     }
 
     public void OnGame_Fail()
     {
         gameState = GameState.Result;
-        if (curModuleID < levelID_List.Count) StatisticData.instance?.OnStatistic_LevelFail(levelID_List[curModuleID]);
-        GameAdvert.instance?.IsShowInterstitial(StaticData.AD_GameFailVar);
+        if (curModuleID < levelID_List.Count) statistic?.OnStatistic_LevelFail(levelID_List[curModuleID]);
+        advert?.IsShowInterstitial(StaticData.AD_GameFailVar);
         OnRefreshLevel_1();
-        UIManager.OpenUI(UI_Config.UIID.UI_Fail, UI_Config.UIID.UI_None);
+        Failed?.Invoke();
     }
 
     public void OnGame_Next() => BackToMain();
@@ -237,21 +242,21 @@ public sealed partial class BP_Game : Component
 
     void BackToMain()
     {
-        BP_GameTra.instance?.OnInit_Soldier();
-        BP_GameTra.instance?.OnInit_Ball();
+        tra?.OnInit_Soldier();
+        tra?.OnInit_Ball();
         OnRefreshLevel();
-        UIManager.OpenUI(UI_Config.UIID.UI_Main, UI_Config.UIID.UI_None);
+        ReturnedToMenu?.Invoke();
     }
 
     public void OnGame_Relive()
     {
-        BP_GameTra.instance?.OnInit_Soldier();
-        BP_GameTra.instance?.OnInit_Ball();
-        BP_PlayerCamp.instance?.OnRelive();
+        tra?.OnInit_Soldier();
+        tra?.OnInit_Ball();
+        camp?.OnRelive();
         gameState = GameState.Playing;
     }
 
-    public void OnInit_PlayerCamp() => BP_PlayerCamp.instance?.Init();
+    public void OnInit_PlayerCamp() => camp?.Init();
 
     // ---- award ----
 
@@ -264,42 +269,14 @@ public sealed partial class BP_Game : Component
     public void OnShowAward(Image _awardImg, Platform.UI.Text _awardText, AwardData _data) =>
         _awardText.text = UI_Config.OnNumConversions(_data.num, 2);
 
-    public void OnAddAwardAnim(AwardData data, Vector3 startPos) => StartRoutine(IOnAddAwardAnim(data, startPos));
+    /// <summary>Flies the award's icons from <paramref name="startPos"/> to the gold counter and credits it.</summary>
+    public void OnAddAwardAnim(AwardData data, Vector3 startPos) => StartRoutine(Award.Fly(data, startPos));
 
-    IEnumerator IOnAddAwardAnim(AwardData data, Vector3 startPos)
+    // The fly-in's icons have landed. Without the progress store there is no pending award to clear.
+    internal void CreditAward(ulong num)
     {
-        int n = Random.Range(5, 10);
-        var icon = m_UIAddAnim_Prefabs.Length > 0 ? m_UIAddAnim_Prefabs[0] : null;
-        var goldIcon = UI_Top.instance?.m_Gold_Obj;
-        if (icon != null)
-        {
-            StartRoutine(IKeepOnTop(AwardFlightTime));
-            var end = goldIcon?.Node.Position ?? startPos;
-            for (int i = 0; i < n; i++)
-            {
-                var obj = Scene.Instantiate(icon);
-                obj.GetComponent<AddItem_Anim>()?.OnAnimInit(startPos, end, Node);
-            }
-        }
-        yield return Wait.Seconds(0.7f);
-        // The win panel writes the amount; a damaged text credits nothing rather than throwing mid-routine.
-        if (ulong.TryParse(data.num, NumberStyles.None, CultureInfo.InvariantCulture, out var num))
-            UI_Top.instance?.OnAddGold(num, UserData.ClearPendingAward);
-    }
-
-    /// <summary>Seconds the award icons are in the air, pop and flight together.</summary>
-    const float AwardFlightTime = 1f;
-
-    // Panels go on top as they open, and the win hands over to the main menu in the same frame as the
-    // icons start: without this they would fly under the menu.
-    IEnumerator IKeepOnTop(float seconds)
-    {
-        float until = (float)Scene.Time.Time + seconds;
-        while (Scene.Time.Time < until)
-        {
-            if (Node.Parent is { } parent && Node.GetSiblingIndex() != parent.ChildCount - 1) Node.SetAsLastSibling();
-            yield return Wait.Frame;
-        }
+        var data = userData;
+        AwardCredited?.Invoke(num, data != null ? data.ClearPendingAward : static () => { });
     }
 
     // ---- UI hit test ----

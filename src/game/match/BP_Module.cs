@@ -14,6 +14,12 @@ namespace Game.Match;
 /// </summary>
 public class BP_Module : Component
 {
+    /// <summary>The match controller, told when the module's last camp falls.</summary>
+    public BP_Game? game;
+    public UI_Config? config;
+    /// <summary>Handed to every camp the module sets up.</summary>
+    public MatchField? field;
+
     /// <summary>Where the player's camp stands while the module is played.</summary>
     public SceneObject? m_StartPos_Obj;
     /// <summary>The far end of the module, around which the enemy camps stand.</summary>
@@ -42,7 +48,7 @@ public class BP_Module : Component
         deathNum = 0;
         isStarted = false;
         Node.Position = _pos;
-        var data = UI_Config.Instance?.GetModuleData(moduleID);
+        var data = config?.GetModuleData(moduleID);
 
         enemyIDs = (_enemyIDs ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         OnSetEnemyCampPosList();
@@ -83,16 +89,19 @@ public class BP_Module : Component
         if (parent == null) return;
         for (int i = 0; i < parent.ChildCount; i++) parent.GetChild(i).SceneObject.SetActive(false);
 
-        var prefab = BP_Game.instance?.m_EnemyCamp_Prefab;
-        int stage = UI_Config.Instance?.stageCache.stageid ?? 0;
+        var prefab = game?.m_EnemyCamp_Prefab;
+        int stage = config?.stageCache.stageid ?? 0;
         for (int i = 0; i < enemyIDs.Length; i++)
         {
             SceneObject camp;
             if (i < parent.ChildCount) camp = parent.GetChild(i).SceneObject;
             else if (prefab != null) camp = Scene.Instantiate(prefab, parent);
             else return;
+            var enemyCamp = camp.GetComponent<BP_EnemyCamp>();
+            // Handed over before the camp wakes up; a camp keeps what it had when the module has nothing to hand.
+            if (enemyCamp != null && field != null) enemyCamp.field = field;
             camp.SetActive(true);
-            camp.GetComponent<BP_EnemyCamp>()?.Init(int.Parse(enemyIDs[i], CultureInfo.InvariantCulture), SceneObject, enemyCampPos_List[i], i + stage);
+            enemyCamp?.Init(int.Parse(enemyIDs[i], CultureInfo.InvariantCulture), SceneObject, enemyCampPos_List[i], i + stage);
         }
     }
 
@@ -100,7 +109,7 @@ public class BP_Module : Component
     {
         if (m_Obstacle_Obj != null) Scene.Destroy(m_Obstacle_Obj);
         m_Obstacle_Obj = null;
-        var template = data != null ? UI_Config.LoadObj(data.obstacleObj) : null;
+        var template = data != null ? config?.LoadObj(data.obstacleObj) : null;
         if (template != null)
         {
             m_Obstacle_Obj = Scene.Instantiate(template, Node);
@@ -133,7 +142,6 @@ public class BP_Module : Component
     /// <summary>One of this module's camps has fallen; the last one clears the module.</summary>
     public void OnGame_IsWin()
     {
-        var game = BP_Game.instance;
         if (game == null || game.gameState != GameState.Playing) return;
         deathNum += 1;
         if (deathNum >= enemyIDs.Length)

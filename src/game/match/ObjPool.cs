@@ -17,11 +17,33 @@ public sealed class ObjPool : Component
     public List<Template?> objTra_List = new();
     readonly List<PrefabPool> objRefabPool_List = new();
 
+    /// <summary>Called once for every instance the pool builds, before it is handed out or put aside, so that
+    /// the scene's builder can hand a new object what it needs. Forwarded to the spawn pool's hook.</summary>
+    public Action<SceneObject>? onInstanceBuilt;
+
+    // The spawn pool whose hook forwards to ours; the builder may swap the spawn pool in, so it is checked on use.
+    SpawnPool? hooked;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnFirstUpdate() => OnPoolInit();
 
-    SpawnPool Pool => spawnPool ??= GetComponent<SpawnPool>() ?? SceneObject.AddComponent<SpawnPool>();
+    SpawnPool Pool
+    {
+        get
+        {
+            var pool = spawnPool ??= GetComponent<SpawnPool>() ?? SceneObject.AddComponent<SpawnPool>();
+            if (hooked != pool)
+            {
+                if (hooked != null) hooked.onInstanceBuilt -= ForwardBuilt;
+                pool.onInstanceBuilt += ForwardBuilt;
+                hooked = pool;
+            }
+            return pool;
+        }
+    }
+
+    void ForwardBuilt(SceneObject obj) => onInstanceBuilt?.Invoke(obj);
 
     /// <summary>Registers every listed template that has no pool setting yet.</summary>
     public void OnPoolInit()
