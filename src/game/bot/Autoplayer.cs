@@ -1,5 +1,7 @@
 using System.Numerics;
+using Game.Camps;
 using Game.Config;
+using Game.Match;
 using Game.UI;
 using Platform.Core;
 using Platform.Input;
@@ -26,6 +28,14 @@ public sealed class Autoplayer : Component, IInputSource
     public float adPatience = 0.75f;
     /// <summary>When false the autoplayer lets go of the pointer and does nothing (the run is over).</summary>
     public bool playing = true;
+
+    // ---- what it looks at, handed over by BotRun.Add ----
+    public UIManager? ui;
+    public UI_Config? config;
+    public UserData? userData;
+    public BP_Game? game;
+    public BP_PlayerCamp? camp;
+    public BP_GameTra? tra;
 
     BotSight sight = null!;
     Vector2 pos;
@@ -64,7 +74,7 @@ public sealed class Autoplayer : Component, IInputSource
     IInputSource? before;
     readonly InputState beforeState = new();
 
-    protected override void OnCreate() => sight = new BotSight(Scene);
+    protected override void OnCreate() => sight = new BotSight(Scene, ui, game, camp, tra);
     protected override void OnFirstUpdate()
     {
         before = Scene.Loop.InputSource;
@@ -119,12 +129,13 @@ public sealed class Autoplayer : Component, IInputSource
         }
     }
 
-    static Panel Current()
+    Panel Current()
     {
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Win)) return Panel.Win;
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Fail)) return Panel.Fail;
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Main)) return Panel.Main;
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Play)) return Panel.Play;
+        if (ui == null) return Panel.None;
+        if (ui.IsOpen(UI_Config.UIID.UI_Win)) return Panel.Win;
+        if (ui.IsOpen(UI_Config.UIID.UI_Fail)) return Panel.Fail;
+        if (ui.IsOpen(UI_Config.UIID.UI_Main)) return Panel.Main;
+        if (ui.IsOpen(UI_Config.UIID.UI_Play)) return Panel.Play;
         return Panel.None;
     }
 
@@ -132,7 +143,7 @@ public sealed class Autoplayer : Component, IInputSource
     {
         var win = winPanel ??= Scene.FindComponent<UI_Win>();
         if (win == null) { Let(); return; }
-        lastScore = UI_Config.Instance?.stageCache.score ?? lastScore;
+        lastScore = config?.stageCache.score ?? lastScore;
         if (takeAds && !askedAd && sight.Tappable(win.m_DoubleDraw_Btn_Obj) is { } twice)
         {
             // Wait for the indicator to sweep over the best multiplier, within reason.
@@ -178,7 +189,7 @@ public sealed class Autoplayer : Component, IInputSource
         // One purchase at a time: the other cards learn the new gold at their next check.
         if (panelTime - lastPurchase > 0.7f)
         {
-            var best = BotShop.Best(cards, lastScore, GoldShown());
+            var best = BotShop.Best(cards, lastScore, GoldShown(), config, userData);
             if (best != null && best.m_Gold_Obj is { ActiveInHierarchy: true } && sight.Tappable(best.SceneObject) is { } buy)
             {
                 lastPurchase = panelTime;
@@ -228,7 +239,7 @@ public sealed class Autoplayer : Component, IInputSource
     }
 
     /// <summary>The gold the gold bar shows.</summary>
-    static ulong GoldShown() => UserData.GetGold();
+    ulong GoldShown() => userData?.GetGold() ?? 0;
 
     /// <summary>A pixel on the ground along the chosen line, clear of the HUD's controls.</summary>
     Vector2? AimPoint()

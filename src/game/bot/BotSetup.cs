@@ -1,7 +1,26 @@
+using Game.Camps;
+using Game.Config;
+using Game.Match;
+using Game.UI;
 using Platform.Core;
 using Platform.Device;
 
 namespace Game.Bot;
+
+/// <summary>The game's objects the autoplayer and its referee look at, handed over by whoever builds the run.</summary>
+public sealed class BotWorld
+{
+    public required UI_Config Config { get; init; }
+    public required UserData UserData { get; init; }
+    public required BP_Game Game { get; init; }
+    public required BP_PlayerCamp Camp { get; init; }
+    /// <summary>The holders the soldiers are counted under.</summary>
+    public required BP_GameTra Tra { get; init; }
+    /// <summary>The pool whose figures a soak run samples.</summary>
+    public ObjPool? Pool { get; init; }
+    /// <summary>The panel manager; none in a scene without panels, where the autoplayer sees no panel.</summary>
+    public UIManager? Ui { get; init; }
+}
 
 /// <summary>The autoplayer and its referee, put into a built game scene.</summary>
 public sealed class BotRun
@@ -9,15 +28,29 @@ public sealed class BotRun
     public required Autoplayer Player { get; init; }
     public required StageLog Log { get; init; }
 
-    /// <summary>Adds the autoplayer, which takes the pointer over from its first frame, and the stage log.</summary>
-    public static BotRun Add(Scene scene, int stages, string? reportPath, bool soak, int seed, Func<int>? errors = null)
+    /// <summary>Adds the autoplayer, which takes the pointer over from its first frame, and the stage log,
+    /// both looking at <paramref name="world"/>.</summary>
+    public static BotRun Add(Scene scene, BotWorld world, int stages, string? reportPath, bool soak, int seed, Func<int>? errors = null)
     {
         BotRun run = null!;
         scene.Build(() =>
         {
             var o = scene.CreateObject("Autoplayer");
             var player = o.AddComponent<Autoplayer>();
+            player.ui = world.Ui;
+            player.config = world.Config;
+            player.userData = world.UserData;
+            player.game = world.Game;
+            player.camp = world.Camp;
+            player.tra = world.Tra;
             var log = o.AddComponent<StageLog>();
+            log.ui = world.Ui;
+            log.config = world.Config;
+            log.userData = world.UserData;
+            log.game = world.Game;
+            log.camp = world.Camp;
+            log.tra = world.Tra;
+            log.pool = world.Pool;
             log.stages = stages;
             log.reportPath = reportPath;
             log.soak = soak;

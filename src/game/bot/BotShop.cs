@@ -12,15 +12,17 @@ public static class BotShop
 {
     /// <summary>The card a player who wants the most for the gold would buy next with <paramref name="gold"/>:
     /// the best value for money, or, while that one is out of reach, an affordable one worth at least
-    /// <paramref name="settleFor"/> of it; none when it is better to save.</summary>
-    public static UI_Upgrade_Btn? Best(IReadOnlyList<UI_Upgrade_Btn> cards, int lastScore, ulong gold, double settleFor = 0.4)
+    /// <paramref name="settleFor"/> of it; none when it is better to save. The tables come from
+    /// <paramref name="config"/>, the levels of the other cards from <paramref name="userData"/>.</summary>
+    public static UI_Upgrade_Btn? Best(IReadOnlyList<UI_Upgrade_Btn> cards, int lastScore, ulong gold, UI_Config? config, UserData? userData,
+        double settleFor = 0.4)
     {
         UI_Upgrade_Btn? best = null, affordable = null;
         double bestValue = 0, affordableValue = 0;
         foreach (var card in cards)
         {
             if (card.isMaxLevel || card.data == null || card.price == 0) continue;
-            double gain = Gain(card.upgradeType, card.level, lastScore);
+            double gain = Gain(card.upgradeType, card.level, lastScore, config, userData);
             double value = gain / card.price;
             if (value > bestValue) { bestValue = value; best = card; }
             if (card.price <= gold && value > affordableValue) { affordableValue = value; affordable = card; }
@@ -30,7 +32,7 @@ public static class BotShop
     }
 
     /// <summary>The relative gain of one more level of <paramref name="type"/> above <paramref name="level"/>.</summary>
-    public static double Gain(UpgradeType type, int level, int lastScore)
+    public static double Gain(UpgradeType type, int level, int lastScore, UI_Config? config, UserData? userData)
     {
         if (type == UpgradeType.AwardVar)
         {
@@ -40,23 +42,23 @@ public static class BotShop
         }
         var levels = new Dictionary<UpgradeType, int>
         {
-            [UpgradeType.LaunchInterval] = UserData.GetUpgradeLevel(UpgradeType.LaunchInterval),
-            [UpgradeType.CreateSum] = UserData.GetUpgradeLevel(UpgradeType.CreateSum),
-            [UpgradeType.CrazeTime] = UserData.GetUpgradeLevel(UpgradeType.CrazeTime),
+            [UpgradeType.LaunchInterval] = Level(userData, UpgradeType.LaunchInterval),
+            [UpgradeType.CreateSum] = Level(userData, UpgradeType.CreateSum),
+            [UpgradeType.CrazeTime] = Level(userData, UpgradeType.CrazeTime),
         };
         levels[type] = level;
-        double before = CrowdRate(levels);
+        double before = CrowdRate(levels, config);
         levels[type] = level + 1;
-        double after = CrowdRate(levels);
+        double after = CrowdRate(levels, config);
         return before > 0 ? (after - before) / before : 0;
     }
 
     /// <summary>Soldiers a second the camp puts on the track when the player launches as soon as it reloads.</summary>
-    public static double CrowdRate(IReadOnlyDictionary<UpgradeType, int> levels)
+    public static double CrowdRate(IReadOnlyDictionary<UpgradeType, int> levels, UI_Config? config)
     {
-        var (reload, perBall) = Values(UpgradeType.LaunchInterval, levels[UpgradeType.LaunchInterval]);
-        var (waveGap, perWave) = Values(UpgradeType.CreateSum, levels[UpgradeType.CreateSum]);
-        var (craze, fill) = Values(UpgradeType.CrazeTime, levels[UpgradeType.CrazeTime]);
+        var (reload, perBall) = Values(config, UpgradeType.LaunchInterval, levels[UpgradeType.LaunchInterval]);
+        var (waveGap, perWave) = Values(config, UpgradeType.CreateSum, levels[UpgradeType.CreateSum]);
+        var (craze, fill) = Values(config, UpgradeType.CrazeTime, levels[UpgradeType.CrazeTime]);
         reload = Math.Max(reload, 0.05);
         fill = Math.Max(fill, 1);
         // Filling the gauge takes `fill` launches; the craze then fires at 0.3 of the reload.
@@ -64,9 +66,11 @@ public static class BotShop
         return balls * Math.Floor(perBall) + Math.Floor(perWave) / (waveGap + Math.Floor(perWave) * 0.2);
     }
 
-    static (double, double) Values(UpgradeType type, int level)
+    // A card the player has never bought is at level 1, as the store has it.
+    static int Level(UserData? userData, UpgradeType type) => userData?.GetUpgradeLevel(type) ?? 1;
+
+    static (double, double) Values(UI_Config? config, UpgradeType type, int level)
     {
-        var config = UI_Config.Instance;
         var data = config?.GetUpgradeData(type.ToString());
         if (config == null || data == null) return (1, 1);
         level = Math.Clamp(level, 1, Math.Max(1, data.maxLevel));

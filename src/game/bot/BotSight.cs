@@ -28,12 +28,25 @@ public readonly record struct SeenBlock(Vector2 From, Vector2 To);
 public sealed class BotSight
 {
     readonly Scene scene;
+    readonly UIManager? ui;
+    readonly BP_Game? game;
+    readonly BP_PlayerCamp? camp;
+    readonly BP_GameTra? tra;
     // Last x of each sliding gate, to tell how fast it moves, as a player would by watching.
     readonly Dictionary<SceneObject, float> lastGateX = new();
     readonly List<BP_SoldierVar> gateBuffer = new();
     readonly List<BoxCollider> boxBuffer = new();
 
-    public BotSight(Scene scene) => this.scene = scene;
+    /// <summary>Looks at <paramref name="scene"/>: its panels through <paramref name="ui"/> (none sees no panel),
+    /// the match, the player's camp and the soldiers' holders.</summary>
+    public BotSight(Scene scene, UIManager? ui, BP_Game? game, BP_PlayerCamp? camp, BP_GameTra? tra)
+    {
+        this.scene = scene;
+        this.ui = ui;
+        this.game = game;
+        this.camp = camp;
+        this.tra = tra;
+    }
 
     public readonly List<SeenCamp> Camps = new();
     public readonly List<SeenGate> Gates = new();
@@ -64,9 +77,6 @@ public sealed class BotSight
         Advert = ads?.FullScreen;
         if (ads != null && Advert != null) AdvertClose = ads.CloseButton.Center;
 
-        var game = BP_Game.instance;
-        var camp = BP_PlayerCamp.instance;
-        var tra = BP_GameTra.instance;
         PlayerSoldiers = tra?.m_Player_Tra != null ? ActiveChildren(tra.m_Player_Tra) : 0;
         EnemySoldiers = tra?.m_Enemy_Tra != null ? ActiveChildren(tra.m_Enemy_Tra) : 0;
         Camps.Clear();
@@ -84,7 +94,7 @@ public sealed class BotSight
         if (camp.m_Spring_Tra is { ChildCount: > 0 } spring) Ready = spring.GetChild(0).SceneObject.ActiveSelf;
         Craze = camp.launchState == 1;
         if (camp.m_Auto_Btn_Obj is { ActiveInHierarchy: true } auto) AutoButton = auto;
-        CanAim = game.gameState == GameState.Playing && !camp.isMove && UIManager.IsOpen(UI_Config.UIID.UI_Play);
+        CanAim = game.gameState == GameState.Playing && !camp.isMove && ui != null && ui.IsOpen(UI_Config.UIID.UI_Play);
         if (game.curModuleID >= game.module_List.Count) return;
         var module = game.module_List[game.curModuleID].GetComponent<BP_Module>();
         if (module == null) return;

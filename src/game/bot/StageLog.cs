@@ -28,6 +28,16 @@ public sealed class StageLog : Component
     public Func<int>? errors;
     public int seed;
 
+    // ---- what it watches, handed over by BotRun.Add ----
+    public UIManager? ui;
+    public UI_Config? config;
+    public UserData? userData;
+    public BP_Game? game;
+    public BP_PlayerCamp? camp;
+    public BP_GameTra? tra;
+    /// <summary>The pool whose figures a soak run samples.</summary>
+    public ObjPool? pool;
+
     readonly List<StageRow> rows = new();
     readonly List<SoakSample> samples = new();
     StageRow? row;
@@ -44,32 +54,32 @@ public sealed class StageLog : Component
     public bool Done { get; private set; }
     public BotReport? Report { get; private set; }
 
+    UserData Data => userData ?? throw new InvalidOperationException("The stage log was added without the saved progress; BotRun.Add hands it over.");
+
     static readonly UpgradeType[] Kinds = [UpgradeType.LaunchInterval, UpgradeType.CreateSum, UpgradeType.CrazeTime, UpgradeType.AwardVar];
 
     protected override void OnFrame()
     {
         if (Done) return;
-        var game = BP_Game.instance;
-        var config = UI_Config.Instance;
-        if (game == null || config == null || !config.IsLoadedDone()) return;
-        if (stageAtRunStart < 0) { stageAtRunStart = UserData.GetGameStage(); winsStart = 0; }
+        if (game == null || config == null || userData == null || !config.IsLoadedDone()) return;
+        if (stageAtRunStart < 0) { stageAtRunStart = userData.GetGameStage(); winsStart = 0; }
 
         var state = game.gameState;
         if (row == null && state == GameState.Playing && lastState == GameState.Start) Open(game);
-        if (row != null) Watch(game, state);
+        if (row != null) Watch(game, config, state);
         lastState = state;
     }
 
     void Open(BP_Game game)
     {
-        goldAtStart = UserData.GetGold();
+        goldAtStart = Data.GetGold();
         if (levelsAfterLastRow != null) CheckPurchases();
         row = new StageRow
         {
             Match = rows.Count + 1,
-            Stage = UserData.GetGameStage(),
+            Stage = Data.GetGameStage(),
             Levels = game.levelID_List.ToArray(),
-            Upgrades = Kinds.ToDictionary(k => k.ToString(), UserData.GetUpgradeLevel),
+            Upgrades = Kinds.ToDictionary(k => k.ToString(), Data.GetUpgradeLevel),
         };
         resultSeen = false;
         failOpen = false;
@@ -77,47 +87,45 @@ public sealed class StageLog : Component
         if (soak && rows.Count == 0) Sample();
     }
 
-    void Watch(BP_Game game, GameState state)
+    void Watch(BP_Game game, UI_Config config, GameState state)
     {
         var r = row!;
-        var tra = BP_GameTra.instance;
         if (tra?.m_Player_Tra != null) r.PeakPlayerSoldiers = Math.Max(r.PeakPlayerSoldiers, Live(tra.m_Player_Tra));
         if (tra?.m_Enemy_Tra != null) r.PeakEnemySoldiers = Math.Max(r.PeakEnemySoldiers, Live(tra.m_Enemy_Tra));
 
         if (!resultSeen)
         {
             // A relive brings the failed match back to play; a restart goes to the main menu instead.
-            if (failOpen && UIManager.IsOpen(UI_Config.UIID.UI_Main))
+            if (failOpen && IsOpen(UI_Config.UIID.UI_Main))
             {
                 resultSeen = true;
                 r.Result = "fail";
-                goldAtResult = UserData.GetGold();
+                goldAtResult = Data.GetGold();
                 return;
             }
             if (failOpen && state == GameState.Playing) { failOpen = false; r.Relives++; }
             if (state != GameState.Result) { r.Seconds += Time.DeltaTime; return; }
-            var camp = BP_PlayerCamp.instance;
             r.ModulesCleared = game.curModuleID;
-            if (UIManager.IsOpen(UI_Config.UIID.UI_Win))
+            if (IsOpen(UI_Config.UIID.UI_Win))
             {
                 resultSeen = true;
                 r.Result = "win";
-                r.Score = UI_Config.Instance!.stageCache.score;
+                r.Score = config.stageCache.score;
                 r.CampDamage += camp?.harm ?? 0f;
-                goldAtResult = UserData.GetGold();
-                baseAward = UI_Config.GetWinAwardNum();
+                goldAtResult = Data.GetGold();
+                baseAward = config.GetWinAwardNum();
                 winsStart++;
             }
-            else if (UIManager.IsOpen(UI_Config.UIID.UI_Fail) && !failOpen)
+            else if (IsOpen(UI_Config.UIID.UI_Fail) && !failOpen)
             {
                 failOpen = true;
-                r.Score = UI_Config.Instance!.stageCache.score;
+                r.Score = config.stageCache.score;
                 r.CampDamage += camp?.harm ?? 0f;
             }
             return;
         }
 
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Main) && !UIManager.IsOpen(UI_Config.UIID.UI_Win))
+        if (IsOpen(UI_Config.UIID.UI_Main) && !IsOpen(UI_Config.UIID.UI_Win))
         {
             menuTime += Time.DeltaTime;
             if (menuTime >= settle) Close();
@@ -127,7 +135,7 @@ public sealed class StageLog : Component
     void Close()
     {
         var r = row!;
-        r.GoldAfter = UserData.GetGold();
+        r.GoldAfter = Data.GetGold();
         if (r.Result == "win")
         {
             r.Award = r.GoldAfter - goldAtResult;
@@ -139,7 +147,7 @@ public sealed class StageLog : Component
         if (goldAtResult != goldAtStart) problems.Add($"match {r.Match}: the gold changed during play ({goldAtStart} -> {goldAtResult})");
         rows.Add(r);
         row = null;
-        levelsAfterLastRow = Kinds.ToDictionary(k => k, UserData.GetUpgradeLevel);
+        levelsAfterLastRow = Kinds.ToDictionary(k => k, Data.GetUpgradeLevel);
         goldAfterLastRow = r.GoldAfter;
         if (soak && rows.Count % soakEvery == 0) Sample();
         if (stages > 0 && rows.Count >= stages) Finish();
@@ -151,7 +159,7 @@ public sealed class StageLog : Component
         ulong spent = 0;
         foreach (var k in Kinds)
         {
-            int before = levelsAfterLastRow![k], after = UserData.GetUpgradeLevel(k);
+            int before = levelsAfterLastRow![k], after = Data.GetUpgradeLevel(k);
             if (after < before) problems.Add($"before match {rows.Count + 1}: {k} fell from {before} to {after}");
             for (int l = before; l < after; l++) spent += UI_Config.UpgradePrice(k, l);
         }
@@ -161,7 +169,6 @@ public sealed class StageLog : Component
 
     void Sample()
     {
-        var pool = ObjPool.instance;
         var totals = new Dictionary<string, int>();
         var spawned = new Dictionary<string, int>();
         if (pool?.spawnPool != null)
@@ -181,6 +188,8 @@ public sealed class StageLog : Component
             ManagedBytes = GC.GetTotalMemory(forceFullCollection: true),
         });
     }
+
+    bool IsOpen(UI_Config.UIID id) => ui != null && ui.IsOpen(id);
 
     static int Live(Node parent)
     {
@@ -208,18 +217,18 @@ public sealed class StageLog : Component
 
     void CheckStore()
     {
-        if (stageAtRunStart >= 0 && UserData.GetGameStage() != stageAtRunStart + winsStart)
-            problems.Add($"the stored stage is {UserData.GetGameStage()}, expected {stageAtRunStart} + {winsStart} wins");
+        if (stageAtRunStart >= 0 && Data.GetGameStage() != stageAtRunStart + winsStart)
+            problems.Add($"the stored stage is {Data.GetGameStage()}, expected {stageAtRunStart} + {winsStart} wins");
         foreach (var k in Kinds)
         {
-            int level = UserData.GetUpgradeLevel(k);
-            int max = UI_Config.Instance?.GetUpgradeData(k.ToString())?.maxLevel ?? int.MaxValue;
+            int level = Data.GetUpgradeLevel(k);
+            int max = config?.GetUpgradeData(k.ToString())?.maxLevel ?? int.MaxValue;
             if (level < 1 || level > max) problems.Add($"{k} is at level {level}, outside 1..{max}");
         }
-        if (rows.Count > 0 && UserData.GetGold() != rows[^1].GoldAfter && row == null && levelsAfterLastRow != null)
+        if (rows.Count > 0 && Data.GetGold() != rows[^1].GoldAfter && row == null && levelsAfterLastRow != null)
         {
             // Purchases after the last match are fine; check they add up.
-            goldAtStart = UserData.GetGold();
+            goldAtStart = Data.GetGold();
             CheckPurchases();
         }
     }
@@ -249,8 +258,8 @@ public sealed class StageLog : Component
                 Relives = played.Sum(r => r.Relives),
                 AdsWatched = player?.AdsWatched ?? 0,
                 HighestStage = played.Select(r => r.Stage).DefaultIfEmpty(0).Max(),
-                FinalGold = UserData.GetGold(),
-                FinalUpgrades = Kinds.ToDictionary(k => k.ToString(), UserData.GetUpgradeLevel),
+                FinalGold = Data.GetGold(),
+                FinalUpgrades = Kinds.ToDictionary(k => k.ToString(), Data.GetUpgradeLevel),
                 PeakPlayerSoldiers = played.Select(r => r.PeakPlayerSoldiers).DefaultIfEmpty(0).Max(),
                 PeakEnemySoldiers = played.Select(r => r.PeakEnemySoldiers).DefaultIfEmpty(0).Max(),
                 Errors = errors?.Invoke() ?? 0,

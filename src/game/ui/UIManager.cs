@@ -1,6 +1,9 @@
 using System.Collections;
+using Game.Camps;
 using Game.Config;
+using Game.Match;
 using Platform.Core;
+using Platform.Device;
 
 namespace Game.UI;
 
@@ -19,31 +22,37 @@ public class UIManager : Component
     public UI_Config.UIID curUIID = UI_Config.UIID.UI_None;
     public bool ischeck;
 
+    /// <summary>The configuration; the first panel opens once it is loaded.</summary>
+    public UI_Config? config;
+    /// <summary>Where the manager writes its log lines.</summary>
+    public DeviceServices? device;
+
     /// <summary>The log line written when something that is not a panel is asked to close.</summary>
     public const string CloseLogText = "关闭的界面的名称:";
+
+    // The manager takes requests from its first update on, when it starts the flow of panels; what is
+    // asked of it before that finds no panel.
+    bool started;
 
     protected override void OnFirstUpdate()
     {
         _instance = this;
+        started = true;
         StartRoutine(StartEnterPanel());
     }
 
     IEnumerator StartEnterPanel()
     {
-        yield return Wait.Until(() => UI_Config.Instance?.IsLoadedDone() == true);
+        yield return Wait.Until(() => config?.IsLoadedDone() == true);
         OpenUI(UI_Config.UIID.UI_Loading, UI_Config.UIID.UI_None);
     }
 
     /// <summary>Opens the panel of <paramref name="id"/>; none when there is no such panel.</summary>
-    public static SceneObject? OpenUI(UI_Config.UIID id, UI_Config.UIID fromid)
+    public SceneObject? OpenUI(UI_Config.UIID id, UI_Config.UIID fromid)
     {
-        var m = _instance;
-        if (m == null) return null;
-        int i = (int)id;
-        if (i < 0 || i >= m.Uis.Length) return null;
-        var obj = m.Uis[i];
+        var obj = findUi(id);
         if (obj == null || obj.IsDestroyed) return null;
-        m.curUIID = id;
+        curUIID = id;
         var panel = obj.GetComponent<UIParent>();
         panel?.SetUiId(id);
         panel?.SetFromUiId(fromid);
@@ -54,54 +63,78 @@ public class UIManager : Component
     }
 
     /// <summary>Closes a panel, at once or after its short delay.</summary>
-    public static void CloseUI(SceneObject? obj, bool isAnim)
+    public void CloseUI(SceneObject? obj, bool isAnim)
     {
-        var m = _instance;
         if (obj == null) return;
         var panel = obj.GetComponent<UIParent>();
         if (panel == null)
         {
-            GameContext.Device.Log.Info(CloseLogText + obj.Name);
+            device?.Log.Info(CloseLogText + obj.Name);
             return;
         }
         panel.ClosePanel(isAnim);
-        if (m != null) m.curUIID = panel.fromuiid == UI_Config.UIID.UI_None ? UI_Config.UIID.UI_Main : panel.fromuiid;
+        if (started) curUIID = panel.fromuiid == UI_Config.UIID.UI_None ? UI_Config.UIID.UI_Main : panel.fromuiid;
     }
 
-    public static void CloseUIByID(UI_Config.UIID id)
+    public void CloseUIByID(UI_Config.UIID id)
     {
         var slot = findUi(id);
         if (slot != null) CloseUI(slot, false);
     }
 
-    public static void CloseAllUI()
+    public void CloseAllUI()
     {
-        var m = _instance;
-        if (m == null) return;
+        if (!started) return;
         // Reserved ids have empty slots: there is nothing there to close, and nothing to log either.
-        foreach (var slot in m.Uis)
+        foreach (var slot in Uis)
             if (slot != null) CloseUI(slot, false);
     }
 
-    public static SceneObject? GetUi(UI_Config.UIID id) => findUi(id);
+    public SceneObject? GetUi(UI_Config.UIID id) => findUi(id);
 
-    public static void ShowWin() => OpenUI(UI_Config.UIID.UI_Win, UI_Config.UIID.UI_None);
+    public void ShowWin() => OpenUI(UI_Config.UIID.UI_Win, UI_Config.UIID.UI_None);
 
-    public static void ShowFail() => OpenUI(UI_Config.UIID.UI_Fail, UI_Config.UIID.UI_None);
+    public void ShowFail() => OpenUI(UI_Config.UIID.UI_Fail, UI_Config.UIID.UI_None);
 
-    public static void SetCurUIID(UI_Config.UIID _id)
+    public void SetCurUIID(UI_Config.UIID _id)
     {
-        if (_instance != null) _instance.curUIID = _id;
+        if (started) curUIID = _id;
     }
 
-    static SceneObject? findUi(UI_Config.UIID id)
+    SceneObject? findUi(UI_Config.UIID id) => started ? Slot(id) : null;
+
+    // An id past the registry is a panel this scene does not have.
+    SceneObject? Slot(UI_Config.UIID id)
     {
-        var m = _instance;
         int i = (int)id;
-        // An id past the registry is a panel this scene does not have.
-        return m != null && i >= 0 && i < m.Uis.Length ? m.Uis[i] : null;
+        return i >= 0 && i < Uis.Length ? Uis[i] : null;
     }
 
     /// <summary>True when the panel of <paramref name="id"/> is on screen.</summary>
-    public static bool IsOpen(UI_Config.UIID id) => findUi(id) is { ActiveInHierarchy: true };
+    public bool IsOpen(UI_Config.UIID id) => findUi(id) is { ActiveInHierarchy: true };
+
+    // ---- what the match tells the panels ----
+
+    /// <summary>
+    /// Lets the panels follow the match: a cleared module plays the HUD's banner, a won or lost stage opens
+    /// its result panel, the way back to the menu opens the menu, a credited award lands in the gold bar,
+    /// and a hit on the player's camp flashes the HUD. It also tells the match where the award icons fly
+    /// (the gold bar's coin) and whether a win panel is there to collect the award. Call it once, when the
+    /// panels are registered.
+    /// </summary>
+    public void Listen(BP_Game game, BP_PlayerCamp camp)
+    {
+        game.m_GoldTarget_Obj = Panel<UI_Top>(UI_Config.UIID.UI_Top)?.m_Gold_Obj;
+        game.winPanelCollects = Slot(UI_Config.UIID.UI_Win) != null;
+        game.ModuleCleared += () => Panel<UI_Play>(UI_Config.UIID.UI_Play)?.OnGame_Win();
+        game.Won += () => OpenUI(UI_Config.UIID.UI_Win, UI_Config.UIID.UI_None);
+        game.Failed += () => OpenUI(UI_Config.UIID.UI_Fail, UI_Config.UIID.UI_None);
+        game.ReturnedToMenu += () => OpenUI(UI_Config.UIID.UI_Main, UI_Config.UIID.UI_None);
+        game.AwardCredited += (num, then) => Panel<UI_Top>(UI_Config.UIID.UI_Top)?.OnAddGold(num, then);
+        camp.Harmed += () => Panel<UI_Play>(UI_Config.UIID.UI_Play)?.OnShow_PlayerHarmAnim();
+    }
+
+    // The HUD and the gold bar take the match's news whether they are open or not, as they decide
+    // themselves what a closed panel does with it.
+    T? Panel<T>(UI_Config.UIID id) where T : class => Slot(id) is { IsDestroyed: false } obj ? obj.GetComponent<T>() : null;
 }

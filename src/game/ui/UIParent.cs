@@ -1,5 +1,7 @@
 using System.Collections;
 using Game.Config;
+using Game.Match;
+using Game.Services;
 using Platform.Core;
 
 namespace Game.UI;
@@ -16,6 +18,17 @@ public class UIParent : Component
     public UI_Config.UIID siruiid = UI_Config.UIID.UI_None;
     /// <summary>The id of whoever opened the panel.</summary>
     public UI_Config.UIID fromuiid = UI_Config.UIID.UI_None;
+
+    // ---- what the scene's builder hands every panel (see PanelServices.Bind) ----
+
+    /// <summary>The manager that opens and closes the panels.</summary>
+    public UIManager? ui;
+    public UI_Config? config;
+    /// <summary>The player's stored progress and settings.</summary>
+    public UserData? userData;
+    /// <summary>The match the panels start, pause and end.</summary>
+    public BP_Game? game;
+    public GameAdvert? advert;
 
     /// <summary>Seconds a closing panel stays on screen when it is closed with its animation.</summary>
     public const float CloseDelay = 0.5f;

@@ -17,6 +17,9 @@ public class UI_AimTip : Component
     bool learned, pressed;
     float alpha = 1f;
 
+    /// <summary>The match, whose module tells a new match from the next module of the same one.</summary>
+    public BP_Game? game;
+
     protected override void OnCreate()
     {
         group = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
@@ -26,7 +29,7 @@ public class UI_AimTip : Component
     protected override void OnActivate()
     {
         // The slider, and the hint with it, is hidden between modules; only a new match brings it back.
-        if (BP_Game.instance is { curModuleID: > 0 } && learned) return;
+        if (game is { curModuleID: > 0 } && learned) return;
         learned = pressed = false;
         alpha = 1f;
         if (group != null) group.alpha = 1f;

@@ -21,6 +21,14 @@ public class UI_DesktopWindow : Component
     /// write to the store every frame.</summary>
     public float checkInterval = 0.5f;
 
+    // ---- handed over by the scene's builder ----
+    /// <summary>Where the placement is kept between runs.</summary>
+    public UserData? userData;
+    /// <summary>The language the title is read in.</summary>
+    public UI_Config? config;
+    /// <summary>Pauses the match when the focus goes; none where there are no panels to pause with.</summary>
+    public UI_EscapeKey? escapeKey;
+
     PixelRect saved;
     bool wasFocused = true;
     float sinceCheck;
@@ -28,7 +36,7 @@ public class UI_DesktopWindow : Component
     protected override void OnFirstUpdate()
     {
         var window = Scene.Window;
-        if (UserData.GetWindowPlacement() is { } stored) window.SetPlacement(stored.ClampTo(window.Monitors, MinWidth, MinHeight));
+        if (userData?.GetWindowPlacement() is { } stored) window.SetPlacement(stored.ClampTo(window.Monitors, MinWidth, MinHeight));
         saved = window.Placement;
         wasFocused = window.IsFocused;
         ShowTitle();
@@ -41,7 +49,7 @@ public class UI_DesktopWindow : Component
 
         // Only the moment the focus goes counts: a window that never had it (a test display) plays on.
         bool focused = window.IsFocused;
-        if (wasFocused && !focused) UI_EscapeKey.PauseMatch();
+        if (wasFocused && !focused) escapeKey?.PauseMatch();
         wasFocused = focused;
 
         sinceCheck += Time.UnscaledDeltaTime;
@@ -58,15 +66,16 @@ public class UI_DesktopWindow : Component
         var window = Scene.Window;
         if (window.IsFullscreen) return;
         var now = window.Placement;
-        if (now == saved || now.Width <= 0 || now.Height <= 0) return;
-        UserData.SetWindowPlacement(now);
+        if (now == saved || now.Width <= 0 || now.Height <= 0 || userData == null) return;
+        userData.SetWindowPlacement(now);
         saved = now;
     }
 
     // Follows the language: a language loaded later renames the window at the next look.
     void ShowTitle()
     {
-        var title = UI_Config.GetTxt(TitleKey);
+        if (config == null) return;
+        var title = config.GetTxt(TitleKey);
         if (title.Length > 0 && title != Scene.Window.Title) Scene.Window.Title = title;
     }
 }

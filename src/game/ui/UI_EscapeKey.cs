@@ -9,31 +9,39 @@ namespace Game.UI;
 /// main menu asks whether to quit (Escape again keeps playing, Enter quits).</summary>
 public class UI_EscapeKey : Component
 {
+    // ---- handed over by the scene's builder ----
+    public UIManager? ui;
+    public BP_Game? game;
+    /// <summary>The HUD, whose pause button the key presses.</summary>
+    public UI_Play? play;
+    /// <summary>The question before quitting.</summary>
+    public UI_Quit? quit;
+
     protected override void OnFrame()
     {
         var keys = Scene.Input.Keyboard;
         // An open advertisement owns the screen; Escape there is the ad's business.
         if (Scene.Input.PointerCaptured) return;
-        if (UI_Quit.instance is { } quit && quit.SceneObject.ActiveInHierarchy)
+        if (quit != null && quit.SceneObject.ActiveInHierarchy)
         {
             if (keys.WasPressed(Key.Escape)) quit.OnClick_Cancel_Btn();
             else if (keys.WasPressed(Key.Enter)) quit.OnClick_Quit_Btn();
             return;
         }
         if (!keys.WasPressed(Key.Escape)) return;
-        if (UIManager.GetUi(UI_Config.UIID.UI_Pause) is { ActiveInHierarchy: true } pause)
+        if (ui?.GetUi(UI_Config.UIID.UI_Pause) is { ActiveInHierarchy: true } pause)
         {
             pause.GetComponent<UI_Pause>()?.OnClick_Close_Btn();
             return;
         }
-        if (UIManager.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } setting)
+        if (ui?.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } setting)
         {
             setting.GetComponent<UI_Setting>()?.OnClick_Close_Btn();
             return;
         }
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Main))
+        if (ui?.IsOpen(UI_Config.UIID.UI_Main) == true)
         {
-            UI_Quit.instance?.Show();
+            quit?.Show();
             return;
         }
         PauseMatch();
@@ -41,14 +49,15 @@ public class UI_EscapeKey : Component
 
     /// <summary>Opens the pause panel, as its button on the HUD would, when a match is being played and no
     /// result panel is over the HUD; true when it did.</summary>
-    public static bool PauseMatch()
+    public bool PauseMatch()
     {
-        if (UI_Play.instance is not { } hud || !hud.SceneObject.ActiveInHierarchy) return false;
-        if (BP_Game.instance is not { gameState: GameState.Playing }) return false;
+        if (play is not { } hud || !hud.SceneObject.ActiveInHierarchy) return false;
+        if (game is not { gameState: GameState.Playing }) return false;
+        if (ui == null) return false;
         // Only the topmost panel takes the key: a panel opened over the HUD (the fail panel) has the say.
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Fail) || UIManager.IsOpen(UI_Config.UIID.UI_Win)) return false;
-        if (UIManager.IsOpen(UI_Config.UIID.UI_Pause)) return false;
+        if (ui.IsOpen(UI_Config.UIID.UI_Fail) || ui.IsOpen(UI_Config.UIID.UI_Win)) return false;
+        if (ui.IsOpen(UI_Config.UIID.UI_Pause)) return false;
         hud.OnClick_Pause_Btn();
-        return UIManager.IsOpen(UI_Config.UIID.UI_Pause);
+        return ui.IsOpen(UI_Config.UIID.UI_Pause);
     }
 }

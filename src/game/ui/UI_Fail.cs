@@ -1,6 +1,4 @@
 using Game.Config;
-using Game.Match;
-using Game.Services;
 using Platform.Core;
 using Label = Platform.UI.Text;
 
@@ -62,21 +60,21 @@ public class UI_Fail : UIParent
         if (m_ShowTime_Text != null) m_ShowTime_Text.text = ((int)seconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void OnClick_Relive_Btn() => GameAdvert.instance?.ShowRequestRewardBasedVideo("Relive", OnRelive);
+    public void OnClick_Relive_Btn() => advert?.ShowRequestRewardBasedVideo("Relive", OnRelive);
 
     public void OnRelive()
     {
         // A reward that arrives after the player restarted must not bring the lost match back.
         if (!SceneObject.ActiveInHierarchy) return;
-        BP_Game.instance?.OnGame_Relive();
+        game?.OnGame_Relive();
         OnClick_Close_Btn();
     }
 
     public void OnClick_Restart_Btn()
     {
-        BP_Game.instance?.OnGame_Restart();
+        game?.OnGame_Restart();
         OnClick_Close_Btn();
     }
 
-    public void OnClick_Close_Btn() => UIManager.CloseUI(SceneObject, false);
+    public void OnClick_Close_Btn() => ui?.CloseUI(SceneObject, false);
 }

@@ -17,13 +17,16 @@ public class UI_KeyboardAim : Component
 
     UI_Play? hud;
 
+    /// <summary>The match; the keys aim only while it is being played.</summary>
+    public BP_Game? game;
+
     protected override void OnFrame()
     {
         hud ??= GetComponent<UI_Play>();
         var slider = hud?.m_AimAt_Slider;
         if (slider == null || !slider.IsInteractable) return;
         if (Scene.Input.PointerCaptured) return;
-        if (BP_Game.instance is not { gameState: GameState.Playing }) return;
+        if (game is not { gameState: GameState.Playing }) return;
 
         var keys = Scene.Input.Keyboard;
         float turn = 0f;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Game.Config;
-using Game.Services;
 using Platform.Core;
 using Platform.Device;
 using Platform.UI;
@@ -24,6 +23,8 @@ public class UI_Loading : UIParent
     public float maxValue = 10f;
     public float curValue;
     public bool isStart;
+    /// <summary>The device whose network the bar waits for.</summary>
+    public DeviceServices? device;
 
     public override void OpenPanel()
     {
@@ -37,7 +38,7 @@ public class UI_Loading : UIParent
         if (infoSum > 0 && m_LoadingInfo_Text != null)
         {
             int k = Random.Range(0, infoSum);
-            m_LoadingInfo_Text.text = UI_Config.GetTxt("txt_loading_info_" + k.ToString(CultureInfo.InvariantCulture));
+            if (config != null) m_LoadingInfo_Text.text = config.GetTxt("txt_loading_info_" + k.ToString(CultureInfo.InvariantCulture));
         }
         curValue = 0f;
         if (m_Loading_Slider != null)
@@ -50,7 +51,7 @@ public class UI_Loading : UIParent
 
     protected override void OnFrame()
     {
-        if (StaticData.detectionNetwork == 1 && GameContext.Device.Network.Reachability == NetworkReach.NotReachable) return;
+        if (StaticData.detectionNetwork == 1 && device?.Network.Reachability == NetworkReach.NotReachable) return;
         if (!isStart) return;
         // Tested before it grows: the menu opens the frame after the bar is full, so the full bar is seen.
         if (curValue >= maxValue)
@@ -64,8 +65,8 @@ public class UI_Loading : UIParent
 
     public void OnClose()
     {
-        UIManager.CloseUI(SceneObject, false);
-        UIManager.OpenUI(UI_Config.UIID.UI_Main, UI_Config.UIID.UI_None);
-        GameAdvert.instance?.IsShowInterstitial(StaticData.AD_LoginVar);
+        ui?.CloseUI(SceneObject, false);
+        ui?.OpenUI(UI_Config.UIID.UI_Main, UI_Config.UIID.UI_None);
+        advert?.IsShowInterstitial(StaticData.AD_LoginVar);
     }
 }

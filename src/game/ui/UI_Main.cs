@@ -1,5 +1,4 @@
 using Game.Config;
-using Game.Match;
 using Platform.Core;
 using Label = Platform.UI.Text;
 
@@ -31,18 +30,19 @@ public class UI_Main : UIParent
     {
         // After a restart the HUD of the lost match is still open under the menu; its score would show
         // through and its pause button would "resume" a match that has not started.
-        UIManager.CloseUIByID(UI_Config.UIID.UI_Play);
-        UIManager.OpenUI(UI_Config.UIID.UI_Top, UI_Config.UIID.UI_None);
-        BP_Game.instance?.Init();
-        if (m_Stage_Text != null) UI_Config.GetText(m_Stage_Text, UI_Config.GetLevelText(UserData.GetGameStage()));
+        ui?.CloseUIByID(UI_Config.UIID.UI_Play);
+        ui?.OpenUI(UI_Config.UIID.UI_Top, UI_Config.UIID.UI_None);
+        game?.Init();
+        if (m_Stage_Text != null && config != null && userData != null)
+            config.GetText(m_Stage_Text, UI_Config.GetLevelText(userData.GetGameStage()));
     }
 
     public void OnClick_StartGame_Btn()
     {
-        UIManager.CloseUIByID(UI_Config.UIID.UI_Top);
-        BP_Game.instance?.OnGame_Start();
-        UIManager.CloseUI(SceneObject, false);
-        UIManager.OpenUI(UI_Config.UIID.UI_Play, UI_Config.UIID.UI_None);
+        ui?.CloseUIByID(UI_Config.UIID.UI_Top);
+        game?.OnGame_Start();
+        ui?.CloseUI(SceneObject, false);
+        ui?.OpenUI(UI_Config.UIID.UI_Play, UI_Config.UIID.UI_None);
     }
 
     public void OnClick_Upgrade_Btn() { }

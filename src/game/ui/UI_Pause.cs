@@ -1,6 +1,5 @@
 using Game.Config;
 using Game.Match;
-using Game.Services;
 using Platform.Core;
 
 namespace Game.UI;
@@ -27,28 +26,29 @@ public class UI_Pause : UIParent
 
     public void Init()
     {
-        if (BP_Game.instance != null) BP_Game.instance.gameState = GameState.Pause;
+        if (game != null) game.gameState = GameState.Pause;
     }
 
     public void OnClick_Close_Btn()
     {
-        UIManager.CloseUI(SceneObject, false);
+        ui?.CloseUI(SceneObject, false);
         // Only the hold this panel put on is lifted: a match that ended meanwhile stays ended.
-        if (BP_Game.instance is { gameState: GameState.Pause } game) game.gameState = GameState.Playing;
+        if (game is { gameState: GameState.Pause }) game.gameState = GameState.Playing;
     }
 
     /// <summary>Gives the match up and goes back to the main menu, with the interstitial chance the
     /// settings keep for it.</summary>
     public void OnClick_ReturnMain_Btn()
     {
-        UIManager.CloseUI(SceneObject, false);
-        GameAdvert.instance?.IsShowInterstitial(StaticData.AD_ReturnMain_Pause);
-        BP_Game.instance?.OnGame_Restart();
+        ui?.CloseUI(SceneObject, false);
+        advert?.IsShowInterstitial(StaticData.AD_ReturnMain_Pause);
+        game?.OnGame_Restart();
     }
 
     public void OnClick_Shake_Btn()
     {
-        if (UserData.IsOpenShake()) UserData.CloseShake();
-        else UserData.OpenShake();
+        if (userData == null) return;
+        if (userData.IsOpenShake()) userData.CloseShake();
+        else userData.OpenShake();
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using Game.Camps;
 using Game.Config;
 using Game.Match;
-using Game.Services;
 using Platform.Core;
 using Platform.UI;
 using Label = Platform.UI.Text;
@@ -34,8 +33,11 @@ public class UI_Play : UIParent
     public Label? m_ProgressInfo_Text;
     /// <summary>Three slots, each with its mark as first child.</summary>
     public Node? m_ProgressList_Tra;
+    /// <summary>The camp the aim slider turns.</summary>
+    public BP_PlayerCamp? camp;
 
-    string progressInfo = "";
+    // The label's own text, the words before the count; read from the language when first shown.
+    string? progressInfo;
     float curTime;
 
     /// <summary>The score refresh interval, seconds of physics time.</summary>
@@ -46,7 +48,6 @@ public class UI_Play : UIParent
     protected override void OnCreate()
     {
         instance = this;
-        if (m_ProgressInfo_Text != null) progressInfo = UI_Config.GetTxt(m_ProgressInfo_Text.Name);
         OnClick(m_Pause_Btn_Obj, OnClick_Pause_Btn);
         m_AimAt_Slider?.onValueChanged.AddListener(OnClick_AimAt_Slider);
     }
@@ -65,10 +66,10 @@ public class UI_Play : UIParent
         m_GameWin_Panel?.SetActive(false);
         ShowScore();
         m_GameTime_Obj?.SetActive(false);
-        if (UI_Config.Instance?.stageCache.modeid == 2)
+        if (config?.stageCache.modeid == 2)
         {
             m_GameTime_Obj?.SetActive(true);
-            if (m_GameTime_Text != null) m_GameTime_Text.text = UI_Config.GetTimeText_Minute(BP_Game.instance?.levelTime ?? 0f);
+            if (m_GameTime_Text != null) m_GameTime_Text.text = UI_Config.GetTimeText_Minute(game?.levelTime ?? 0f);
         }
         // A banner cut short by the end of the last match left the slider hidden.
         m_AimAt_Slider?.SceneObject.SetActive(true);
@@ -90,7 +91,7 @@ public class UI_Play : UIParent
     void ShowScore()
     {
         if (m_Score_Text == null) return;
-        double score = UI_Config.Instance?.stageCache.score ?? 0;
+        double score = config?.stageCache.score ?? 0;
         m_Score_Text.text = UI_Config.OnNumConversions(score, 2);
     }
 
@@ -98,11 +99,11 @@ public class UI_Play : UIParent
     {
         // Only a running match can be paused: between modules the match controller holds the state itself,
         // and closing the pause panel would hand it back too early.
-        if (BP_Game.instance is { } game && game.gameState != GameState.Playing) return;
-        UIManager.OpenUI(UI_Config.UIID.UI_Pause, UI_Config.UIID.UI_None);
+        if (game != null && game.gameState != GameState.Playing) return;
+        ui?.OpenUI(UI_Config.UIID.UI_Pause, UI_Config.UIID.UI_None);
     }
 
-    public void OnClick_AimAt_Slider(float _var) => BP_PlayerCamp.instance?.SetAimAtAngle(_var);
+    public void OnClick_AimAt_Slider(float _var) => camp?.SetAimAtAngle(_var);
 
     public void OnShow_PlayerHarmAnim()
     {
@@ -125,7 +126,6 @@ public class UI_Play : UIParent
 
     IEnumerator IOnGame_Win()
     {
-        var game = BP_Game.instance;
         int n = game?.moduleID_List.Count ?? 0;
         int c = game?.curModuleID ?? 0;
         m_AimAt_Slider?.SceneObject.SetActive(false);
@@ -139,12 +139,13 @@ public class UI_Play : UIParent
         yield return Wait.Seconds(1.0f);
         m_GameWin_Panel?.SetActive(false);
         m_AimAt_Slider?.SceneObject.SetActive(true);
-        GameAdvert.instance?.IsShowInterstitial(StaticData.AD_GameWinVar);
+        advert?.IsShowInterstitial(StaticData.AD_GameWinVar);
     }
 
     void SetProgress(int done, int n)
     {
         if (m_ProgressInfo_Text == null) return;
+        progressInfo ??= config?.GetTxt(m_ProgressInfo_Text.Name) ?? "";
         m_ProgressInfo_Text.text = progressInfo + done.ToString(CultureInfo.InvariantCulture) + " / " + n.ToString(CultureInfo.InvariantCulture);
     }
 

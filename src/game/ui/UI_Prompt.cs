@@ -30,7 +30,7 @@ public class UI_Prompt : UIParent
         base.OpenPanel();
     }
 
-    public void Init(int _type) => Init(UI_Config.GetTxt("txt_prompt_info_" + _type.ToString(CultureInfo.InvariantCulture)));
+    public void Init(int _type) => Init(config?.GetTxt("txt_prompt_info_" + _type.ToString(CultureInfo.InvariantCulture)) ?? "");
 
     public void Init(string _text)
     {
@@ -47,5 +47,5 @@ public class UI_Prompt : UIParent
         if (showTime <= time) OnClose();
     }
 
-    public void OnClose() => UIManager.CloseUI(SceneObject, false);
+    public void OnClose() => ui?.CloseUI(SceneObject, false);
 }

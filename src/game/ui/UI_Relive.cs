@@ -10,7 +10,7 @@ public class UI_Relive : UIParent
 
     public override void OpenPanel()
     {
-        UIManager.CloseUIByID(UI_Config.UIID.UI_Play);
+        ui?.CloseUIByID(UI_Config.UIID.UI_Play);
         base.OpenPanel();
     }
 

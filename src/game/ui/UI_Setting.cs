@@ -45,9 +45,9 @@ public class UI_Setting : UIParent
         OnShowShake();
     }
 
-    public void OnShowSound() => ShowSwitch(m_Sound_Btn_Obj, m_Sound_Sprites, UserData.IsOpenSound());
+    public void OnShowSound() => ShowSwitch(m_Sound_Btn_Obj, m_Sound_Sprites, userData?.IsOpenSound() == true);
 
-    public void OnShowShake() => ShowSwitch(m_Shake_Btn_Obj, m_Shake_Sprites, UserData.IsOpenShake());
+    public void OnShowShake() => ShowSwitch(m_Shake_Btn_Obj, m_Shake_Sprites, userData?.IsOpenShake() == true);
 
     void ShowSwitch(SceneObject? button, UISprite?[] icons, bool on)
     {
@@ -61,33 +61,36 @@ public class UI_Setting : UIParent
 
     public void OnClick_Sound_Btn()
     {
-        if (UserData.IsOpenSound()) UserData.CloseSound();
-        else UserData.OpenSound();
+        if (userData == null) return;
+        if (userData.IsOpenSound()) userData.CloseSound();
+        else userData.OpenSound();
         OnShowSound();
     }
 
     public void OnClick_Shake_Btn()
     {
-        if (UserData.IsOpenShake()) UserData.CloseShake();
-        else UserData.OpenShake();
+        if (userData == null) return;
+        if (userData.IsOpenShake()) userData.CloseShake();
+        else userData.OpenShake();
         OnShowShake();
     }
 
     public void OnShowVolume()
     {
-        if (m_Volume_Slider == null) return;
+        if (m_Volume_Slider == null || userData == null) return;
         m_Volume_Slider.minValue = 0f;
         m_Volume_Slider.maxValue = 1f;
-        m_Volume_Slider.SetValueWithoutNotify(UserData.GetMasterVolume());
+        m_Volume_Slider.SetValueWithoutNotify(userData.GetMasterVolume());
     }
 
     /// <summary>Stores the volume and plays at it from now on. A drag reports every frame; the store is only
     /// written when the stored hundredths change.</summary>
     public void OnChange_Volume(float volume)
     {
-        if (MathF.Round(volume * 100f) != MathF.Round(UserData.GetMasterVolume() * 100f)) UserData.SetMasterVolume(volume);
-        AudioSystem.Of(Scene).MasterVolume = UserData.GetMasterVolume();
+        if (userData == null) return;
+        if (MathF.Round(volume * 100f) != MathF.Round(userData.GetMasterVolume() * 100f)) userData.SetMasterVolume(volume);
+        AudioSystem.Of(Scene).MasterVolume = userData.GetMasterVolume();
     }
 
-    public void OnClick_Close_Btn() => UIManager.CloseUI(SceneObject, false);
+    public void OnClick_Close_Btn() => ui?.CloseUI(SceneObject, false);
 }

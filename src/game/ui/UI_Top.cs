@@ -37,14 +37,14 @@ public class UI_Top : UIParent
     public void Init()
     {
         if (m_Gold_Obj != null && !m_Gold_Obj.ActiveInHierarchy) m_Gold_Obj.SetActive(true);
-        goldSum = UserData.GetGold();
+        goldSum = userData?.GetGold() ?? 0;
         if (m_Gold_Num_Text != null) m_Gold_Num_Text.text = UI_Config.OnNumConversions(goldSum, 2);
     }
 
     /// <summary>Adds <paramref name="n"/> gold; <paramref name="alongside"/> stores what goes with it in the same change.</summary>
     public virtual void OnAddGold(ulong n, Action? alongside = null)
     {
-        UserData.AddGold(n, alongside);
+        userData?.AddGold(n, alongside);
         RefreshLabel();
         Punch();
     }
@@ -66,7 +66,7 @@ public class UI_Top : UIParent
     /// <paramref name="bought"/> stores what the gold buys in the same change (see <see cref="UserData.SubGold"/>).</summary>
     public bool SubGold(ulong n, Action? bought = null)
     {
-        if (!UserData.SubGold(n, bought)) return false;
+        if (userData == null || !userData.SubGold(n, bought)) return false;
         RefreshLabel();
         return true;
     }
@@ -74,9 +74,9 @@ public class UI_Top : UIParent
     // A closed bar is brought up to date when it next opens.
     void RefreshLabel()
     {
-        if (m_Gold_Num_Text != null && m_Gold_Num_Text.SceneObject.ActiveInHierarchy)
-            m_Gold_Num_Text.text = UI_Config.OnNumConversions(UserData.GetGold(), 2);
+        if (m_Gold_Num_Text != null && userData != null && m_Gold_Num_Text.SceneObject.ActiveInHierarchy)
+            m_Gold_Num_Text.text = UI_Config.OnNumConversions(userData.GetGold(), 2);
     }
 
-    public void OnClick_Setting_Btn() => UIManager.OpenUI(UI_Config.UIID.UI_Setting, UI_Config.UIID.UI_None);
+    public void OnClick_Setting_Btn() => ui?.OpenUI(UI_Config.UIID.UI_Setting, UI_Config.UIID.UI_None);
 }

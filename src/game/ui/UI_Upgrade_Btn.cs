@@ -30,6 +30,13 @@ public class UI_Upgrade_Btn : Component
     public bool isMaxLevel;
     public UpgradeData? data;
 
+    // ---- handed over by the scene's builder ----
+    public UI_Config? config;
+    public UserData? userData;
+    public GameAdvert? advert;
+    /// <summary>The gold bar, through which gold is spent so that it shows the change.</summary>
+    public UI_Top? top;
+
     Button? Btn => GetComponent<Button>();
 
     protected override void OnFirstUpdate() => Btn?.onClick.AddListener(OnClick_Upgrade_Btn);
@@ -38,9 +45,10 @@ public class UI_Upgrade_Btn : Component
 
     public void Init()
     {
-        data = UI_Config.Instance?.GetUpgradeData(upgradeType.ToString());
-        level = UserData.GetUpgradeLevel(upgradeType);
-        price = UI_Config.GetUpgradePrice(upgradeType);
+        if (config == null || userData == null) return;
+        data = config.GetUpgradeData(upgradeType.ToString());
+        level = userData.GetUpgradeLevel(upgradeType);
+        price = config.GetUpgradePrice(upgradeType);
         int maxLevel = data?.maxLevel ?? int.MaxValue;
         if (level < maxLevel)
         {
@@ -49,7 +57,7 @@ public class UI_Upgrade_Btn : Component
         }
         else
         {
-            UserData.SetUpgradeLevel(upgradeType, maxLevel);
+            userData.SetUpgradeLevel(upgradeType, maxLevel);
             level = maxLevel;
             isMaxLevel = true;
             if (Btn != null) Btn.interactable = false;
@@ -71,7 +79,8 @@ public class UI_Upgrade_Btn : Component
 
     void CheckGold()
     {
-        bool short_ = UserData.GetGold() < price;
+        if (userData == null) return;
+        bool short_ = userData.GetGold() < price;
         m_Mash_Obj?.SetActive(short_);
         m_Gold_Obj?.SetActive(!short_);
         m_ADs_Obj?.SetActive(short_);
@@ -92,17 +101,17 @@ public class UI_Upgrade_Btn : Component
         if (isMaxLevel) return;
         if (type == 1)
         {
-            GameAdvert.instance?.ShowRequestRewardBasedVideo("Upgrade_" + upgradeType, OnUpgrade);
+            advert?.ShowRequestRewardBasedVideo("Upgrade_" + upgradeType, OnUpgrade);
             return;
         }
-        var top = UI_Top.instance;
-        if (top == null || !top.SubGold(price, () => UserData.SetUpgradeLevel(upgradeType, level + 1))) return;
+        if (top == null || userData is not { } store || !top.SubGold(price, () => store.SetUpgradeLevel(upgradeType, level + 1))) return;
         Init();
     }
 
     public void OnUpgrade()
     {
-        UserData.SetUpgradeLevel(upgradeType, level + 1);
+        if (userData == null) return;
+        userData.SetUpgradeLevel(upgradeType, level + 1);
         Init();
     }
 }

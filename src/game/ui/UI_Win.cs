@@ -48,6 +48,8 @@ public class UI_Win : UIParent
     /// <summary>0 toward +x, 1 toward −x.</summary>
     public int moveType;
     public bool isStart;
+    /// <summary>Plays the coins' sound as the award is collected.</summary>
+    public GameSounds? sounds;
 
     protected override void OnCreate()
     {
@@ -66,13 +68,13 @@ public class UI_Win : UIParent
 
     public void Init()
     {
-        GameAdvert.instance?.IsShowInterstitial(StaticData.AD_GameWinVar);
+        advert?.IsShowInterstitial(StaticData.AD_GameWinVar);
         StartRoutine(IInit());
     }
 
     IEnumerator IInit()
     {
-        UIManager.CloseUIByID(UI_Config.UIID.UI_Play);
+        ui?.CloseUIByID(UI_Config.UIID.UI_Play);
         isStart = false;
         // The buttons still stand as the last win left them; a tap before this win's award is read would
         // collect the last one again.
@@ -82,9 +84,9 @@ public class UI_Win : UIParent
         yield return Wait.Seconds(0.1f);
 
         m_Panel_Obj?.SetActive(false);
-        awardNum = UI_Config.GetWinAwardNum();
+        awardNum = config?.GetWinAwardNum() ?? 0;
         awardData.SetAwardData(0, 0, awardNum.ToString(CultureInfo.InvariantCulture));
-        if (m_Award_Img != null && m_AwardNum_Text != null) BP_Game.instance?.OnShowAward(m_Award_Img, m_AwardNum_Text, awardData);
+        if (m_Award_Img != null && m_AwardNum_Text != null) game?.OnShowAward(m_Award_Img, m_AwardNum_Text, awardData);
         else if (m_AwardNum_Text != null) m_AwardNum_Text.text = UI_Config.OnNumConversions(awardData.num, 2);
         m_DoubleDraw_Btn_Obj?.SetActive(true);
         m_Draw_Btn_Obj?.SetActive(false);
@@ -192,7 +194,7 @@ public class UI_Win : UIParent
     {
         isMove = false;
         if (curVarID < doubleVars.Length) curAwardVar = doubleVars[curVarID];
-        GameAdvert.instance?.ShowRequestRewardBasedVideo("DoubleDraw_" + curAwardVar.ToString(CultureInfo.InvariantCulture), OnDoubleDraw);
+        advert?.ShowRequestRewardBasedVideo("DoubleDraw_" + curAwardVar.ToString(CultureInfo.InvariantCulture), OnDoubleDraw);
     }
 
     public void OnDoubleDraw()
@@ -210,14 +212,14 @@ public class UI_Win : UIParent
         // A record of its own: the fly-in reads it 0.7 s from now.
         awardData = new AwardData();
         awardData.SetAwardData(0, 0, awardNum.ToString(CultureInfo.InvariantCulture));
-        BP_Game.instance?.OnAddAwardAnim(awardData, m_Award_Obj?.Node.Position ?? Node.Position);
-        GameSounds.Coin();
+        game?.OnAddAwardAnim(awardData, m_Award_Obj?.Node.Position ?? Node.Position);
+        sounds?.Coin();
         OnClick_Close_Btn();
     }
 
     public void OnClick_Close_Btn()
     {
-        UIManager.CloseUI(SceneObject, false);
-        BP_Game.instance?.OnGame_Next();
+        ui?.CloseUI(SceneObject, false);
+        game?.OnGame_Next();
     }
 }

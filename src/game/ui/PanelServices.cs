@@ -1,0 +1,108 @@
+using Game.Camps;
+using Game.Config;
+using Game.Match;
+using Game.Services;
+using Platform.Core;
+using Platform.Device;
+
+namespace Game.UI;
+
+/// <summary>
+/// What the panels and the other widgets of the ui reach outside the ui: the configuration, the saved
+/// progress, the match, the player's camp, advertising and sounds. The scene's builder fills it in once
+/// and calls <see cref="Bind"/>; the builders of the panels need not know who uses what.
+/// </summary>
+public sealed class PanelServices
+{
+    public required UI_Config Config { get; init; }
+    public required UserData UserData { get; init; }
+    /// <summary>The match the panels start, pause and end; none in a scene without one.</summary>
+    public BP_Game? Game { get; init; }
+    /// <summary>The player's camp, which the HUD's aim slider turns.</summary>
+    public BP_PlayerCamp? Camp { get; init; }
+    public GameAdvert? Advert { get; init; }
+    /// <summary>The short sounds of play (the coins of a collected award).</summary>
+    public GameSounds? Sounds { get; init; }
+    /// <summary>The device (its log and network); by default the configuration's.</summary>
+    public DeviceServices? Device { get; init; }
+
+    /// <summary>
+    /// Hands every ui component of <paramref name="scene"/>, inactive ones included, what it uses: these
+    /// services, and the ui's own single objects it works with (the panel manager, the HUD, the gold bar,
+    /// the quit question, the Escape key), found in the scene. Call it once every ui component is built (the
+    /// panels, and the window's desktop habits) and before the first frame.
+    /// </summary>
+    public void Bind(Scene scene)
+    {
+        var objects = scene.AllObjects;
+        UIManager? ui = null;
+        UI_Play? play = null;
+        UI_Top? top = null;
+        UI_Quit? quit = null;
+        UI_EscapeKey? escapeKey = null;
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed) continue;
+            ui ??= o.GetComponent<UIManager>();
+            play ??= o.GetComponent<UI_Play>();
+            top ??= o.GetComponent<UI_Top>();
+            quit ??= o.GetComponent<UI_Quit>();
+            escapeKey ??= o.GetComponent<UI_EscapeKey>();
+        }
+
+        var device = Device ?? Config.device;
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.Components)
+                switch (c)
+                {
+                    case UIParent panel:
+                        BindPanel(panel, ui, device);
+                        break;
+                    case UIManager manager:
+                        manager.config = Config;
+                        manager.device = device;
+                        break;
+                    case UI_EscapeKey key:
+                        key.ui = ui;
+                        key.game = Game;
+                        key.play = play;
+                        key.quit = quit;
+                        break;
+                    case UI_DesktopWindow window:
+                        window.userData = UserData;
+                        window.config = Config;
+                        window.escapeKey = escapeKey;
+                        break;
+                    case UI_Upgrade_Btn card:
+                        card.config = Config;
+                        card.userData = UserData;
+                        card.advert = Advert;
+                        card.top = top;
+                        break;
+                    case UI_AimTip tip:
+                        tip.game = Game;
+                        break;
+                    case UI_KeyboardAim keys:
+                        keys.game = Game;
+                        break;
+                }
+        }
+    }
+
+    void BindPanel(UIParent panel, UIManager? ui, DeviceServices? device)
+    {
+        panel.ui = ui;
+        panel.config = Config;
+        panel.userData = UserData;
+        panel.game = Game;
+        panel.advert = Advert;
+        switch (panel)
+        {
+            case UI_Play hud: hud.camp = Camp; break;
+            case UI_Win win: win.sounds = Sounds; break;
+            case UI_Loading loading: loading.device = device; break;
+        }
+    }
+}
