@@ -77,7 +77,7 @@ public static class GameApp
             adNetwork = services.Ads;
             if (options.QuickStart) MatchWorld.AddQuickStart(scene, world.Match!, world.Config);
             if (options.ScriptAim) MatchWorld.AddAutoAim(scene, world.Match!, world.Config, world.Panels?.Manager);
-            if (options.Autoplay) bot = BotRun.Add(world, options.Stages ?? 0, options.ReportPath, options.Soak, seed, () => counting!.Errors);
+            if (options.Autoplay) bot = BotRun.Add(scene, world.BotWorld(), options.Stages ?? 0, options.ReportPath, options.Soak, seed, () => counting!.Errors);
         }
         using var servicesLifetime = services;
         // The window runs on real frame times and cannot replay a seed anyway, so it may spread the

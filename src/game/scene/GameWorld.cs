@@ -42,6 +42,17 @@ public sealed class GameWorld
     public Panels? Panels { get; private set; }
     public GameServices? Services { get; private set; }
 
+    /// <summary>What the autoplayer reads of the game it plays; after <see cref="Build"/>.</summary>
+    public Game.Bot.BotWorld BotWorld()
+    {
+        var match = Match ?? throw new InvalidOperationException("The autoplayer needs the match; build the world first.");
+        return new Game.Bot.BotWorld
+        {
+            Config = Config, UserData = UserData, Game = match.Game, Camp = match.Camp, Tra = match.Tra, Pool = match.Pool,
+            Ui = Panels?.Manager,
+        };
+    }
+
     /// <summary>The configuration object, with what it needs handed over before its creation runs the start-up.</summary>
     public UI_Config CreateConfig(string name = "UI_Config")
     {
@@ -75,9 +86,7 @@ public sealed class GameWorld
         BP_SoundEffect sound = null!;
         Scene.Build(() =>
         {
-            var window = Scene.CreateObject("UI_DesktopWindow").AddComponent<Game.UI.UI_DesktopWindow>();
-            window.config = Config;
-            window.userData = UserData;
+            Scene.CreateObject("UI_DesktopWindow").AddComponent<Game.UI.UI_DesktopWindow>();
             sound = Scene.CreateObject("BP_SoundEffect").AddComponent<BP_SoundEffect>();
             sound.m_PlaySound_Obj = sound.SceneObject;
             sound.feedback = Feedback;
@@ -86,7 +95,7 @@ public sealed class GameWorld
         });
         var services = Services = GameServicesSetup.Install(Scene, Config, host, dataFolder, ads: ads, camera: match.Camera.SceneObject, adsHeadless: adsHeadless);
         MatchWorld.Wire(match, Config, services.Advert, services.Statistic, sound);
-        if (Panels != null) PanelWiring.Wire(Panels, this, match, services);
+        PanelWiring.Wire(this, match, services, Panels);
         return services;
     }
 }

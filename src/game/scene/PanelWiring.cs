@@ -1,29 +1,26 @@
 using Game.Localization;
 using Game.Services;
-using Platform.Core;
+using Game.UI;
 
 namespace Game.Setup;
 
-/// <summary>Hands the panels what they use, and lets them listen to the match: the match raises what
-/// happened, the panels open and animate; the match never calls a panel.</summary>
+/// <summary>Hands the panels and widgets what they use, and lets the panels listen to the match: the match
+/// raises what happened, the panels open and animate; the match never calls a panel.</summary>
 public static class PanelWiring
 {
-    public static void Wire(Panels panels, GameWorld world, MatchObjects match, GameServices services)
+    public static void Wire(GameWorld world, MatchObjects match, GameServices services, Panels? panels)
     {
         foreach (var label in match.Canvas.SceneObject.GetComponentsInChildren<TextNode_2>(includeInactive: true)) label.table = world.Language;
-        var game = match.Game;
-        game.m_GoldTarget_Obj = panels.Top.m_Gold_Obj;
-        game.winPanelCollects = true;
-        panels.Manager.Bind(new Game.UI.PanelServices
+        new PanelServices
         {
-            config = world.Config,
-            userData = world.UserData,
-            game = game,
-            camp = match.Camp,
-            advert = services.Advert,
-            sounds = services.Sounds,
-            device = world.Device,
-        });
-        panels.Manager.Listen(game, match.Camp);
+            Config = world.Config,
+            UserData = world.UserData,
+            Game = match.Game,
+            Camp = match.Camp,
+            Advert = services.Advert,
+            Sounds = services.Sounds,
+            Device = world.Device,
+        }.Bind(world.Scene);
+        panels?.Manager.Listen(match.Game, match.Camp);
     }
 }
