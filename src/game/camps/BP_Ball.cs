@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Config;
-using Game.Match;
 using Game.Soldiers;
 using Platform.Core;
 using Platform.Physics;
@@ -39,6 +38,8 @@ public class BP_Ball : Component
     SceneObject? parentObj;
     /// <summary>The gates this ball has passed.</summary>
     public List<SceneObject> award_List = new();
+    /// <summary>The match the ball flies in; the pool's owner hands it over.</summary>
+    public ICampField? field;
 
     SphereCollider? sphere;
     MeshRenderer? meshRenderer;
@@ -105,7 +106,7 @@ public class BP_Ball : Component
         if (isDeath || !isMove) return;
         curTime += Time.DeltaTime;
         float z = Node.Position.Z;
-        float median = BP_Game.instance?.medianPosZ ?? 0f;
+        float median = field?.medianPosZ ?? 0f;
         bool hasOwner = parentObj != null && !parentObj.IsDestroyed;
         if (type == EnemyType)
         {
@@ -131,16 +132,15 @@ public class BP_Ball : Component
     {
         if (isDeath) return;
         StopFlight();
-        var game = BP_Game.instance;
-        var pool = ObjPool.instance;
-        var prefab = game?.m_PlayerSoldier_Prefab;
-        if (game != null && pool != null && prefab != null && createNum > 0)
+        var f = field;
+        var prefab = f?.m_PlayerSoldier_Prefab;
+        if (f != null && prefab != null && createNum > 0)
         {
-            game.GetCreatePosList(createNum, Node.Position, crowd);
-            var parent = BP_GameTra.instance?.m_Player_Tra;
+            f.GetCreatePosList(createNum, Node.Position, crowd);
+            var parent = f.m_Player_Tra;
             for (int i = 0; i < createNum; i++)
             {
-                var obj = pool.GetPoolObj(prefab, parent);
+                var obj = f.GetPoolObj(prefab, parent);
                 if (obj == null) break;
                 obj.GetComponent<BP_Soldier>()?.Init(award_List);
                 obj.Node.Position = crowd[i];
@@ -174,8 +174,7 @@ public class BP_Ball : Component
     public virtual void OnDestroyBall()
     {
         ShowChild(1, false);
-        var pool = ObjPool.instance;
-        if (pool != null) pool.OnDespawn(Node);
+        if (field != null) field.OnDespawn(Node);
         else SceneObject.SetActive(false);
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Game.Config;
-using Game.Match;
 using Game.Soldiers;
 using Platform.Core;
 using Platform.Rendering;
@@ -16,7 +15,7 @@ namespace Game.Camps;
 /// front of itself; both timers stretch the longer the module lasts. Player soldiers that reach it take
 /// its blood, and when the blood is gone it falls and tells its module, once.
 /// </summary>
-public class BP_EnemyCamp : Component
+public class BP_EnemyCamp : Component, ISoldierTarget
 {
     public float blood = 10f;
     float harm;
@@ -25,6 +24,7 @@ public class BP_EnemyCamp : Component
     public Node? m_CreatePos_Tra;
     /// <summary>Where player soldiers aim and where a hit shows.</summary>
     public Node? m_AttackPos_Tra;
+    Node? ISoldierTarget.AttackPoint => m_AttackPos_Tra;
     /// <summary>Range of the sideways part of a ball's launch direction.</summary>
     public Vector2 launchScope = new(-1f, 1f);
     public float launchInterval_Min = 1f;
@@ -51,6 +51,8 @@ public class BP_EnemyCamp : Component
     SceneObject? m_Module_Obj;
     /// <summary>Seconds from the module's start to the first wave.</summary>
     public float startDelayTime = 2f;
+    /// <summary>The match the camp stands in; its module hands it over.</summary>
+    public ICampField? field;
 
     readonly List<Vector3> crowd = new();
     // Seconds into the hit shake, or below zero when the camp stands still.
@@ -75,7 +77,7 @@ public class BP_EnemyCamp : Component
         Node.Position = _pos;
         m_Module_Obj = _moduleObj;
         enemyID = _id;
-        var data = UI_Config.Instance?.GetEnemyData(_id);
+        var data = field?.config.GetEnemyData(_id);
         if (data != null)
         {
             blood = data.blood;
@@ -136,8 +138,8 @@ public class BP_EnemyCamp : Component
         OnUpdate_Shake();
     }
 
-    static bool Playing => BP_Game.instance is { gameState: GameState.Playing };
-    static float SlowDown => BP_Game.instance?.simpleLevel ?? 1f;
+    bool Playing => this.field is { IsPlaying: true };
+    float SlowDown => this.field?.simpleLevel ?? 1f;
 
     /// <summary>Counts down to the next launch, stretched by the match's slow-down factor.</summary>
     public void OnUpdate_IsLaunch()
@@ -157,29 +159,27 @@ public class BP_EnemyCamp : Component
         curLaunchTime = 0f;
         launchInterval = Random.Range(launchInterval_Min, launchInterval_Max);
         float dx = Random.Range(launchScope.X, launchScope.Y);
-        var game = BP_Game.instance;
-        var pool = ObjPool.instance;
-        var prefab = game?.m_EnemyBall_Prefab;
-        if (game == null || pool == null || prefab == null) return;
-        var ball = pool.GetPoolObj(prefab, BP_GameTra.instance?.m_EnemyBall_Tra);
+        var f = field;
+        var prefab = f?.m_EnemyBall_Prefab;
+        if (f == null || prefab == null) return;
+        var ball = f.GetPoolObj(prefab, f.m_EnemyBall_Tra);
         var from = m_CreatePos_Tra?.Position ?? Node.Position;
         // The crowd's size is the camp's to say when the ball bursts, not the ball's.
-        ball?.GetComponent<BP_Ball>()?.Init(new Vector3(from.X, game.ballHeight, from.Z), new Vector3(dx, 0f, -1f),
+        ball?.GetComponent<BP_Ball>()?.Init(new Vector3(from.X, f.ballHeight, from.Z), new Vector3(dx, 0f, -1f),
             SceneObject, BP_Ball.EnemyType, 1);
     }
 
     /// <summary>A ball of this camp has burst at <paramref name="_pos"/>: its crowd of enemy soldiers appears there.</summary>
     public void OnCreateBallSoldier(Vector3 _pos)
     {
-        var game = BP_Game.instance;
-        var pool = ObjPool.instance;
-        var prefab = game?.m_EnemySoldier_Prefab;
-        if (game == null || pool == null || prefab == null) return;
-        game.GetCreatePosList(ballSoldierNum, _pos, crowd);
-        var parent = BP_GameTra.instance?.m_Enemy_Tra;
+        var f = field;
+        var prefab = f?.m_EnemySoldier_Prefab;
+        if (f == null || prefab == null) return;
+        f.GetCreatePosList(ballSoldierNum, _pos, crowd);
+        var parent = f.m_Enemy_Tra;
         for (int i = 0; i < ballSoldierNum; i++)
         {
-            var obj = pool.GetPoolObj(prefab, parent);
+            var obj = f.GetPoolObj(prefab, parent);
             if (obj == null) break;
             obj.Node.Position = crowd[i];
             obj.GetComponent<BP_Soldier>()?.Init(null, 0);
@@ -201,7 +201,7 @@ public class BP_EnemyCamp : Component
             curCreateTime += Time.DeltaTime;
             if (curCreateTime < createInterval_2) return;
             curCreatePos = startCreatePos + new Vector3(Random.Range(-1f, 1f), 0f, 0f);
-            var scope = BP_Game.instance!.createScope;
+            var scope = field!.createScope;
             if (curCreatePos.X < scope.X) curCreatePos.X = scope.X;
             else if (curCreatePos.X > scope.Y) curCreatePos.X = scope.Y;
             SpawnWaveSoldier();
@@ -229,11 +229,10 @@ public class BP_EnemyCamp : Component
 
     void SpawnWaveSoldier()
     {
-        var game = BP_Game.instance;
-        var pool = ObjPool.instance;
-        var prefab = game?.m_EnemySoldier_Prefab;
-        if (game == null || pool == null || prefab == null) return;
-        var obj = pool.GetPoolObj(prefab, BP_GameTra.instance?.m_Enemy_Tra);
+        var f = field;
+        var prefab = f?.m_EnemySoldier_Prefab;
+        if (f == null || prefab == null) return;
+        var obj = f.GetPoolObj(prefab, f.m_Enemy_Tra);
         if (obj == null) return;
         obj.Node.Position = curCreatePos;
         // Wave soldiers start at their top speed.
@@ -256,12 +255,11 @@ public class BP_EnemyCamp : Component
     /// <summary>A hit: a burst at the attack point and a quick shake of the tower.</summary>
     public void OnHarmAnim()
     {
-        var game = BP_Game.instance;
-        var pool = ObjPool.instance;
-        var prefab = game?.m_EnemyDeath_Prefab;
-        if (pool != null && prefab != null)
+        var f = field;
+        var prefab = f?.m_EnemyDeath_Prefab;
+        if (f != null && prefab != null)
         {
-            var fx = pool.GetPoolObj(prefab, BP_GameTra.instance?.m_Effect_Tra);
+            var fx = f.GetPoolObj(prefab, f.m_Effect_Tra);
             if (fx != null) fx.Node.Position = m_AttackPos_Tra?.Position ?? Node.Position;
         }
         // A hit during a shake starts it again. Played here rather than by tweens: a crowd at the walls
@@ -296,7 +294,7 @@ public class BP_EnemyCamp : Component
         if (!isStart) return;
         isStart = false;
         SceneObject.SetActive(false);
-        m_Module_Obj?.GetComponent<BP_Module>()?.OnGame_IsWin();
+        m_Module_Obj?.GetComponent<ICampModule>()?.OnGame_IsWin();
     }
 
     void ShowBlood()

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Game.Config;
-using Game.Match;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
@@ -155,7 +154,7 @@ public partial class BP_PlayerCamp
         int frame = Time.FrameCount;
         if (guardFrame == frame) return guardResult;
         guardFrame = frame;
-        var over = m_Auto_Btn_Obj != null ? BP_Game.instance?.ClickUIObject() : null;
+        var over = m_Auto_Btn_Obj != null ? field?.ClickUIObject() : null;
         guardResult = over != null && over.Name == m_Auto_Btn_Obj!.Name;
         return guardResult;
     }
@@ -256,16 +255,15 @@ public partial class BP_PlayerCamp
 
     void SpawnBall()
     {
-        var game = BP_Game.instance;
-        var pool = ObjPool.instance;
-        var prefab = game?.m_PlayerBall_Prefab;
-        if (game == null || pool == null || prefab == null) return;
+        var f = field;
+        var prefab = f?.m_PlayerBall_Prefab;
+        if (f == null || prefab == null) return;
         var turret = m_Turret_Obj?.Node ?? Node;
         var from = m_LaunchPos_Tra?.Position ?? turret.Position + turret.Forward * 2f;
         var at = turret.Position;
-        var ball = pool.GetPoolObj(prefab, BP_GameTra.instance?.m_PlayerBall_Tra);
+        var ball = f.GetPoolObj(prefab, f.m_PlayerBall_Tra);
         // The ball normalises the direction itself.
-        ball?.GetComponent<BP_Ball>()?.Init(new Vector3(from.X, game.ballHeight, from.Z), new Vector3(from.X - at.X, 0f, from.Z - at.Z),
+        ball?.GetComponent<BP_Ball>()?.Init(new Vector3(from.X, f.ballHeight, from.Z), new Vector3(from.X - at.X, 0f, from.Z - at.Z),
             SceneObject, BP_Ball.PlayerType, ballCreateSoldierNum);
     }
 

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Game.Config;
-using Game.Match;
 using Game.Soldiers;
-using Game.UI;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
@@ -95,6 +93,11 @@ public partial class BP_PlayerCamp : Component
 
     /// <summary>Copies of it extend the aim line when the aim node has fewer points than it needs.</summary>
     public Template? m_AimAtPoint_Prefab;
+    /// <summary>The match the camp plays in; the scene's builder hands it over.</summary>
+    public ICampField? field;
+
+    /// <summary>Raised when an enemy soldier's damage leaves the camp standing; the play panel shows it.</summary>
+    public event Action? Harmed;
 
     static readonly Wait StartDelay = Wait.Seconds(0.2f);
 
@@ -115,7 +118,7 @@ public partial class BP_PlayerCamp : Component
         OnUpdate_Create(dt);
     }
 
-    static bool Playing => BP_Game.instance is { gameState: GameState.Playing };
+    bool Playing => this.field is { IsPlaying: true };
 
     // ---- lifecycle ----
 
@@ -151,14 +154,15 @@ public partial class BP_PlayerCamp : Component
 
     void ReadUpgrades()
     {
-        if (UI_Config.Instance == null || UI_Config.upgradeConfig.datas.Length == 0) return;
-        var launch = UI_Config.GetCurUpgradeVarData(UpgradeType.LaunchInterval);
+        var config = field?.config;
+        if (config == null || config.tables.upgradeConfig.datas.Length == 0) return;
+        var launch = config.GetCurUpgradeVarData(UpgradeType.LaunchInterval);
         launchInterval = (float)launch.var_1;
         ballCreateSoldierNum = (int)launch.var_2;
-        var create = UI_Config.GetCurUpgradeVarData(UpgradeType.CreateSum);
+        var create = config.GetCurUpgradeVarData(UpgradeType.CreateSum);
         createInterval = (float)create.var_1;
         createSum = (int)create.var_2;
-        var craze = UI_Config.GetCurUpgradeVarData(UpgradeType.CrazeTime);
+        var craze = config.GetCurUpgradeVarData(UpgradeType.CrazeTime);
         crazeTime = (float)craze.var_1;
         stateLaunchSum = (int)craze.var_2;
     }
@@ -248,11 +252,11 @@ public partial class BP_PlayerCamp : Component
     /// <summary>Damage from an enemy soldier. When the damage reaches the hit points the match fails.</summary>
     public virtual void OnAddHarm(float h)
     {
-        var game = BP_Game.instance;
-        if (game == null || game.gameState != GameState.Playing) return;
+        var f = field;
+        if (f is not { IsPlaying: true }) return;
         harm += h;
-        if (blood <= harm) game.OnGame_Fail();
-        else UI_Play.instance?.OnShow_PlayerHarmAnim();
+        if (blood <= harm) f.OnGame_Fail();
+        else Harmed?.Invoke();
         SetCurPlayerBlood((int)(blood - harm));
     }
 
@@ -267,8 +271,8 @@ public partial class BP_PlayerCamp : Component
     void OnUpdate_Create(float dt)
     {
         if (!Playing || isMove) return;
-        var game = BP_Game.instance!;
-        var scope = game.createScope;
+        var f = field!;
+        var scope = f.createScope;
         if (createState == 0)
         {
             curCreateTime += dt;
@@ -285,19 +289,18 @@ public partial class BP_PlayerCamp : Component
             curCreatePos = startCreatePos + new Vector3(Random.Range(-1f, 1f), 0f, 0f);
             if (curCreatePos.X < scope.X) curCreatePos.X = scope.X;
             else if (curCreatePos.X > scope.Y) curCreatePos.X = scope.Y;
-            SpawnWaveSoldier(game);
+            SpawnWaveSoldier(f);
             curCreateTime = 0f;
             curCreateSum += 1;
             if (curCreateSum >= createSum) createState = 0;
         }
     }
 
-    void SpawnWaveSoldier(BP_Game game)
+    void SpawnWaveSoldier(ICampField f)
     {
-        var pool = ObjPool.instance;
-        var prefab = game.m_PlayerSoldier_Prefab;
-        if (pool == null || prefab == null) return;
-        var obj = pool.GetPoolObj(prefab, BP_GameTra.instance?.m_Player_Tra);
+        var prefab = f.m_PlayerSoldier_Prefab;
+        if (prefab == null) return;
+        var obj = f.GetPoolObj(prefab, f.m_Player_Tra);
         if (obj == null) return;
         obj.Node.Position = curCreatePos;
         // Wave soldiers start at their top speed.

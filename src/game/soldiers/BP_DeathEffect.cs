@@ -1,4 +1,3 @@
-using Game.Match;
 using Platform.Core;
 
 namespace Game.Soldiers;
@@ -9,6 +8,8 @@ public class BP_DeathEffect : Component
 {
     /// <summary>Life in seconds.</summary>
     public float effectTime = 0.5f;
+    /// <summary>The match the effect plays in; the pool's owner hands it over.</summary>
+    public ISoldierField? field;
     float curTime;
 
     /// <summary>Age in seconds since the last activation.</summary>
@@ -27,8 +28,7 @@ public class BP_DeathEffect : Component
     /// <summary>Hands the effect back to the pool.</summary>
     public void OnDeathObj()
     {
-        var pool = ObjPool.instance;
-        if (pool != null) pool.OnDespawn(Node);
+        if (field != null) field.OnDespawn(Node);
         else SceneObject.SetActive(false);
     }
 }

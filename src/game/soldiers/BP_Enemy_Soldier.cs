@@ -1,8 +1,5 @@
 using System.Numerics;
-using Game.Camps;
 using Game.Config;
-using Game.Match;
-using Game.Services;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Tweening;
@@ -60,7 +57,7 @@ public class BP_Enemy_Soldier : BP_Soldier
     /// credited when its death began and is not credited again.</summary>
     public override void OnDestroySoldier(int _type, Vector3 _dir)
     {
-        if (!isDeath) UI_Config.Instance?.stageCache.OnAddScore(score);
+        if (!isDeath) field?.OnAddScore(score);
         base.OnDestroySoldier(_type, _dir);
     }
 
@@ -74,8 +71,7 @@ public class BP_Enemy_Soldier : BP_Soldier
     public void OnUpdate_Move()
     {
         if (!isStart) return;
-        var game = BP_Game.instance;
-        if (game == null || game.gameState != GameState.Playing)
+        if (field is not { IsPlaying: true })
         {
             if (rigidbody != null) rigidbody.Velocity = Vector3.Zero;
             return;
@@ -123,7 +119,7 @@ public class BP_Enemy_Soldier : BP_Soldier
         // Soldier against soldier is settled by the player soldier, both ways, once.
         if (other.Tag == BP_Player_Soldier.TagCamp)
         {
-            BP_PlayerCamp.instance?.OnAddHarm(attack);
+            field?.HarmPlayerCamp(attack);
             OnAddHarm(blood, DeathRemoved, Vector3.Zero);
         }
     }
@@ -159,12 +155,12 @@ public class BP_Enemy_Soldier : BP_Soldier
         {
             case BP_Player_Soldier.TagCamp:
                 speedDir = Vector3.Zero;
-                BP_PlayerCamp.instance?.OnAddHarm(attack);
+                field?.HarmPlayerCamp(attack);
                 OnAddHarm(blood, DeathRemoved, Vector3.Zero);
                 break;
             case BP_Player_Soldier.TagBall:
             {
-                BP_SoundEffect.instance?.OnPlaySound_BallDeathEnemy();
+                field?.OnPlaySound_BallDeathEnemy();
                 var n = SafeNormalize(Node.Position - o.Node.Position, -Forward);
                 OnAddHarm(blood, DeathKilled, new Vector3(n.X * ballForece.X, ballForece.Y, n.Z * ballForece.X));
                 break;
@@ -178,9 +174,9 @@ public class BP_Enemy_Soldier : BP_Soldier
     // The player's camp becomes the target, aimed at across its width by the soldier's own x.
     void OnEnterApproachZone()
     {
-        var camp = BP_PlayerCamp.instance;
+        var camp = field?.PlayerCamp;
         if (camp == null) return;
-        m_AttackObj_Tra = camp.Node;
+        m_AttackObj_Tra = camp;
         var pos = Node.Position;
         attackPos = m_AttackObj_Tra.Position;
         float ax = attackPos.X, sx = pos.X;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Game.Camps;
 using Game.Config;
-using Game.Match;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Tweening;
@@ -29,7 +27,7 @@ public class BP_Player_Soldier : BP_Soldier
     Vector3 speedDir = Forward;
     public float lineLen = 1f;
     SceneObject? m_Module_Obj;
-    BP_Module? module;
+    ISoldierModule? module;
     SceneObject? m_EnemyCamp_Obj;
     Node? m_AttackPos_Tra;
     Vector3 attackPos;
@@ -37,6 +35,8 @@ public class BP_Player_Soldier : BP_Soldier
 
     int enemyLayer, wallLayer;
     Action? onSpawned;
+    // The places of a gate's copies, one list for every gate this soldier meets.
+    List<Vector3>? copies;
 
     internal Vector3 SpeedDir { get => speedDir; set => speedDir = value; }
     internal Vector3 AttackPos => attackPos;
@@ -82,8 +82,7 @@ public class BP_Player_Soldier : BP_Soldier
     public void OnUpdate_Move()
     {
         if (!isStart) return;
-        var game = BP_Game.instance;
-        if (game == null || game.gameState != GameState.Playing)
+        if (field is not { IsPlaying: true })
         {
             if (rigidbody != null) rigidbody.Velocity = Vector3.Zero;
             return;
@@ -109,7 +108,7 @@ public class BP_Player_Soldier : BP_Soldier
         if (m_Module_Obj == null) return;
         m_EnemyCamp_Obj = null;
         var pos = Node.Position;
-        var camps = module?.m_EnemyCamp_Tra;
+        var camps = module?.EnemyCamps;
         SceneObject? chosen = null;
         float best = 1000f;
         if (camps != null)
@@ -133,7 +132,7 @@ public class BP_Player_Soldier : BP_Soldier
             return;
         }
         m_EnemyCamp_Obj = chosen;
-        m_AttackPos_Tra = chosen.GetComponent<BP_EnemyCamp>()?.m_AttackPos_Tra ?? chosen.Node;
+        m_AttackPos_Tra = chosen.GetComponent<ISoldierTarget>()?.AttackPoint ?? chosen.Node;
         attackPos = m_AttackPos_Tra.Position;
         attackPos.X = SpreadAim(attackPos.X, pos.X);
         AimAtTarget();
@@ -187,7 +186,7 @@ public class BP_Player_Soldier : BP_Soldier
         }
         else if (other.Tag == TagCamp)
         {
-            other.GetComponentInParent<BP_EnemyCamp>()?.OnAddHarm(attack);
+            other.GetComponentInParent<ISoldierTarget>()?.OnAddHarm(attack);
             OnAddHarm(blood, DeathRemoved, Vector3.Zero);
         }
     }
@@ -227,7 +226,7 @@ public class BP_Player_Soldier : BP_Soldier
         else if (o.Tag == TagEndPos)
         {
             m_Module_Obj = o.Node.Parent?.SceneObject;
-            module = m_Module_Obj?.GetComponent<BP_Module>();
+            module = m_Module_Obj?.GetComponent<ISoldierModule>();
             OnRefresh_EnemyCamp();
         }
     }
@@ -242,17 +241,17 @@ public class BP_Player_Soldier : BP_Soldier
         if (!isStart || isDeath || award_List.Contains(awardObj)) return;
         award_List.Add(awardObj);
         int n = var - 1;
-        var game = BP_Game.instance;
-        if (game == null) return;
-        var positions = game.GetCreatePosList(n, Node.Position);
+        var f = field;
+        if (f == null) return;
+        var positions = copies ??= new List<Vector3>();
+        f.GetCreatePosList(n, Node.Position, positions);
         if (n <= 0) return;
-        var pool = ObjPool.instance;
-        var prefab = game.m_PlayerSoldier_Prefab;
-        if (pool == null || prefab == null) return;
-        var parent = BP_GameTra.instance?.m_Player_Tra;
+        var prefab = f.m_PlayerSoldier_Prefab;
+        if (prefab == null) return;
+        var parent = f.m_Player_Tra;
         for (int i = 0; i < n; i++)
         {
-            var obj = pool.GetPoolObj(prefab, parent);
+            var obj = f.GetPoolObj(prefab, parent);
             if (obj == null) break;
             obj.GetComponent<BP_Soldier>()?.Init(awardObj, 0);
             obj.Node.Position = positions[i];

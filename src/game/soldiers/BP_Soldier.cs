@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Match;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Tweening;
@@ -45,6 +44,8 @@ public class BP_Soldier : Component
     public List<SceneObject> award_List = new();
     public bool isStart;
     public Template? m_DeathEffect_Prefab;
+    /// <summary>The match the soldier plays in; the pool's owner hands it over.</summary>
+    public ISoldierField? field;
     public float soldierForece = 5f;
     /// <summary>x = horizontal, y = vertical strength of the throw given to a soldier a ball kills.</summary>
     public Vector2 ballForece = new(300f, 200f);
@@ -227,18 +228,17 @@ public class BP_Soldier : Component
 
     void LeaveDeathEffect()
     {
-        var pool = ObjPool.instance;
-        if (pool == null || m_DeathEffect_Prefab == null) return;
+        var f = field;
+        if (f == null || m_DeathEffect_Prefab == null) return;
         // Soldiers bring their own effect template; the pool learns it at the first death.
-        pool.OnAddPool(m_DeathEffect_Prefab);
-        var fx = pool.GetPoolObj(m_DeathEffect_Prefab, BP_GameTra.instance?.m_Effect_Tra);
+        f.OnAddPool(m_DeathEffect_Prefab);
+        var fx = f.GetPoolObj(m_DeathEffect_Prefab, f.m_Effect_Tra);
         if (fx != null) fx.Node.Position = Node.Position;
     }
 
     void Despawn()
     {
-        var pool = ObjPool.instance;
-        if (pool != null) pool.OnDespawn(Node);
+        if (field != null) field.OnDespawn(Node);
         else SceneObject.SetActive(false);
     }
 
