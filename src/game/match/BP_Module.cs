@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Camps;
+using Game.Soldiers;
 using Game.Config;
 using Platform.Core;
 
@@ -12,8 +13,10 @@ namespace Game.Match;
 /// whole run and is set up again by <see cref="Init(int, Vector3, string)"/> for every match; when its
 /// last camp falls it tells the match controller.
 /// </summary>
-public class BP_Module : Component
+public class BP_Module : Component, ICampModule
 {
+    Node? ISoldierModule.EnemyCamps => m_EnemyCamp_Tra;
+
     /// <summary>The match controller, told when the module's last camp falls.</summary>
     public BP_Game? game;
     public UI_Config? config;

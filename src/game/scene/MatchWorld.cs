@@ -150,6 +150,12 @@ public static class MatchWorld
         foreach (var soldier in obj.GetComponentsInChildren<BP_Soldier>(includeInactive: true)) soldier.field = field;
         foreach (var ball in obj.GetComponentsInChildren<BP_Ball>(includeInactive: true)) ball.field = field;
         foreach (var fx in obj.GetComponentsInChildren<BP_DeathEffect>(includeInactive: true)) fx.field = field;
+        foreach (var module in obj.GetComponentsInChildren<BP_Module>(includeInactive: true))
+        {
+            module.field ??= field;
+            module.game ??= field.game;
+            module.config ??= field.config;
+        }
     }
 
     /// <summary>Plays matches without the panels: starts one as soon as the configuration is loaded, and the

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Game.Match;
 using Platform.Core;
 using Platform.Tweening;
 
 namespace Game.UI.Anim;
 
 /// <summary>One award icon: pops out of the award, scatters a little, flies to the gold bar and is gone.</summary>
-public sealed class AddItem_Anim : Component
+public sealed class AddItem_Anim : Component, IAwardIcon
 {
     /// <summary>Scatter range in world (canvas) units.</summary>
     public int offset = 200;
