@@ -31,7 +31,7 @@ sealed class WorldRig : IDisposable
                 texts["Obstacles/" + Path.GetFileName(file)] = File.ReadAllText(file);
         Fixture = new GameFixture(texts);
         Fixture.StartConfig();
-        World = MatchWorld.Build(Scene);
+        World = Fixture.World.BuildMatch();
         Scene.Loop.InputSource = Input;
         Frame();
     }

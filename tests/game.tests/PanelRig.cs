@@ -29,24 +29,37 @@ sealed class PanelRig : IDisposable
     {
         Fixture = new GameFixture();
         beforeStart?.Invoke();
-        Fixture.StartConfig();
-        GameAdvert.ApplySettings(AdvertRig.Ids);
-        BP_Game game = null!; GameAdvert advert = null!; Canvas canvas = null!;
+        var config = Fixture.StartConfig();
+        BP_Game game = null!; GameAdvert advert = null!; Canvas canvas = null!; StatisticData statistic = null!;
+        ObjPool pool = null!; BP_GameTra tra = null!; BP_PlayerCamp camp = null!;
         Scene.Build(() =>
         {
-            Scene.CreateObject("StatisticData").AddComponent<StatisticData>().analytics = Analytics;
+            statistic = Scene.CreateObject("StatisticData").AddComponent<StatisticData>();
+            statistic.analytics = Analytics;
+            statistic.userData = Fixture.UserData;
             advert = Scene.CreateObject("GameAdvert").AddComponent<GameAdvert>();
+            advert.ApplySettings(AdvertRig.Ids);
             advert.network = Network;
-            Scene.CreateObject("ObjPool").AddComponent<ObjPool>();
-            Scene.CreateObject("GameTra").AddComponent<BP_GameTra>();
-            var camp = Scene.CreateObject("PlayerCamp").AddComponent<BP_PlayerCamp>();
+            advert.userData = Fixture.UserData;
+            advert.feedback = config.feedback;
+            advert.statistic = statistic;
+            pool = Scene.CreateObject("ObjPool").AddComponent<ObjPool>();
+            tra = Scene.CreateObject("GameTra").AddComponent<BP_GameTra>();
+            camp = Scene.CreateObject("PlayerCamp").AddComponent<BP_PlayerCamp>();
             game = Scene.CreateObject("BP_Game").AddComponent<BP_Game>();
             game.m_PlayerCamp_Obj = camp.SceneObject;
             canvas = Ui.CreateCanvas(Scene);
         });
         Game = game; Advert = advert; Canvas = canvas;
+        MatchWorld.Wire(game, pool, tra, camp, config, advert, statistic);
+        Sounds = new GameSounds(config.feedback!, Scene.CreateObject("GameSounds"));
         Panels = PanelsBuilder.Build(Scene, canvas.Node, game);
+        PanelWiring.Wire(Fixture.World, canvas.Node, game, camp, advert, Sounds, Panels);
     }
+
+    public readonly GameSounds Sounds;
+    public UserData UserData => Fixture.UserData;
+    public UI_Config Config => Fixture.World.Config;
 
     public UIManager Manager => Panels.Manager;
     public SceneObject Obj(UI_Config.UIID id) => Manager.Uis[(int)id]!;

@@ -71,6 +71,15 @@ public sealed class GameWorld
         return Config;
     }
 
+    /// <summary>The match's world alone, wired, without panels or services: for a look at the track and for tests.
+    /// The configuration object must exist.</summary>
+    public MatchObjects BuildMatch()
+    {
+        var match = Match = MatchWorld.Build(Scene, Config);
+        MatchWorld.Wire(match, Config);
+        return match;
+    }
+
     /// <param name="withPanels">False plays matches without the menus (the quick start).</param>
     /// <param name="adsHeadless">Serve ads headless too (for the autoplayer, which closes them).</param>
     public GameServices Build(ServiceHost host, string? dataFolder, AdNetworkSettings ads, bool withPanels = true, bool adsHeadless = false)

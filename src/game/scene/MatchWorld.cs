@@ -127,20 +127,24 @@ public static class MatchWorld
 
     /// <summary>Hands the match's parts what they use of each other and of the services: the match controller its
     /// pool, holders, camp and services; the pool a hook that binds every instance it builds to the match.</summary>
-    public static MatchField Wire(MatchObjects match, UI_Config config, GameAdvert advert, StatisticData statistic, BP_SoundEffect? sound)
+    public static MatchField Wire(MatchObjects match, UI_Config config, GameAdvert? advert = null, StatisticData? statistic = null, BP_SoundEffect? sound = null) =>
+        Wire(match.Game, match.Pool, match.Tra, match.Camp, config, advert, statistic, sound);
+
+    /// <summary>The same for a match put together part by part; a part left out is one the match does without.</summary>
+    public static MatchField Wire(BP_Game game, ObjPool pool, BP_GameTra? tra, BP_PlayerCamp? camp, UI_Config config,
+        GameAdvert? advert = null, StatisticData? statistic = null, BP_SoundEffect? sound = null)
     {
-        var field = new MatchField { game = match.Game, pool = match.Pool, tra = match.Tra, camp = match.Camp, config = config, sound = sound };
-        var game = match.Game;
+        var field = new MatchField { game = game, pool = pool, tra = tra, camp = camp, config = config, sound = sound };
         game.config = config;
         game.userData = config.userData;
-        game.pool = match.Pool;
-        game.tra = match.Tra;
-        game.camp = match.Camp;
+        game.pool = pool;
+        game.tra = tra;
+        game.camp = camp;
         game.advert = advert;
         game.statistic = statistic;
         game.field = field;
-        match.Camp.field = field;
-        match.Pool.onInstanceBuilt = obj => Bind(obj, field);
+        if (camp != null) camp.field = field;
+        pool.onInstanceBuilt = obj => Bind(obj, field);
         return field;
     }
 
