@@ -242,8 +242,8 @@ public static class CampTemplates
         camp.m_Spring_Tra = spring.Node;
         camp.m_SpringStartPos_Tra = springStart.Node;
         camp.m_SpringEndPos_Tra = springEnd.Node;
-        camp.m_PlayerBlood_Obj = bloodText.SceneObject;
         camp.m_PlayerBlood_Text = bloodText;
+        camp.m_PlayerBlood_Obj = bloodText.SceneObject;
         // Fast enough to cover a module and the road to the next in the 3 s the match gives it.
         camp.moveSpeed = 40f;
         if (canvas != null) BuildPanel(camp, canvas);
