@@ -76,7 +76,6 @@ public abstract partial class BP_Soldier : Component
         animator ??= ragDoll?.GetComponent<SoldierAnimator>();
         wallLayer = Layers.NameToLayer(StaticData.Wall);
         opponentLayer = Layers.NameToLayer(OpponentLayerName);
-        onSpawned = StartRunning;
     }
 
     /// <summary>Gets ready to run, having passed at most one gate. Type 0 starts at the cruising
@@ -169,14 +168,13 @@ public abstract partial class BP_Soldier : Component
         Node.KillTweens();
         // Its start value is read at its first update, after the base Init has set the scale. One tween
         // per soldier, played again at every spawn: a melee spawns hundreds a second.
-        if (spawnTween == null) spawnTween = Node.TweenScale(1f, SpawnTime).OnComplete(onSpawned!);
+        if (spawnTween == null) spawnTween = Node.TweenScale(1f, SpawnTime).OnComplete(StartRunning);
         else spawnTween.Restart();
     }
 
     /// <summary>How long the spawn grow lasts.</summary>
     public const float SpawnTime = 0.5f;
     Tween? spawnTween;
-    Action? onSpawned;
 
     // The end of the spawn: facing down the side's run, moving along it at the start speed, running.
     void StartRunning()
