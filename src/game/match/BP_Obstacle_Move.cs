@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform.Core;
 
@@ -11,7 +10,7 @@ namespace Game.Match;
 /// the leg straight after a turn keeps the speed it turned with, so the block lingers at the far end
 /// and rushes away from the near one.
 /// </summary>
-public class BP_Obstacle_Move : BP_Obstacle
+public class BP_Obstacle_Move : PausingObstacle
 {
     public MoveType moveType = MoveType.GoAndBack;
     /// <summary>x = low speed, y = high speed, world units per second.</summary>
@@ -25,20 +24,13 @@ public class BP_Obstacle_Move : BP_Obstacle
     public float[] delayTimes = [];
     /// <summary>0 = outward (rising index), 1 = returning.</summary>
     public int animType;
-    /// <summary>Wait in seconds between the start event and the first movement.</summary>
-    public float animDelay = 1f;
-    float curTime;
     int curMoveID;
     Vector3 curMovePos;
-    bool isStart;
-    AnimState animState = AnimState.Stop;
     readonly List<Vector3> movePos_List = new();
     Vector3 startPos;
 
     /// <summary>A target this close counts as reached.</summary>
     const float ArriveDistance = 0.1f;
-
-    public void Init() => OnInit();
 
     public override void OnInit()
     {
@@ -50,44 +42,11 @@ public class BP_Obstacle_Move : BP_Obstacle
         OnArrive();
     }
 
-    public override void OnStart() => StartRoutine(IOnStart());
+    protected override void ResetPose() => Node.Position = startPos;
 
-    public override void OnPause() => isStart = false;
+    protected override float PauseTime => delayTimes[curMoveID];
 
-    public override void OnResume() => isStart = true;
-
-    public override void OnRestart()
-    {
-        isStart = false;
-        Node.Position = startPos;
-        OnInit();
-        OnStart();
-    }
-
-    IEnumerator IOnStart()
-    {
-        isStart = false;
-        yield return Wait.Seconds(animDelay);
-        isStart = true;
-    }
-
-    protected override void OnFrame()
-    {
-        if (!isStart) return;
-        float dt = Time.DeltaTime;
-        if (animState == AnimState.Play) OnUpdate_Move(dt);
-        else OnUpdate_Pause(dt);
-    }
-
-    void OnUpdate_Pause(float dt)
-    {
-        curTime += dt;
-        if (curTime >= delayTimes[curMoveID])
-        {
-            animState = AnimState.Play;
-            curTime = 0f;
-        }
-    }
+    protected override void OnUpdate_Leg(float dt) => OnUpdate_Move(dt);
 
     void OnUpdate_Move(float dt)
     {

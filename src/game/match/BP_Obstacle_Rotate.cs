@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform.Core;
 
@@ -10,7 +9,7 @@ namespace Game.Match;
 /// and is written into its Y rotation, so a template turns the swing's start by its X angle.
 /// One unit of speed turns 90 degrees a second. The accelerating law swings like a pendulum about 0.
 /// </summary>
-public class BP_Obstacle_Rotate : BP_Obstacle
+public class BP_Obstacle_Rotate : PausingObstacle
 {
     public RotateType rotateType = RotateType.GoAndBack;
     /// <summary>Reads and writes the local Euler rotation (true) or the world one (false).</summary>
@@ -33,15 +32,8 @@ public class BP_Obstacle_Rotate : BP_Obstacle
     public float delayTime_Back;
     /// <summary>0 = rising angle (go), 1 = falling angle (back).</summary>
     public int animType;
-    /// <summary>Wait in seconds between the start event and the first movement.</summary>
-    public float animDelay = 1f;
-    float curTime;
     float angle;
     Vector3 rotation;
-    bool isStart;
-    AnimState animState = AnimState.Stop;
-
-    public void Init() => OnInit();
 
     public override void OnInit()
     {
@@ -53,45 +45,15 @@ public class BP_Obstacle_Rotate : BP_Obstacle
         if (angle < -180f) angle += 360f;
     }
 
-    public override void OnStart() => StartRoutine(IOnStart());
-
-    public override void OnPause() => isStart = false;
-
-    public override void OnResume() => isStart = true;
-
-    public override void OnRestart()
+    protected override void ResetPose()
     {
-        isStart = false;
         if (isLocal) Node.LocalEulerAngles = rotation;
         else Node.EulerAngles = rotation;
-        OnInit();
-        OnStart();
     }
 
-    IEnumerator IOnStart()
-    {
-        isStart = false;
-        yield return Wait.Seconds(animDelay);
-        isStart = true;
-    }
+    protected override float PauseTime => animType != 0 ? delayTime_Back : delayTime_Go;
 
-    protected override void OnFrame()
-    {
-        if (!isStart) return;
-        float dt = Time.DeltaTime;
-        if (animState == AnimState.Play) OnUpdate_Rotate(dt);
-        else OnUpdate_Pause(dt);
-    }
-
-    void OnUpdate_Pause(float dt)
-    {
-        curTime += dt;
-        if (curTime >= (animType != 0 ? delayTime_Back : delayTime_Go))
-        {
-            animState = AnimState.Play;
-            curTime = 0f;
-        }
-    }
+    protected override void OnUpdate_Leg(float dt) => OnUpdate_Rotate(dt);
 
     void OnUpdate_Rotate(float dt)
     {

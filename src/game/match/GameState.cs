@@ -4,13 +4,13 @@ namespace Game.Match;
 public enum GameState
 {
     /// <summary>Level built, waiting on the main panel.</summary>
-    Start = 0,
+    Start,
     /// <summary>A module is being played.</summary>
-    Playing = 1,
+    Playing,
     /// <summary>Play suspended: pause panel open, or the camp moving between modules.</summary>
-    Pause = 2,
+    Pause,
     /// <summary>Match over, win or fail panel shown.</summary>
-    Result = 3,
+    Result,
 }
 
 /// <summary>The events a match participant can take part in. Declared for them; the match controller

@@ -76,6 +76,16 @@ public static class CampTemplates
         return o;
     }
 
+    // A camp's hit points over it, outlined in a darker shade of the side's colour.
+    static TextMesh BloodLabel(SceneObject camp, Vector3 at, float size, Vector4 outline)
+    {
+        var text = Child(camp, "Blood", at).AddComponent<TextMesh>();
+        text.characterSize = size;
+        text.outlineWidth = 0.12f;
+        text.outlineColor = outline;
+        return text;
+    }
+
     static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     // ---- balls ----
@@ -84,13 +94,8 @@ public static class CampTemplates
     {
         root.Tag = StaticData.Ball;
         root.Layer = Layer(player ? StaticData.PlayerBall : StaticData.EnemyBall);
-        var body = root.AddComponent<Body>();
-        body.mass = BallMass;
-        body.drag = BallDrag;
-        body.angularDrag = 0.5f;
-        body.bounciness = 0.5f;
         // Nearly frictionless: a ball that had to spin up on landing would lose a third of its speed.
-        body.friction = 0.05f;
+        PhysicsSetup.AddBody(root, BallMass, BallDrag, angularDrag: 0.5f, friction: 0.05f, bounciness: 0.5f);
         root.AddComponent<SphereCollider>().radius = BallRadius;
         AddShape(root, PrimitiveMesh.Sphere, player ? PlayerBall : EnemyBall, new Vector3(2f * BallRadius), Vector3.Zero, shadow: true);
         root.AddComponent<BP_Ball>();
@@ -140,11 +145,7 @@ public static class CampTemplates
         var createPos = Child(root, "CreatePos", new Vector3(0f, 0f, -2.6f));
         var attackPos = Child(root, "AttackPos", new Vector3(0f, 1.2f, -1.7f));
 
-        var label = Child(root, "Blood", new Vector3(0f, 8.6f, 0f));
-        var text = label.AddComponent<TextMesh>();
-        text.characterSize = 2.3f;
-        text.outlineWidth = 0.12f;
-        text.outlineColor = new Vector4(0.45f, 0.08f, 0.06f, 1f);
+        var text = BloodLabel(root, new Vector3(0f, 8.6f, 0f), 2.3f, new Vector4(0.45f, 0.08f, 0.06f, 1f));
 
         var camp = root.AddComponent<BP_EnemyCamp>();
         camp.textMesh = text;
@@ -231,11 +232,7 @@ public static class CampTemplates
         var aim = Child(turret, "AimAt", Vector3.Zero);
         for (int i = 0; i < 8; i++) scene.Instantiate(aimDot, aim.Node);
 
-        var bloodObj = Child(root, "Blood", new Vector3(-2.9f, 0.9f, 0.3f));
-        var bloodText = bloodObj.AddComponent<TextMesh>();
-        bloodText.characterSize = 1.1f;
-        bloodText.outlineWidth = 0.12f;
-        bloodText.outlineColor = new Vector4(0.07f, 0.2f, 0.55f, 1f);
+        var bloodText = BloodLabel(root, new Vector3(-2.9f, 0.9f, 0.3f), 1.1f, new Vector4(0.07f, 0.2f, 0.55f, 1f));
 
         var camp = root.AddComponent<BP_PlayerCamp>();
         camp.m_Turret_Obj = turret;
@@ -245,8 +242,8 @@ public static class CampTemplates
         camp.m_Spring_Tra = spring.Node;
         camp.m_SpringStartPos_Tra = springStart.Node;
         camp.m_SpringEndPos_Tra = springEnd.Node;
-        camp.m_PlayerBlood_Obj = bloodObj;
         camp.m_PlayerBlood_Text = bloodText;
+        camp.m_PlayerBlood_Obj = bloodText.SceneObject;
         // Fast enough to cover a module and the road to the next in the 3 s the match gives it.
         camp.moveSpeed = 40f;
         if (canvas != null) BuildPanel(camp, canvas);

@@ -18,6 +18,19 @@ public static class PhysicsSetup
     /// <summary>The layer of rag-doll parts, the scene's effects layer.</summary>
     public const string RagDoll = "TransparentFX";
 
+    /// <summary>A dynamic body on <paramref name="o"/> with the given mass and surface, for a template's
+    /// loose parts: its drags (per second), the friction it slides with and how much it bounces.</summary>
+    public static Body AddBody(SceneObject o, float mass, float drag, float angularDrag, float friction, float bounciness)
+    {
+        var body = o.AddComponent<Body>();
+        body.mass = mass;
+        body.drag = drag;
+        body.angularDrag = angularDrag;
+        body.friction = friction;
+        body.bounciness = bounciness;
+        return body;
+    }
+
     public static PhysicsWorld Install(Scene scene)
     {
         var world = PhysicsWorld.Install(scene);

@@ -80,30 +80,17 @@ public static class SoldierTemplates
             var o = scene.CreateObject(partName, dollObj.Node);
             o.Layer = partLayer;
             o.Node.LocalPosition = pivot;
-            var b = o.AddComponent<Body>();
-            b.mass = mass;
+            var b = PhysicsSetup.AddBody(o, mass, drag: 0.2f, angularDrag: 1.5f, friction: 0.9f, bounciness: 0.15f);
             b.useGravity = false;
-            b.drag = 0.2f;
-            b.angularDrag = 1.5f;
-            b.friction = 0.9f;
-            b.bounciness = 0.15f;
             // Out of the world while the soldier lives.
             b.Enabled = false;
             doll.m_RagDollTra_List.Add(o.Node);
             return o;
         }
 
-        MeshRenderer Look(SceneObject o, PrimitiveMesh mesh, Vector3 size, Vector3 offset, bool shadow = false)
-        {
-            var r = o.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.material = living;
-            r.meshScale = size;
-            r.meshOffset = offset;
-            r.castShadow = shadow;
-            renderers.Add(r);
-            return r;
-        }
+        // Every part is drawn in the living colour; the rag-doll repaints these when the soldier dies.
+        void Look(SceneObject o, PrimitiveMesh mesh, Vector3 size, Vector3 offset, bool shadow = false) =>
+            renderers.Add(TrackLook.Shape(o, mesh, living, size, offset, shadow));
 
         // 0: head, a big ball sitting on the torso.
         var head = Part("Head", new Vector3(0f, 1.24f, 0f), 0.1f);
@@ -181,10 +168,7 @@ public static class SoldierTemplates
             bool spark = i % 3 == 2;
             float size = spark ? 0.13f : 0.17f + 0.05f * (i % 2);
             bit.Node.LocalScale = new Vector3(size);
-            var r = bit.AddComponent<MeshRenderer>();
-            r.mesh = PrimitiveMesh.Cube;
-            r.material = spark ? Spark : colour;
-            r.castShadow = false;
+            TrackLook.Shape(bit, PrimitiveMesh.Cube, spark ? Spark : colour, Vector3.One, Vector3.Zero);
         }
     });
 }

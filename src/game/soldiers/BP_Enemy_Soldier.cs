@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Config;
 using Platform.Core;
 using Platform.Physics;
-using Platform.Tweening;
 
 namespace Game.Soldiers;
 
@@ -14,44 +13,16 @@ namespace Game.Soldiers;
 /// </summary>
 public class BP_Enemy_Soldier : BP_Soldier
 {
-    static readonly Vector3 Forward = new(0f, 0f, -1f);
-    static readonly Vector3 StartEuler = new(0f, 180f, 0f);
-
-    Vector3 speedDir = Forward;
     Node? m_AttackObj_Tra;
-    Vector3 attackPos;
-    bool isWall;
 
-    int playerLayer, wallLayer;
-    Action? onSpawned;
-
-    internal Vector3 SpeedDir { get => speedDir; set => speedDir = value; }
-    internal Vector3 AttackPos => attackPos;
-    internal bool IsWall => isWall;
     internal Node? AttackObjTra => m_AttackObj_Tra;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        playerLayer = Layers.NameToLayer(StaticData.Player);
-        wallLayer = Layers.NameToLayer(StaticData.Wall);
-        onSpawned = OnSpawned;
-    }
+    public BP_Enemy_Soldier() : base(new Vector3(0f, 0f, -1f), new Vector3(0f, 180f, 0f)) { }
 
-    protected override void OnBeginInit()
-    {
-        m_AttackObj_Tra = null;
-        // Both forms: a reused soldier that died against a wall must not start with its steering off.
-        isWall = false;
-        BeginSpawn(StartEuler, onSpawned!);
-    }
+    protected override string OpponentLayerName => StaticData.Player;
+    protected override float CruiseFloor => speedScope.X - 1f;
 
-    void OnSpawned()
-    {
-        speedDir = Forward;
-        moveState = 0;
-        StartRunning(StartEuler, -speed);
-    }
+    protected override void OnBeginInit() => m_AttackObj_Tra = null;
 
     /// <summary>Credits the soldier's score to the stage, then dies. A soldier already dying was
     /// credited when its death began and is not credited again.</summary>
@@ -61,61 +32,19 @@ public class BP_Enemy_Soldier : BP_Soldier
         base.OnDestroySoldier(_type, _dir);
     }
 
-    protected override void OnFrame()
+    // Steering at the player's camp once it is set.
+    protected override void Steer()
     {
-        if (TickDeath()) return;
-        OnUpdate_Move();
-    }
-
-    /// <summary>The per-frame step: speed, velocity, steering at the player's camp once it is set.</summary>
-    public void OnUpdate_Move()
-    {
-        if (!isStart) return;
-        if (field is not { IsPlaying: true })
-        {
-            if (rigidbody != null) rigidbody.Velocity = Vector3.Zero;
-            return;
-        }
-        if (!isMove) return;
-        if (HasFallenOff())
-        {
-            OnDestroySoldier(DeathRemoved, Vector3.Zero);
-            return;
-        }
-        if (!isDeath) UpdateSpeed(Time.DeltaTime, speedScope.X - 1f);
-        SetRunVelocity(speedDir);
-
         if (m_AttackObj_Tra == null || isWall) return;
-        AimAtTarget();
+        AimAt(m_AttackObj_Tra);
     }
-
-    void AimAtTarget()
-    {
-        var pos = Node.Position;
-        var to = attackPos - pos;
-        if (new Vector2(to.X, to.Z).Length() < BP_Player_Soldier.ArriveDistance)
-        {
-            // At the spread point without having reached the camp: go for the camp itself, and once
-            // there keep running the way it was, rather than circling a spot for ever.
-            float campX = m_AttackObj_Tra?.Position.X ?? attackPos.X;
-            if (attackPos.X == campX) return;
-            attackPos.X = campX;
-            to = attackPos - pos;
-        }
-        LookAtFlat(attackPos);
-        var dir = SafeNormalize(to, speedDir);
-        dir.Y = 0f;
-        speedDir = dir;
-    }
-
-    float RandomBetween(float a, float b) => Random.Range(MathF.Min(a, b), MathF.Max(a, b));
 
     // ---- contacts ----
 
     protected override void OnContactBegin(Contact contact)
     {
         var other = contact.Other;
-        if (other.IsDestroyed || other.Layer != playerLayer || !isStart || isDeath) return;
+        if (other.IsDestroyed || other.Layer != opponentLayer || !isStart || isDeath) return;
         // Soldier against soldier is settled by the player soldier, both ways, once.
         if (other.Tag == BP_Player_Soldier.TagCamp)
         {
@@ -124,33 +53,10 @@ public class BP_Enemy_Soldier : BP_Soldier
         }
     }
 
-    protected override void OnContactStay(Contact contact)
-    {
-        if (contact.Other.Layer != wallLayer) return;
-        isWall = true;
-        // Where the wall touches, seen from the soldier. The normal says it exactly: the engine takes
-        // contact points before the step moves the bodies, while the soldier's position is after it.
-        var toWall = -contact.Normal;
-        float dx = toWall.X, dz = toWall.Z;
-        Vector3 slide;
-        if (dx > 0f) slide = new Vector3(dz, 0f, -dx);
-        else if (dx < 0f) slide = new Vector3(-dz, 0f, dx);
-        else slide = Forward;
-        speedDir = Vector3.Normalize(slide) * 1.25f;
-    }
-
-    protected override void OnContactEnd(Contact contact)
-    {
-        int layer = contact.Other.Layer;
-        if (layer != wallLayer && layer != playerLayer) return;
-        isWall = false;
-        speedDir = Forward;
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.SceneObject;
-        if (o.IsDestroyed || o.Layer != playerLayer) return;
+        if (o.IsDestroyed || o.Layer != opponentLayer) return;
         switch (o.Tag)
         {
             case BP_Player_Soldier.TagCamp:
@@ -159,12 +65,9 @@ public class BP_Enemy_Soldier : BP_Soldier
                 OnAddHarm(blood, DeathRemoved, Vector3.Zero);
                 break;
             case BP_Player_Soldier.TagBall:
-            {
                 field?.OnPlaySound_BallDeathEnemy();
-                var n = SafeNormalize(Node.Position - o.Node.Position, -Forward);
-                OnAddHarm(blood, DeathKilled, new Vector3(n.X * ballForece.X, ballForece.Y, n.Z * ballForece.X));
+                OnBallHit(o);
                 break;
-            }
             case BP_Player_Soldier.TagCollision:
                 OnEnterApproachZone();
                 break;
@@ -179,12 +82,7 @@ public class BP_Enemy_Soldier : BP_Soldier
         m_AttackObj_Tra = camp;
         var pos = Node.Position;
         attackPos = m_AttackObj_Tra.Position;
-        float ax = attackPos.X, sx = pos.X;
-        if (sx < ax - 1f) attackPos.X = ax + RandomBetween(sx * 0.5f, 0f);
-        else if (sx > ax + 1f) attackPos.X = ax + RandomBetween(0f, sx * 0.5f);
-        LookAtFlat(attackPos);
-        var dir = SafeNormalize(attackPos - pos, speedDir);
-        dir.Y = 0f;
-        speedDir = dir;
+        attackPos.X = SpreadAim(attackPos.X, pos.X);
+        HeadFor(attackPos - pos);
     }
 }

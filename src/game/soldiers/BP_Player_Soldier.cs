@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Config;
 using Platform.Core;
 using Platform.Physics;
-using Platform.Tweening;
 
 namespace Game.Soldiers;
 
@@ -19,85 +18,38 @@ public class BP_Player_Soldier : BP_Soldier
     public const string TagBall = "Ball";
     public const string TagCollision = "Collision";
     public const string TagEndPos = "EndPos";
-    /// <summary>Closer than this to its aim point, a soldier stops re-aiming at it.</summary>
-    public const float ArriveDistance = 0.5f;
 
-    static readonly Vector3 Forward = new(0f, 0f, 1f);
-
-    Vector3 speedDir = Forward;
     public float lineLen = 1f;
     SceneObject? m_Module_Obj;
     ISoldierModule? module;
-    SceneObject? m_EnemyCamp_Obj;
-    Node? m_AttackPos_Tra;
-    Vector3 attackPos;
-    bool isWall;
-
-    int enemyLayer, wallLayer;
-    Action? onSpawned;
     // The places of a gate's copies, one list for every gate this soldier meets.
     List<Vector3>? copies;
+    SceneObject? m_EnemyCamp_Obj;
+    Node? m_AttackPos_Tra;
 
-    internal Vector3 SpeedDir { get => speedDir; set => speedDir = value; }
-    internal Vector3 AttackPos => attackPos;
-    internal bool IsWall => isWall;
     internal SceneObject? ModuleObj => m_Module_Obj;
     internal SceneObject? EnemyCampObj => m_EnemyCamp_Obj;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        enemyLayer = Layers.NameToLayer(StaticData.Enemy);
-        wallLayer = Layers.NameToLayer(StaticData.Wall);
-        onSpawned = OnSpawned;
-    }
+    public BP_Player_Soldier() : base(new Vector3(0f, 0f, 1f), Vector3.Zero) { }
+
+    protected override string OpponentLayerName => StaticData.Enemy;
+    protected override float CruiseFloor => speedScope.X - speedSub;
 
     protected override void OnBeginInit()
     {
-        // Both forms: a reused soldier that died against a wall must not start with its steering off.
-        isWall = false;
         m_Module_Obj = null;
         module = null;
         m_EnemyCamp_Obj = null;
         m_AttackPos_Tra = null;
-        BeginSpawn(Vector3.Zero, onSpawned!);
-    }
-
-    void OnSpawned()
-    {
-        speedDir = Forward;
-        moveState = 0;
-        StartRunning(Vector3.Zero, speed);
     }
 
     public override void OnDestroySoldier(int _type, Vector3 _dir) => base.OnDestroySoldier(_type, _dir);
 
-    protected override void OnFrame()
+    // Steering at the chosen camp, or choosing again when it has fallen.
+    protected override void Steer()
     {
-        if (TickDeath()) return;
-        OnUpdate_Move();
-    }
-
-    /// <summary>The per-frame step: speed, velocity, steering.</summary>
-    public void OnUpdate_Move()
-    {
-        if (!isStart) return;
-        if (field is not { IsPlaying: true })
-        {
-            if (rigidbody != null) rigidbody.Velocity = Vector3.Zero;
-            return;
-        }
-        if (!isMove) return;
-        if (HasFallenOff())
-        {
-            OnDestroySoldier(DeathRemoved, Vector3.Zero);
-            return;
-        }
-        if (!isDeath) UpdateSpeed(Time.DeltaTime, speedScope.X - speedSub);
-        SetRunVelocity(speedDir);
-
         if (isWall || m_Module_Obj == null || m_EnemyCamp_Obj == null) return;
-        if (m_EnemyCamp_Obj.ActiveInHierarchy && !m_EnemyCamp_Obj.IsDestroyed) AimAtTarget();
+        if (m_EnemyCamp_Obj.ActiveInHierarchy && !m_EnemyCamp_Obj.IsDestroyed) AimAt(m_AttackPos_Tra);
         else OnRefresh_EnemyCamp();
     }
 
@@ -135,37 +87,7 @@ public class BP_Player_Soldier : BP_Soldier
         m_AttackPos_Tra = chosen.GetComponent<ISoldierTarget>()?.AttackPoint ?? chosen.Node;
         attackPos = m_AttackPos_Tra.Position;
         attackPos.X = SpreadAim(attackPos.X, pos.X);
-        AimAtTarget();
-    }
-
-    /// <summary>The aim across a camp at <paramref name="ax"/> for a soldier at <paramref name="sx"/>:
-    /// soldiers beside it aim at its near side, by up to half their own x; those in front aim at it.</summary>
-    float SpreadAim(float ax, float sx)
-    {
-        if (sx < ax - 1f) return ax + RandomBetween(sx * 0.5f, 0f);
-        if (sx > ax + 1f) return ax + RandomBetween(0f, sx * 0.5f);
-        return ax;
-    }
-
-    float RandomBetween(float a, float b) => Random.Range(MathF.Min(a, b), MathF.Max(a, b));
-
-    void AimAtTarget()
-    {
-        var pos = Node.Position;
-        var to = attackPos - pos;
-        if (new Vector2(to.X, to.Z).Length() < ArriveDistance)
-        {
-            // At the spread point without having touched the camp: go for the camp's own point, and
-            // once there keep running the way it was, rather than circling a spot for ever.
-            float campX = m_AttackPos_Tra?.Position.X ?? attackPos.X;
-            if (attackPos.X == campX) return;
-            attackPos.X = campX;
-            to = attackPos - pos;
-        }
-        LookAtFlat(attackPos);
-        var dir = SafeNormalize(to, speedDir);
-        dir.Y = 0f;
-        speedDir = dir;
+        AimAt(m_AttackPos_Tra);
     }
 
     // ---- contacts ----
@@ -173,7 +95,7 @@ public class BP_Player_Soldier : BP_Soldier
     protected override void OnContactBegin(Contact contact)
     {
         var other = contact.Other;
-        if (other.IsDestroyed || other.Layer != enemyLayer || !isStart || isDeath) return;
+        if (other.IsDestroyed || other.Layer != opponentLayer || !isStart || isDeath) return;
         if (other.Tag == TagSoldier)
         {
             var enemy = other.GetComponent<BP_Soldier>();
@@ -191,38 +113,11 @@ public class BP_Player_Soldier : BP_Soldier
         }
     }
 
-    protected override void OnContactStay(Contact contact)
-    {
-        if (contact.Other.Layer != wallLayer) return;
-        isWall = true;
-        // Where the wall touches, seen from the soldier. The normal says it exactly: the engine takes
-        // contact points before the step moves the bodies, while the soldier's position is after it.
-        var toWall = -contact.Normal;
-        float dx = toWall.X, dz = toWall.Z;
-        Vector3 slide;
-        if (dx > 0f) slide = new Vector3(-dz, 0f, dx);
-        else if (dx < 0f) slide = new Vector3(dz, 0f, -dx);
-        else slide = Forward;
-        speedDir = Vector3.Normalize(slide) * 1.25f;
-    }
-
-    protected override void OnContactEnd(Contact contact)
-    {
-        int layer = contact.Other.Layer;
-        if (layer != wallLayer && layer != enemyLayer) return;
-        isWall = false;
-        speedDir = Forward;
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.SceneObject;
-        if (o.IsDestroyed || o.Layer != enemyLayer) return;
-        if (o.Tag == TagBall)
-        {
-            var n = SafeNormalize(Node.Position - o.Node.Position, -Forward);
-            OnAddHarm(blood, DeathKilled, new Vector3(n.X * ballForece.X, ballForece.Y, n.Z * ballForece.X));
-        }
+        if (o.IsDestroyed || o.Layer != opponentLayer) return;
+        if (o.Tag == TagBall) OnBallHit(o);
         else if (o.Tag == TagEndPos)
         {
             m_Module_Obj = o.Node.Parent?.SceneObject;

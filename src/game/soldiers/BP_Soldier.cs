@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Config;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Tweening;
@@ -7,11 +8,15 @@ namespace Game.Soldiers;
 
 /// <summary>
 /// What both sides' soldiers share: hit points and damage, the scale that shrinks as blood falls, the
-/// speed settings, the gates already passed, and dying. Movement and the contact rules belong to
-/// <see cref="BP_Player_Soldier"/> and <see cref="BP_Enemy_Soldier"/>.
+/// speed settings, the gates already passed, and dying; the running and steering are in the other half
+/// of the class. What a side aims at and the contact rules belong to <see cref="BP_Player_Soldier"/> and
+/// <see cref="BP_Enemy_Soldier"/>.
 /// </summary>
-public class BP_Soldier : Component
+public abstract partial class BP_Soldier : Component
 {
+    /// <summary>The match the soldier plays in; the pool's owner hands it over.</summary>
+    public ISoldierField? field;
+
     /// <summary>Death type of a soldier killed in a fight or by a ball: the rag-doll stays a second.</summary>
     public const int DeathKilled = 0;
     /// <summary>Death type of a soldier removed at once (camp reached, removing gate, scene cleared).</summary>
@@ -44,8 +49,6 @@ public class BP_Soldier : Component
     public List<SceneObject> award_List = new();
     public bool isStart;
     public Template? m_DeathEffect_Prefab;
-    /// <summary>The match the soldier plays in; the pool's owner hands it over.</summary>
-    public ISoldierField? field;
     public float soldierForece = 5f;
     /// <summary>x = horizontal, y = vertical strength of the throw given to a soldier a ball kills.</summary>
     public Vector2 ballForece = new(300f, 200f);
@@ -58,19 +61,30 @@ public class BP_Soldier : Component
     /// <summary>Damage taken since the last initialisation.</summary>
     public float Harm => harm;
 
+    /// <summary>A side's soldier runs along <paramref name="forward"/> and faces <paramref name="startEuler"/>
+    /// (Euler degrees) while it spawns and when it sets off.</summary>
+    protected BP_Soldier(Vector3 forward, Vector3 startEuler)
+    {
+        Forward = forward;
+        this.startEuler = startEuler;
+        speedDir = forward;
+    }
+
     protected override void OnCreate()
     {
         rigidbody = GetComponent<Body>();
         capsule = GetComponent<CapsuleCollider>();
         ragDoll ??= GetComponentInChildren<BP_Soldier_RagDoll>(includeInactive: true);
         animator ??= ragDoll?.GetComponent<SoldierAnimator>();
+        wallLayer = Layers.NameToLayer(StaticData.Wall);
+        opponentLayer = Layers.NameToLayer(OpponentLayerName);
     }
 
     /// <summary>Gets ready to run, having passed at most one gate. Type 0 starts at the cruising
     /// speed, any other at the top speed.</summary>
     public virtual void Init(SceneObject? _awardObj, int _type)
     {
-        OnBeginInit();
+        BeginInit();
         speed = _type != 0 ? speedScope.Y : speedScope.X;
         award_List.Clear();
         if (_awardObj != null) award_List.Add(_awardObj);
@@ -81,7 +95,7 @@ public class BP_Soldier : Component
     /// <summary>Gets ready to run at the cruising speed, counting every gate in the list as passed.</summary>
     public virtual void Init(IReadOnlyList<SceneObject> _awardObjList)
     {
-        OnBeginInit();
+        BeginInit();
         speed = speedScope.X;
         award_List.Clear();
         for (int i = 0; i < _awardObjList.Count; i++) award_List.Add(_awardObjList[i]);
@@ -91,7 +105,16 @@ public class BP_Soldier : Component
         if (rigidbody != null) rigidbody.useGravity = true;
     }
 
-    /// <summary>What a side resets before either initialisation: its own targets, then the spawn.</summary>
+    // What both initialisations do first: the steering and the side's own targets, then the spawn.
+    void BeginInit()
+    {
+        // A reused soldier that died against a wall must not start with its steering off.
+        isWall = false;
+        OnBeginInit();
+        BeginSpawn();
+    }
+
+    /// <summary>What a side resets before either initialisation: its own targets.</summary>
     protected virtual void OnBeginInit() { }
 
     void ResetLife()
@@ -132,9 +155,8 @@ public class BP_Soldier : Component
         StartDeath(_type, _dir);
     }
 
-    /// <summary>What both sides' initialisations reset, then the 0.5 s spawn grow facing
-    /// <paramref name="facing"/> (Euler degrees); <paramref name="onSpawned"/> runs when it ends.</summary>
-    protected void BeginSpawn(Vector3 facing, Action onSpawned)
+    // What both sides' initialisations reset, then the 0.5 s spawn grow; the soldier sets off when it ends.
+    void BeginSpawn()
     {
         ragDoll?.Init();
         isStart = false;
@@ -142,30 +164,27 @@ public class BP_Soldier : Component
         attackTime = 0f;
         if (rigidbody != null) rigidbody.Velocity = Vector3.Zero;
         animator?.SetInteger(SoldierAnimator.AnimStateName, SoldierAnimator.Standing);
-        Node.EulerAngles = facing;
+        Node.EulerAngles = startEuler;
         Node.LocalScale = Vector3.Zero;
         // A tween left from a life cut short would finish this one's spawn early.
         Node.KillTweens();
         // Its start value is read at its first update, after the base Init has set the scale. One tween
         // per soldier, played again at every spawn: a melee spawns hundreds a second.
-        if (spawnTween == null || spawnCallback != onSpawned)
-        {
-            spawnTween = Node.TweenScale(1f, SpawnTime).OnComplete(onSpawned);
-            spawnCallback = onSpawned;
-        }
+        if (spawnTween == null) spawnTween = Node.TweenScale(1f, SpawnTime).OnComplete(StartRunning);
         else spawnTween.Restart();
     }
 
     /// <summary>How long the spawn grow lasts.</summary>
     public const float SpawnTime = 0.5f;
     Tween? spawnTween;
-    Action? spawnCallback;
 
-    /// <summary>The end of the spawn: facing down the side's run, moving at <paramref name="velocityZ"/>, running.</summary>
-    protected void StartRunning(Vector3 facing, float velocityZ)
+    // The end of the spawn: facing down the side's run, moving along it at the start speed, running.
+    void StartRunning()
     {
-        Node.EulerAngles = facing;
-        if (rigidbody != null) rigidbody.Velocity = new Vector3(0f, 0f, velocityZ);
+        speedDir = Forward;
+        moveState = 0;
+        Node.EulerAngles = startEuler;
+        if (rigidbody != null) rigidbody.Velocity = new Vector3(0f, 0f, Forward.Z * speed);
         isMove = true;
         animator?.SetInteger(SoldierAnimator.AnimStateName, SoldierAnimator.Running);
         isStart = true;
@@ -241,59 +260,4 @@ public class BP_Soldier : Component
         if (field != null) field.OnDespawn(Node);
         else SceneObject.SetActive(false);
     }
-
-    // ---- shared movement helpers ----
-
-    /// <summary>The speed step of the running states: state 0 runs from the start speed down to the
-    /// cruising speed, state 1 keeps changing by <see cref="speedG_2"/> down to <paramref name="floor"/>.</summary>
-    protected void UpdateSpeed(float dt, float floor)
-    {
-        if (moveState == 0)
-        {
-            speed += speedG * dt;
-            if (speed < speedScope.X)
-            {
-                moveState = 1;
-                speed = speedScope.X;
-            }
-            if (speed > speedScope.Y) speed = speedScope.Y;
-        }
-        else if (moveState == 1)
-        {
-            speed += speedG_2 * dt;
-            if (speed < floor) speed = floor;
-        }
-    }
-
-    /// <summary>Runs along <paramref name="dir"/> (which has no height) and leaves the body's own vertical
-    /// velocity alone, so gravity still holds the soldier on the floor.</summary>
-    protected void SetRunVelocity(Vector3 dir)
-    {
-        if (rigidbody == null) return;
-        var v = dir * speed;
-        v.Y += rigidbody.Velocity.Y;
-        rigidbody.Velocity = v;
-    }
-
-    /// <summary>Turns to face a point on the ground, staying upright whatever its height.</summary>
-    protected void LookAtFlat(Vector3 point)
-    {
-        var pos = Node.Position;
-        Node.LookAt(new Vector3(point.X, pos.Y, point.Z));
-    }
-
-    /// <summary>The unit vector along <paramref name="v"/>, or <paramref name="fallback"/> when it has no
-    /// length to speak of: two soldiers on the same spot must not push each other with NaN.</summary>
-    protected static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
-    {
-        float len = v.Length();
-        return len > 1e-5f ? v / len : fallback;
-    }
-
-    /// <summary>A soldier that left the track for good (thrown over a wall, fallen through) is taken away
-    /// rather than falling for ever.</summary>
-    protected bool HasFallenOff() => Node.Position.Y < FallOffHeight;
-
-    /// <summary>Below this height a soldier has left the track.</summary>
-    public const float FallOffHeight = -5f;
 }

@@ -9,44 +9,30 @@ namespace Game.Soldiers;
 /// evenly and turned a little at every activation, from a counter of its own rather than the game's
 /// random source, so a visual effect never changes what a seed replays.
 /// </summary>
-public sealed class DeathBurst : Component
+public sealed class DeathBurst : BurstLook
 {
     public float outSpeed = 4.5f;
     public float upSpeed = 5.5f;
-    public float gravity = 20f;
     public float spinSpeed = 720f;
     /// <summary>Fraction of the downward speed kept by a bounce.</summary>
     public float bounce = 0.35f;
 
-    Node[] bits = [];
-    Vector3[] velocities = [];
     Vector3[] spinAxes = [];
-    Vector3[] sizes = [];
-    float age, life = 0.5f;
     static uint bursts;
+
+    public DeathBurst() : base(gravity: 20f, life: 0.5f) { }
 
     protected override void OnCreate()
     {
-        int n = Node.ChildCount;
-        bits = new Node[n];
-        velocities = new Vector3[n];
-        spinAxes = new Vector3[n];
-        sizes = new Vector3[n];
-        for (int i = 0; i < n; i++)
-        {
-            bits[i] = Node.GetChild(i);
-            sizes[i] = bits[i].LocalScale;
-        }
+        base.OnCreate();
+        spinAxes = new Vector3[parts.Length];
     }
 
-    protected override void OnActivate()
+    protected override void Throw()
     {
-        age = 0f;
-        var effect = GetComponent<BP_DeathEffect>();
-        if (effect != null) life = MathF.Max(0.05f, effect.effectTime);
         uint k = ++bursts * 2654435761u;
         float turn = (k >> 8) / 16777216f * MathF.Tau;
-        int n = bits.Length;
+        int n = parts.Length;
         for (int i = 0; i < n; i++)
         {
             // Golden-angle spread: even around the spot for any count.
@@ -55,7 +41,7 @@ public sealed class DeathBurst : Component
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             velocities[i] = dir * outSpeed * (1.15f - lift * 0.4f) + Vector3.UnitY * upSpeed * lift;
             spinAxes[i] = Vector3.Normalize(new Vector3(dir.Z, 0.6f, -dir.X));
-            var b = bits[i];
+            var b = parts[i];
             b.LocalPosition = dir * 0.15f + new Vector3(0f, 0.6f, 0f);
             b.LocalRotation = Quaternion.Identity;
             b.LocalScale = sizes[i];
@@ -65,13 +51,12 @@ public sealed class DeathBurst : Component
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
-        age += dt;
-        float left = MathF.Max(0f, 1f - age / life);
+        float left = MathF.Max(0f, 1f - Aged(dt));
         // Full size for the first part of the life, then a quick shrink to nothing.
         float scale = MathF.Min(1f, left * 2.2f);
-        for (int i = 0; i < bits.Length; i++)
+        for (int i = 0; i < parts.Length; i++)
         {
-            var b = bits[i];
+            var b = parts[i];
             var v = velocities[i];
             v.Y -= gravity * dt;
             var p = b.LocalPosition + v * dt;

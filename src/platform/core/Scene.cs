@@ -258,13 +258,17 @@ public sealed partial class Scene : IDisposable
 
     // ---- frame loop phases (driven by GameLoop) ----
 
-    internal void RunPhysicsCallbacks()
+    internal void RunPhysicsCallbacks() => CallStarted(stepList, static x => x.OnPhysicsStep());
+
+    // Every component of the list, as it stood when the pass began, that has had its first update and
+    // is active now.
+    void CallStarted(List<Component> list, Action<Component> callback)
     {
-        int n = stepList.Count;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = stepList[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.OnPhysicsStep());
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, callback);
         }
     }
 
@@ -291,15 +295,7 @@ public sealed partial class Scene : IDisposable
         finally { batch.Clear(); }
     }
 
-    internal void RunFrames()
-    {
-        int n = frameList.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = frameList[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.OnFrame());
-        }
-    }
+    internal void RunFrames() => CallStarted(frameList, static x => x.OnFrame());
 
     internal void RunRoutines()
     {

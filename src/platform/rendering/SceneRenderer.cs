@@ -255,23 +255,44 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
     // ---- uniforms ----
 
-    sealed class LitShader
+    // What both shaders fade into the distance with: the eye and the fog's colour and range.
+    abstract class FoggedShader
     {
         public readonly Shader Shader;
-        readonly int color, emissive, unlit, lightDir, lightColor, ambient, eye, fogColor, fog;
+        readonly int eye, fogColor, fog;
 
-        public LitShader(Shader shader)
+        protected FoggedShader(Shader shader)
         {
             Shader = shader;
-            color = Raylib.GetShaderLocation(shader, "uColor");
-            emissive = Raylib.GetShaderLocation(shader, "uEmissive");
-            unlit = Raylib.GetShaderLocation(shader, "uUnlit");
-            lightDir = Raylib.GetShaderLocation(shader, "uLightDir");
-            lightColor = Raylib.GetShaderLocation(shader, "uLightColor");
-            ambient = Raylib.GetShaderLocation(shader, "uAmbient");
-            eye = Raylib.GetShaderLocation(shader, "uEye");
-            fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
-            fog = Raylib.GetShaderLocation(shader, "uFog");
+            eye = Location("uEye");
+            fogColor = Location("uFogColor");
+            fog = Location("uFog");
+        }
+
+        protected int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+
+        protected void SetFog(Camera camera, Vector3 eyePos)
+        {
+            Set(eye, eyePos);
+            Set(fogColor, Rgb(camera.clearColor));
+            Raylib.SetShaderValue(Shader, fog, new Vector2(camera.fogStart, camera.fogEnd), ShaderUniformDataType.Vec2);
+        }
+
+        protected void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
+    }
+
+    sealed class LitShader : FoggedShader
+    {
+        readonly int color, emissive, unlit, lightDir, lightColor, ambient;
+
+        public LitShader(Shader shader) : base(shader)
+        {
+            color = Location("uColor");
+            emissive = Location("uEmissive");
+            unlit = Location("uUnlit");
+            lightDir = Location("uLightDir");
+            lightColor = Location("uLightColor");
+            ambient = Location("uAmbient");
         }
 
         public void SetFrame(Light? light, Camera camera, Vector3 eyePos)
@@ -288,9 +309,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             Set(lightDir, dir);
             Set(lightColor, col);
             Set(ambient, amb);
-            Set(eye, eyePos);
-            Set(fogColor, Rgb(camera.clearColor));
-            Raylib.SetShaderValue(Shader, fog, new Vector2(camera.fogStart, camera.fogEnd), ShaderUniformDataType.Vec2);
+            SetFog(camera, eyePos);
         }
 
         public void SetMaterial(Material m)
@@ -299,30 +318,18 @@ public sealed unsafe class SceneRenderer : IDrawLayer
             Set(emissive, Rgb(m.emissive) * m.emissiveStrength);
             Raylib.SetShaderValue(Shader, unlit, m.unlit ? 1f : 0f, ShaderUniformDataType.Float);
         }
-
-        void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
     }
 
-    sealed class ShadowShader
+    sealed class ShadowShader : FoggedShader
     {
-        public readonly Shader Shader;
-        readonly int eye, fogColor, fog, shadowColor;
+        readonly int shadowColor;
 
-        public ShadowShader(Shader shader)
-        {
-            Shader = shader;
-            eye = Raylib.GetShaderLocation(shader, "uEye");
-            fogColor = Raylib.GetShaderLocation(shader, "uFogColor");
-            fog = Raylib.GetShaderLocation(shader, "uFog");
-            shadowColor = Raylib.GetShaderLocation(shader, "uShadowColor");
-        }
+        public ShadowShader(Shader shader) : base(shader) => shadowColor = Location("uShadowColor");
 
         public void SetFrame(Camera camera, Vector3 eyePos, Vector3 color)
         {
-            Raylib.SetShaderValue(Shader, eye, eyePos, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, fogColor, Rgb(camera.clearColor), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, fog, new Vector2(camera.fogStart, camera.fogEnd), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(Shader, shadowColor, color, ShaderUniformDataType.Vec3);
+            SetFog(camera, eyePos);
+            Set(shadowColor, color);
         }
     }
 

@@ -155,9 +155,9 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
         if (failure == null)
         {
             ad.IsLoaded = true;
-            Enqueue(ad, ad.RaiseLoaded);
+            Enqueue(ad, ad.InvokeLoaded);
         }
-        else Enqueue(ad, () => ad.RaiseFailedToLoad(failure));
+        else Enqueue(ad, () => ad.InvokeFailedToLoad(failure));
     }
 
     void UpdateShowing()
@@ -186,15 +186,15 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
     {
         if (ad is Banner b)
         {
-            if (!b.IsLoaded) { Enqueue(ad, () => ad.RaiseFailedToShow("The banner is not loaded yet.")); return; }
+            if (!b.IsLoaded) { Enqueue(ad, () => ad.InvokeFailedToShow("The banner is not loaded yet.")); return; }
             b.IsVisible = true;
             // The most recently shown banner is the one drawn.
             ads.Remove(b);
             ads.Add(b);
             return;
         }
-        if (showing != null) { Enqueue(ad, () => ad.RaiseFailedToShow("Another ad is already showing.")); return; }
-        if (!ad.IsLoaded) { Enqueue(ad, () => ad.RaiseFailedToShow("The ad is not loaded yet.")); return; }
+        if (showing != null) { Enqueue(ad, () => ad.InvokeFailedToShow("Another ad is already showing.")); return; }
+        if (!ad.IsLoaded) { Enqueue(ad, () => ad.InvokeFailedToShow("The ad is not loaded yet.")); return; }
         ad.IsLoaded = false;
         showing = ad;
         shownAt = Now;
@@ -202,13 +202,13 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
         closePressed = false;
         // Taken at once: the press that asked for the ad must not also reach what lies under it.
         Scene.Input.PointerCapturedBy = this;
-        Enqueue(ad, ad.RaiseOpening);
+        Enqueue(ad, ad.InvokeOpening);
     }
 
     internal void Load(DesktopAd ad)
     {
         if (ad.Loading) return;
-        if (ad.IsLoaded) { Enqueue(ad, ad.RaiseLoaded); return; }
+        if (ad.IsLoaded) { Enqueue(ad, ad.InvokeLoaded); return; }
         ad.Loading = true;
         ad.LoadStartedAt = Now;
         if (!ads.Contains(ad)) ads.Add(ad);
@@ -226,7 +226,7 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
         showing = null;
         closePressed = false;
         closedOnFrame = Scene.Time.FrameCount;
-        if (raise) Enqueue(ad, ad.RaiseClosed);
+        if (raise) Enqueue(ad, ad.InvokeClosed);
     }
 
     void Dispatch()
@@ -254,20 +254,11 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
 
     // ---- the ads ----
 
-    internal abstract class DesktopAd(DesktopAdNetwork network) : IAd
+    internal abstract class DesktopAd(DesktopAdNetwork network) : AdBase, IAd
     {
         protected readonly DesktopAdNetwork Network = network;
         internal bool Loading, MissingUnit;
         internal double LoadStartedAt;
-
-        public bool IsLoaded { get; internal set; }
-        public bool IsDestroyed { get; private set; }
-
-        public event Action? Loaded;
-        public event Action<string>? FailedToLoad;
-        public event Action? Opening;
-        public event Action? Closed;
-        public event Action<string>? FailedToShow;
 
         public void Load() { if (!IsDestroyed) Network.Load(this); }
         public void Show() { if (!IsDestroyed) Network.Show(this); }
@@ -283,12 +274,6 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
         }
 
         protected virtual void OnDestroyed() { }
-
-        internal void RaiseLoaded() => Loaded?.Invoke();
-        internal void RaiseFailedToLoad(string message) => FailedToLoad?.Invoke(message);
-        internal void RaiseOpening() => Opening?.Invoke();
-        internal void RaiseClosed() => Closed?.Invoke();
-        internal void RaiseFailedToShow(string message) => FailedToShow?.Invoke(message);
 
         // Deliberately without the ad unit: ads end up in log lines, and unit ids stay out of logs.
         public override string ToString() => GetType().Name;

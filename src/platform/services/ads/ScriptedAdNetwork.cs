@@ -39,7 +39,7 @@ public sealed class ScriptedAdNetwork : IAdNetwork
 }
 
 /// <summary>A scripted ad of any kind; the events are raised only when the test says so.</summary>
-public sealed class ScriptedAd : IBannerAd, IInterstitialAd, IRewardedAd
+public sealed class ScriptedAd : AdBase, IBannerAd, IInterstitialAd, IRewardedAd
 {
     readonly ScriptedAdNetwork network;
 
@@ -56,19 +56,12 @@ public sealed class ScriptedAd : IBannerAd, IInterstitialAd, IRewardedAd
     public string AdUnitId { get; }
     /// <summary>"rewarded#1": the kind and the how-manieth of that kind.</summary>
     public string Label { get; }
-    public bool IsLoaded { get; private set; }
-    public bool IsDestroyed { get; private set; }
     public bool IsVisible { get; private set; }
     /// <summary>Between <see cref="RaiseOpening"/> and <see cref="RaiseClosed"/>.</summary>
     public bool IsOpen { get; private set; }
     public int LoadCount { get; private set; }
     public int ShowCount { get; private set; }
 
-    public event Action? Loaded;
-    public event Action<string>? FailedToLoad;
-    public event Action? Opening;
-    public event Action? Closed;
-    public event Action<string>? FailedToShow;
     public event Action<string, double>? UserEarnedReward;
 
     public void Load() { LoadCount++; network.Record(this, "Load"); }
@@ -91,18 +84,18 @@ public sealed class ScriptedAd : IBannerAd, IInterstitialAd, IRewardedAd
         IsLoaded = false;
     }
 
-    public void RaiseLoaded() { IsLoaded = true; Loaded?.Invoke(); }
-    public void RaiseFailedToLoad(string message = "No fill") { IsLoaded = false; FailedToLoad?.Invoke(message); }
+    public void RaiseLoaded() { IsLoaded = true; InvokeLoaded(); }
+    public void RaiseFailedToLoad(string message = "No fill") { IsLoaded = false; InvokeFailedToLoad(message); }
 
     /// <summary>Opens the ad; a full-screen ad is used up by it, as a real one is.</summary>
     public void RaiseOpening()
     {
         if (Kind != AdKind.Banner) { IsOpen = true; IsLoaded = false; }
-        Opening?.Invoke();
+        InvokeOpening();
     }
 
-    public void RaiseClosed() { IsOpen = false; Closed?.Invoke(); }
-    public void RaiseFailedToShow(string message = "Not ready") => FailedToShow?.Invoke(message);
+    public void RaiseClosed() { IsOpen = false; InvokeClosed(); }
+    public void RaiseFailedToShow(string message = "Not ready") => InvokeFailedToShow(message);
     public void RaiseEarned(string type = "reward", double amount = 1) => UserEarnedReward?.Invoke(type, amount);
 
     public override string ToString() => Label;

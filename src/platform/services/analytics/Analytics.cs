@@ -19,27 +19,47 @@ public interface IAttribution
 }
 
 /// <summary>
-/// Analytics for the desktop: each event becomes a line of <c>analytics.jsonl</c> in the data folder,
-/// <c>{"time": ISO-8601 UTC, "service": "analytics", "name": ..., "params": {...}}</c>. Calls never block
-/// and never throw; see <see cref="Dispose"/> for what is written at exit.
+/// What the desktop services share: what they are told goes as JSON lines, written off the caller's
+/// thread, into one file of the data folder.
 /// </summary>
-public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
+public abstract class JsonLinesService : IDisposable
 {
-    public const string FileName = "analytics.jsonl";
+    private protected readonly JsonLinesSink sink;
+    /// <summary>Where a call the service cannot take is reported.</summary>
+    protected readonly ILog? log;
 
-    readonly JsonLinesSink sink;
-    readonly ILog? log;
-    int warned;
-
-    public JsonLinesAnalytics(string dataFolder, ILog? log = null, IClock? clock = null)
+    /// <summary>Appends to <paramref name="fileName"/> in <paramref name="dataFolder"/>, each line naming
+    /// <paramref name="service"/>.</summary>
+    private protected JsonLinesService(string dataFolder, string fileName, string service, ILog? log, IClock? clock)
     {
         this.log = log;
-        sink = new JsonLinesSink(Path.Combine(dataFolder, FileName), "analytics", log, clock);
+        sink = new JsonLinesSink(Path.Combine(dataFolder, fileName), service, log, clock);
     }
 
     public string FilePath => sink.FilePath;
     /// <summary>Events lost to an unwritable file or a full queue.</summary>
     public long Dropped => sink.Dropped;
+
+    /// <summary>Waits up to <paramref name="timeout"/> for queued events to reach the file.</summary>
+    public bool Flush(TimeSpan timeout) => sink.Flush(timeout);
+
+    /// <summary>Writes what is queued and closes the file.</summary>
+    public void Dispose() => sink.Dispose();
+}
+
+/// <summary>
+/// Analytics for the desktop: each event becomes a line of <c>analytics.jsonl</c> in the data folder,
+/// <c>{"time": ISO-8601 UTC, "service": "analytics", "name": ..., "params": {...}}</c>. Calls never block
+/// and never throw; see <see cref="JsonLinesService.Dispose"/> for what is written at exit.
+/// </summary>
+public sealed class JsonLinesAnalytics : JsonLinesService, IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    int warned;
+
+    public JsonLinesAnalytics(string dataFolder, ILog? log = null, IClock? clock = null)
+        : base(dataFolder, FileName, "analytics", log, clock) { }
 
     public void Event(string name) => Write(name, null, null);
     public void Event(string name, string param, string value) => Write(name, param, value);
@@ -54,12 +74,6 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         }
         sink.Write(name, param == null ? null : [new(param, value)]);
     }
-
-    /// <summary>Waits up to <paramref name="timeout"/> for queued events to reach the file.</summary>
-    public bool Flush(TimeSpan timeout) => sink.Flush(timeout);
-
-    /// <summary>Writes what is queued and closes the file.</summary>
-    public void Dispose() => sink.Dispose();
 }
 
 /// <summary>
@@ -67,23 +81,15 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 /// after that. The dev key and app id are checked to be there but never written or logged. Events sent
 /// before <see cref="Start"/> are dropped with a warning, as the order is the game's bug to fix.
 /// </summary>
-public sealed class JsonLinesAttribution : IAttribution, IDisposable
+public sealed class JsonLinesAttribution : JsonLinesService, IAttribution
 {
     public const string FileName = "attribution.jsonl";
 
-    readonly JsonLinesSink sink;
-    readonly ILog? log;
     bool initialized, started;
     int warnedEarly;
 
     public JsonLinesAttribution(string dataFolder, ILog? log = null, IClock? clock = null)
-    {
-        this.log = log;
-        sink = new JsonLinesSink(Path.Combine(dataFolder, FileName), "attribution", log, clock);
-    }
-
-    public string FilePath => sink.FilePath;
-    public long Dropped => sink.Dropped;
+        : base(dataFolder, FileName, "attribution", log, clock) { }
 
     public void Init(string devKey, string appId)
     {
@@ -110,10 +116,6 @@ public sealed class JsonLinesAttribution : IAttribution, IDisposable
         if (string.IsNullOrEmpty(name)) return;
         sink.Write(name, values?.Select(static kv => new KeyValuePair<string, object?>(kv.Key, kv.Value)));
     }
-
-    public bool Flush(TimeSpan timeout) => sink.Flush(timeout);
-
-    public void Dispose() => sink.Dispose();
 }
 
 /// <summary>One analytics event as recorded: <see cref="Value"/> is a string, a long or null.</summary>
