@@ -18,8 +18,6 @@ public class EasyAnimation_Fade : EasyAnimationTemplateMethod
         isImage = true;
     }
 
-    public override void PrimitiveOperation_Start() => ead = MakeDrive();
-
     public override bool PrimitiveOperation_UpDate(float t)
     {
         if (image == null) return false;

@@ -3,15 +3,6 @@ using Platform.UI;
 
 namespace Game.UI.Anim;
 
-/// <summary>The side an <see cref="EasyAnimation_Move"/> comes in from.</summary>
-public enum Animation_MoveType
-{
-    MoveLeftIn = 0,
-    MoveRightIn = 1,
-    MoveTopIn = 2,
-    MoveBottomIn = 3,
-}
-
 /// <summary>Slides the element in over its own width or height, to where it rests.</summary>
 public class EasyAnimation_Move : EasyAnimationTemplateMethod
 {
@@ -23,7 +14,6 @@ public class EasyAnimation_Move : EasyAnimationTemplateMethod
     // the run's first frame happened to put the element, it would slide in from the canvas origin.
     public override void PrimitiveOperation_Start()
     {
-        ead = MakeDrive();
         var rest = initPostion;
         var size = GetComponent<RectNode>()?.Size ?? Vector2.Zero;
         float w = size.X, h = size.Y;
