@@ -1,13 +1,12 @@
+using System.Collections;
 using System.Numerics;
 using Platform.Core;
-using Platform.Tweening;
 
 namespace Game.UI.Anim;
 
 /// <summary>
 /// One eased run of <see cref="animationTime"/> seconds, once, looping or there and back; the kinds say
-/// what the progress moves (scale, alpha, position, rotation). The time is an engine tween of the run's
-/// progress, and the kind's curve (<see cref="easetype"/>, through <see cref="ead"/>) shapes what it shows.
+/// what the progress moves (scale, alpha, position, rotation). Runs are routines, so they stop with the object.
 /// </summary>
 public class EasyAnimationTemplateMethod : Component
 {
@@ -17,20 +16,18 @@ public class EasyAnimationTemplateMethod : Component
     public bool isLoop;
     public EaseActionMethod easetype = EaseActionMethod.InOutBack;
     public float animationTime = 0.5f;
-    /// <summary>Seconds into the run, counted back down on the way back.</summary>
     public float animationNowTime;
     public EaseAinmationDrive? ead;
     public Vector3 initPostion;
     public Quaternion initRotation = Quaternion.Identity;
     public Vector3 initScale = Vector3.One;
-    /// <summary>1 on the way out, -1 on the way back.</summary>
     public float playSpeed = 1f;
     public bool isInit;
     public bool isPlaying;
     public List<Action> start_Actions = new();
     public List<Action> end_Actions = new();
 
-    Tween? run;
+    Routine? run;
 
     protected override void OnActivate()
     {
@@ -45,8 +42,15 @@ public class EasyAnimationTemplateMethod : Component
         if (isAutoPlay) rPlay();
     }
 
-    // Switched off mid-run (the object or just this component): land where the run would have ended.
-    protected override void OnDeactivate() => Stop();
+    // Switched off mid-run: land where the run would have ended. (Only a whole object's deactivation
+    // stops routines; a disabled component's would run on.)
+    protected override void OnDeactivate()
+    {
+        if (!isPlaying) return;
+        StopRoutine(run);
+        run = null;
+        play_end();
+    }
 
     // ---- the kinds' slots ----
 
@@ -55,7 +59,6 @@ public class EasyAnimationTemplateMethod : Component
     /// <summary>Shows progress <paramref name="t"/>; false when there is nothing to animate.</summary>
     public virtual bool PrimitiveOperation_UpDate(float t) => false;
 
-    /// <summary>Called as every run (every round of a loop) begins, its curve already made.</summary>
     public virtual void PrimitiveOperation_Start() { }
 
     /// <summary>Puts the element back as it was first seen.</summary>
@@ -83,14 +86,15 @@ public class EasyAnimationTemplateMethod : Component
         Call(start_Actions);
         // The listeners may have stopped us or switched us off.
         if (!isPlaying || !SceneObject.ActiveInHierarchy) return;
-        BeginRound();
+        run = StartRoutine(Run());
     }
 
     /// <summary>Ends a running run at once, at its end pose.</summary>
     public void Stop()
     {
         if (!isPlaying) return;
-        EndRun();
+        StopRoutine(run);
+        run = null;
         play_end();
     }
 
@@ -106,63 +110,61 @@ public class EasyAnimationTemplateMethod : Component
     public bool isPlay() => isPlaying;
 
     /// <summary>The progress object every kind uses: the curve of the run's progress.</summary>
-    EaseAinmationDrive MakeDrive() => new(1f, 0f, 1f, easetype);
+    protected EaseAinmationDrive MakeDrive() => new(1f, 0f, 1f, easetype);
 
     /// <summary>The curve at progress <paramref name="t"/>.</summary>
     protected float Eased(float t) => (ead ??= MakeDrive()).getProgress(t);
 
     // ---- the run ----
 
-    // One round from the first-seen pose: the start pose at once, then a linear tween of the progress
-    // (there and back as a yoyo). The tween pins 0 and 1 exactly; the kind's own curve is applied on top,
-    // so curves that stop short of their ends (the expo ones) look as they always did.
-    void BeginRound()
+    IEnumerator Run()
     {
-        Rese();
-        ead = MakeDrive();
-        PrimitiveOperation_Start();
-        playSpeed = 1f;
-        animationNowTime = 0f;
-        PrimitiveOperation_UpDate(0f);
-        // A run of no length is at its end at once; with nothing to animate the round is over at the next update.
-        bool any = Show(animationTime > 0f ? 0f : 1f);
-        float length = any ? animationTime : 0f;
-        // Started from a frame's code, the run moves from the next frame on.
-        run = Scene.Tweens.To(() => 0f, OnProgress, 1f, length, this)
-            .SetStartWithFrameUpdates()
-            .SetEase(Ease.Linear)
-            .SetLoops(isBack ? 2 : 1, LoopType.Yoyo)
-            .OnComplete(EndRound);
-    }
+        while (true)
+        {
+            Rese();
+            PrimitiveOperation_Start();
+            playSpeed = 1f;
+            animationNowTime = 0f;
+            PrimitiveOperation_UpDate(0f);
 
-    void OnProgress(float p)
-    {
-        float now = p * animationTime;
-        if (now < animationNowTime) playSpeed = -1f;
-        animationNowTime = now;
-        if (!Show(p)) EndRound();
-    }
+            while (PrimitiveOperation_UpDate(getPlayValue(Fraction, 1f)))
+            {
+                yield return Wait.Frame;
+                animationNowTime += Time.DeltaTime * playSpeed;
+                if (isBack && SceneObject.ActiveInHierarchy)
+                {
+                    if (playSpeed > 0f && animationNowTime >= animationTime)
+                    {
+                        animationNowTime = animationTime - 0.01f;
+                        playSpeed = -1f;
+                    }
+                    else if (playSpeed < 0f && animationNowTime <= 0f)
+                    {
+                        animationNowTime = 0f;
+                        break;
+                    }
+                }
+                else if (playSpeed <= 0f) playSpeed = 1f;
+                if (animationNowTime >= animationTime) break;
+            }
 
-    bool Show(float p) => PrimitiveOperation_UpDate(getPlayValue(p, 1f));
-
-    void EndRound()
-    {
-        EndRun();
-        if (isLoop) BeginRound();
-        else play_end();
-    }
-
-    void EndRun()
-    {
-        run?.Kill();
+            yield return Wait.Frame;
+            if (!isLoop) break;
+        }
         run = null;
+        play_end();
+        yield return Wait.Frame;
     }
+
+    // A run of no length is at its end at once.
+    float Fraction => animationTime > 0f ? animationNowTime / animationTime : 1f;
 
     void play_end()
     {
         // A run there and back ends where it began; a one-way run at its far end.
+        float final = isBack ? (isReverse ? 1f : 0f) : (isReverse ? 0f : 1f);
         animationNowTime = isBack ? 0f : animationTime;
-        Show(isBack ? 0f : 1f);
+        PrimitiveOperation_UpDate(final);
         isPlaying = false;
         Call(end_Actions);
     }

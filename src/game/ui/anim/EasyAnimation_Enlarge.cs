@@ -10,6 +10,8 @@ public class EasyAnimation_Enlarge : EasyAnimationTemplateMethod
 
     public override void Easy_Animation_Awake() => rectSize = Node.LocalScale;
 
+    public override void PrimitiveOperation_Start() => ead = MakeDrive();
+
     public override bool PrimitiveOperation_UpDate(float t)
     {
         Node.LocalScale = rectSize * Eased(t);

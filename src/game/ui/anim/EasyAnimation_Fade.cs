@@ -18,6 +18,8 @@ public class EasyAnimation_Fade : EasyAnimationTemplateMethod
         isImage = true;
     }
 
+    public override void PrimitiveOperation_Start() => ead = MakeDrive();
+
     public override bool PrimitiveOperation_UpDate(float t)
     {
         if (image == null) return false;

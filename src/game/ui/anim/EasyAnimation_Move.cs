@@ -14,6 +14,7 @@ public class EasyAnimation_Move : EasyAnimationTemplateMethod
     // the run's first frame happened to put the element, it would slide in from the canvas origin.
     public override void PrimitiveOperation_Start()
     {
+        ead = MakeDrive();
         var rest = initPostion;
         var size = GetComponent<RectNode>()?.Size ?? Vector2.Zero;
         float w = size.X, h = size.Y;

@@ -11,6 +11,8 @@ public class EasyAnimation_Rotate : EasyAnimationTemplateMethod
 
     public override void Easy_Animation_Awake() => lastRotation = Euler.FromQuaternion(initRotation);
 
+    public override void PrimitiveOperation_Start() => ead = MakeDrive();
+
     public override bool PrimitiveOperation_UpDate(float t)
     {
         Node.LocalRotation = Euler.ToQuaternion(lastRotation + incrementRotate * Eased(t));
