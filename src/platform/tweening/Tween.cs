@@ -30,6 +30,9 @@ public abstract class Tween
     // In its service's list; and the service update during which a restarted tween must sit still.
     internal bool Listed;
     internal int HeldUntil;
+    // The scene frame during which a tween kept in step with the frame updates sits still; -1 when it does not wait.
+    internal int HeldFrame = -1;
+    bool withFrameUpdates;
     float delay;
     int loops = 1;
     LoopType loopType;
@@ -105,6 +108,22 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Keeps the tween in step with the scene's component frame updates: it first moves on the
+    /// first frame whose component updates begin after it was made (or restarted), the frame on which a
+    /// component switched on for the first time at that moment gets its first update. So one made by a
+    /// frame update, a routine or a tween callback first moves on the next frame; one made during the
+    /// physics steps, which come before the component updates, in the same frame; one made before any
+    /// frame, on the first. (A component that has updated before and is switched on again ahead of its
+    /// own place in the frame's order still gets that frame's update; a tween knows no such order and
+    /// waits.) Outside a scene it changes nothing.</summary>
+    public Tween SetStartWithFrameUpdates()
+    {
+        ThrowIfFixed();
+        withFrameUpdates = true;
+        HeldFrame = Service.HoldFrame;
+        return this;
+    }
+
     /// <summary>Treats the given end as an offset from the start value. Sequences ignore it.</summary>
     public Tween SetRelative(bool relative = true)
     {
@@ -174,6 +193,7 @@ public abstract class Tween
         elapsed = 0;
         lastLoop = 0;
         Version++;
+        if (withFrameUpdates) HeldFrame = Service.HoldFrame;
         Service.Relist(this);
         return this;
     }
@@ -189,7 +209,7 @@ public abstract class Tween
     // ---- playing ----
 
     // Standalone play, driven by the service; a sequence drives its children through Goto instead.
-    internal void Advance(float dt)
+    internal virtual void Advance(float dt)
     {
         elapsed += dt;
         if (elapsed >= Span - Epsilon) SeekFinal();
@@ -231,7 +251,7 @@ public abstract class Tween
             onUpdate();
             if (v != Version || Killed) return;
         }
-        if (!final) { atEnd = false; return; }
+        if (!final && !EndsHere) { atEnd = false; return; }
         if (atEnd) return;
         atEnd = true;
         complete = true;
@@ -249,6 +269,9 @@ public abstract class Tween
         if (f >= 1f) return 1f;
         return Easing.Evaluate(ease, f);
     }
+
+    // True when the update just shown was the tween's last, for a tween that is not told its end by time.
+    private protected virtual bool EndsHere => false;
 
     // Reads the start value, once, when the tween starts.
     private protected abstract void Capture();

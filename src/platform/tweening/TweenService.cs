@@ -91,6 +91,16 @@ public sealed class TweenService
         return Add(new VectorTween(this, get, set, to, duration, target));
     }
 
+    /// <summary>Runs <paramref name="step"/> once every update with that update's delta, until it returns
+    /// true, which completes the tween. For motions written as a law per update (a fixed step each frame)
+    /// that no curve over a duration reproduces. It has no end of its own to jump to: a kill that
+    /// completes only runs the completion callbacks. It cannot join a sequence.</summary>
+    public Tween Steps(Func<float, bool> step, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        return Add(new StepTween(this, step, target));
+    }
+
     /// <summary>An empty sequence; it plays once it has been built, from the next update.</summary>
     public Sequence Sequence() => Add(new Sequence(this));
 
@@ -157,6 +167,19 @@ public sealed class TweenService
 
     // ---- frame ----
 
+    // The frame whose update a tween made now and kept in step with the component frame updates sits
+    // out: this one, unless it is made during the physics steps, which come before this frame's component
+    // updates. -1 outside a scene, where nothing waits for a frame.
+    internal int HoldFrame
+    {
+        get
+        {
+            if (scene == null) return -1;
+            var time = scene.Time;
+            return time.InPhysicsStep ? time.FrameCount - 1 : time.FrameCount;
+        }
+    }
+
     internal void Update(float dt)
     {
         if (!(dt > 0f)) dt = 0f;
@@ -170,6 +193,7 @@ public sealed class TweenService
             {
                 var t = tweens[i];
                 if (t.Owner != null || !t.IsActive || t.HeldUntil == serial) continue;
+                if (t.HeldFrame >= 0 && t.HeldFrame == scene?.Time.FrameCount) continue;
                 if (scene is { CatchCallbackErrors: true })
                 {
                     try { t.Advance(dt); }

@@ -4,13 +4,6 @@ using Platform.Core;
 
 namespace Game.UI.Anim;
 
-/// <summary>Which listener list an action joins.</summary>
-public enum PlayActionType
-{
-    On_Start = 0,
-    On_End = 1,
-}
-
 /// <summary>
 /// One eased run of <see cref="animationTime"/> seconds, once, looping or there and back; the kinds say
 /// what the progress moves (scale, alpha, position, rotation). Runs are routines, so they stop with the object.

@@ -3,15 +3,6 @@ using Platform.UI;
 
 namespace Game.UI.Anim;
 
-/// <summary>The side an <see cref="EasyAnimation_Move"/> comes in from.</summary>
-public enum Animation_MoveType
-{
-    MoveLeftIn = 0,
-    MoveRightIn = 1,
-    MoveTopIn = 2,
-    MoveBottomIn = 3,
-}
-
 /// <summary>Slides the element in over its own width or height, to where it rests.</summary>
 public class EasyAnimation_Move : EasyAnimationTemplateMethod
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Tweening;
 
 namespace Game.UI.Anim;
 
@@ -11,49 +12,44 @@ public class ScaleAnim : Component
     public float endSize = 1.5f;
     /// <summary>Scale units per second.</summary>
     public float speed = 1f;
-    bool isAnim;
-    // 0 growing toward endSize, 1 shrinking toward startSize. A pulse set up with startSize above
-    // endSize starts "shrinking" and is already at its limit, so it stays at startSize.
-    int animState;
-    float curSize;
+
+    Tween? pulse;
+    float size;
 
     protected override void OnActivate() => Init();
 
+    // Every activation starts over, so a hidden pulse has nothing to keep.
+    protected override void OnDeactivate() => Stop();
+
+    /// <summary>Puts the element at <see cref="startSize"/> and starts the growth (or the breathing) from there.</summary>
     public void Init()
     {
-        isAnim = false;
-        curSize = startSize;
-        Node.LocalScale = new Vector3(curSize);
-        isAnim = true;
-        animState = startSize < endSize ? 0 : 1;
+        Stop();
+        Show(startSize);
+        // Set up with startSize at or above endSize, or with no speed, it has nowhere to go: it stays at startSize.
+        if (!(startSize < endSize) || !(speed > 0f) || !IsActiveAndEnabled) return;
+        // In step with the frame updates the pulse was tuned on: switched on by a frame's code, it grows from the next frame.
+        Leg(endSize).SetStartWithFrameUpdates();
     }
 
-    protected override void OnFrame()
+    // One way at a steady speed is a linear tween over the distance. Each leg starts from rest at its
+    // end size: a frame that would carry past a turn stops there, and the way back starts on the next.
+    Tween Leg(float to)
     {
-        if (!isAnim) return;
-        float d = Time.DeltaTime * speed;
-        if (animState == 1)
-        {
-            curSize -= d;
-            if (curSize <= startSize + Arrived)
-            {
-                curSize = startSize;
-                if (isLoop) animState = 0; else isAnim = false;
-            }
-        }
-        else
-        {
-            curSize += d;
-            if (curSize >= endSize - Arrived)
-            {
-                curSize = endSize;
-                if (isLoop) animState = 1; else isAnim = false;
-            }
-        }
-        Node.LocalScale = new Vector3(curSize);
+        pulse = Scene.Tweens.To(() => size, Show, to, MathF.Abs(to - size) / speed, this).SetEase(Ease.Linear);
+        if (isLoop) pulse.OnComplete(() => Leg(to == endSize ? startSize : endSize));
+        return pulse;
     }
 
-    // Sums of frame deltas land a hair short of round sizes; that close counts as there, so that
-    // 0.5 s of frames at 1 per second takes 1 to 1.5 and not one frame more.
-    const float Arrived = 1e-5f;
+    void Show(float s)
+    {
+        size = s;
+        Node.LocalScale = new Vector3(s);
+    }
+
+    void Stop()
+    {
+        pulse?.Kill();
+        pulse = null;
+    }
 }
