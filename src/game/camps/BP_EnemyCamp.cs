@@ -58,16 +58,10 @@ public class BP_EnemyCamp : Component, ISoldierTarget
     // Seconds into the hit shake, or below zero when the camp stands still.
     float shakeTime = -1f;
 
-    /// <summary>True while the camp is in play: started and not fallen.</summary>
-    public bool IsStarted => isStart;
     /// <summary>Damage taken so far, at most <see cref="blood"/>.</summary>
     public float Harm => harm;
     /// <summary>Soldiers per wave.</summary>
     public int CreateSum => createSum;
-    /// <summary>0 = waiting for the next wave, 1 = sending one out.</summary>
-    public int CreateState => createState;
-    /// <summary>The x ranges waves are drawn from, each (min, max, 0).</summary>
-    public IReadOnlyList<Vector3> CreatePosScopeList => createPosScopeList;
 
     /// <summary>Prepares the camp for a level of its module, standing at <paramref name="_pos"/>, with the values
     /// of enemy record <paramref name="_id"/>.</summary>

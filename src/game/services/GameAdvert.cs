@@ -218,8 +218,6 @@ public class GameAdvert : Component
 
     // ---- an ad on screen ----
 
-    /// <summary>True while a full-screen ad keeps the game frozen.</summary>
-    public bool IsAdOpen => freeze.AnyOpen;
 
     public void IsLookAD_True() => isLookingAD = true;
 

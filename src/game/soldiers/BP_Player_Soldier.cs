@@ -27,7 +27,6 @@ public class BP_Player_Soldier : BP_Soldier
     SceneObject? m_EnemyCamp_Obj;
     Node? m_AttackPos_Tra;
 
-    internal SceneObject? ModuleObj => m_Module_Obj;
     internal SceneObject? EnemyCampObj => m_EnemyCamp_Obj;
 
     public BP_Player_Soldier() : base(new Vector3(0f, 0f, 1f), Vector3.Zero) { }
@@ -42,8 +41,6 @@ public class BP_Player_Soldier : BP_Soldier
         m_EnemyCamp_Obj = null;
         m_AttackPos_Tra = null;
     }
-
-    public override void OnDestroySoldier(int _type, Vector3 _dir) => base.OnDestroySoldier(_type, _dir);
 
     // Steering at the chosen camp, or choosing again when it has fallen.
     protected override void Steer()

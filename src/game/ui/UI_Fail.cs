@@ -30,8 +30,6 @@ public class UI_Fail : UIParent
         base.OpenPanel();
     }
 
-    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
-
     public void Init()
     {
         isStart = false;

@@ -24,8 +24,6 @@ public class UI_Main : UIParent
         base.OpenPanel();
     }
 
-    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
-
     public void Init()
     {
         // After a restart the HUD of the lost match is still open under the menu; its score would show

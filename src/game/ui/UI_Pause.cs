@@ -22,8 +22,6 @@ public class UI_Pause : UIParent
         base.OpenPanel();
     }
 
-    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
-
     public void Init()
     {
         if (game != null) game.gameState = GameState.Pause;

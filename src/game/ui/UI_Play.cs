@@ -58,8 +58,6 @@ public class UI_Play : UIParent
         base.OpenPanel();
     }
 
-    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
-
     public void Init()
     {
         m_PlayerHarm_Anim_Obj?.SetActive(false);

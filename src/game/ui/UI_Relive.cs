@@ -14,5 +14,4 @@ public class UI_Relive : UIParent
         base.OpenPanel();
     }
 
-    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
 }

@@ -37,8 +37,6 @@ public class UI_Setting : UIParent
         base.OpenPanel();
     }
 
-    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
-
     public void Init()
     {
         OnShowSound();

@@ -32,8 +32,6 @@ public class UI_Top : UIParent
         base.OpenPanel();
     }
 
-    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
-
     public void Init()
     {
         if (m_Gold_Obj != null && !m_Gold_Obj.ActiveInHierarchy) m_Gold_Obj.SetActive(true);

@@ -64,8 +64,6 @@ public class UI_Win : UIParent
         base.OpenPanel();
     }
 
-    public override void ClosePanel(bool isAnim) => base.ClosePanel(isAnim);
-
     public void Init()
     {
         advert?.IsShowInterstitial(StaticData.AD_GameWinVar);
