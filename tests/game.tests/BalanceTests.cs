@@ -5,6 +5,9 @@ namespace Game.Tests;
 public sealed class BalanceTests : IDisposable
 {
     readonly GameFixture game = new();
+    readonly UI_Config config;
+
+    public BalanceTests() => config = game.StartConfig();
 
     public void Dispose() => game.Dispose();
 
@@ -38,9 +41,9 @@ public sealed class BalanceTests : IDisposable
     [InlineData((UpgradeType)9, 3, 0UL)]
     public void The_next_level_costs_what_the_formula_says(UpgradeType type, int level, ulong price)
     {
-        if (Enum.IsDefined(type)) UserData.SetUpgradeLevel(type, level);
+        if (Enum.IsDefined(type)) game.UserData.SetUpgradeLevel(type, level);
         else Assert.Equal(price, UI_Config.UpgradePrice(type, level));
-        Assert.Equal(price, UI_Config.GetUpgradePrice(type));
+        Assert.Equal(price, config.GetUpgradePrice(type));
     }
 
     [Theory]
@@ -53,10 +56,9 @@ public sealed class BalanceTests : IDisposable
     [InlineData(1, -600, 0UL)]
     public void A_win_pays_537_plus_the_score_raised_by_the_award_level(int awardLevel, int score, ulong award)
     {
-        var config = game.StartConfig();
-        UserData.SetUpgradeLevel(UpgradeType.AwardVar, awardLevel);
+        game.UserData.SetUpgradeLevel(UpgradeType.AwardVar, awardLevel);
         config.stageCache.score = score;
-        Assert.Equal(award, UI_Config.GetWinAwardNum());
+        Assert.Equal(award, config.GetWinAwardNum());
     }
 
     [Theory]
@@ -66,11 +68,10 @@ public sealed class BalanceTests : IDisposable
     [InlineData(7, 0)]
     public void GetUpgradeVar_reads_the_stored_levels_record(int varID, int expectedVar)
     {
-        game.StartConfig();
-        UserData.SetUpgradeLevel(UpgradeType.CrazeTime, 3);
-        var record = UI_Config.Instance!.GetUpgradeVarData(UI_Config.Instance.GetUpgradeData("CrazeTime")!.startID + 3)!;
+        game.UserData.SetUpgradeLevel(UpgradeType.CrazeTime, 3);
+        var record = config.GetUpgradeVarData(config.GetUpgradeData("CrazeTime")!.startID + 3)!;
         double[] vars = [record.var_1, record.var_2, record.var_3];
-        Assert.Equal(vars[expectedVar], UI_Config.GetUpgradeVar(UpgradeType.CrazeTime, varID));
+        Assert.Equal(vars[expectedVar], config.GetUpgradeVar(UpgradeType.CrazeTime, varID));
     }
 
     [Theory]
@@ -78,11 +79,10 @@ public sealed class BalanceTests : IDisposable
     [InlineData(999)]
     public void A_stored_level_outside_the_table_reads_the_nearest_level(int stored)
     {
-        game.StartConfig();
-        var data = UI_Config.Instance!.GetUpgradeData("LaunchInterval")!;
-        UserData.SetUpgradeLevel(UpgradeType.LaunchInterval, stored);
+        var data = config.GetUpgradeData("LaunchInterval")!;
+        game.UserData.SetUpgradeLevel(UpgradeType.LaunchInterval, stored);
         var nearest = stored < 1 ? 1 : data.maxLevel;
-        Assert.Equal(data.startID + nearest, UI_Config.GetCurUpgradeVarData(UpgradeType.LaunchInterval).id);
+        Assert.Equal(data.startID + nearest, config.GetCurUpgradeVarData(UpgradeType.LaunchInterval).id);
     }
 
     [Theory]
@@ -92,18 +92,16 @@ public sealed class BalanceTests : IDisposable
     [InlineData(14, 10f, 3f, 36f, 7f)]
     public void Enemy_camps_scale_with_the_stage(int stage, float blood, float sum, float scaledBlood, float scaledSum)
     {
-        UserData.SetGameStage(stage);
-        Assert.Equal(scaledBlood, UI_Config.GetEnemyCamp_Blood(blood));
-        Assert.Equal(scaledSum, UI_Config.GetEnemyCamp_BallSoldierSum(sum));
-        Assert.Equal(scaledSum, UI_Config.GetEnemyCamp_CreateSum(sum));
-        Assert.Equal(scaledSum, UI_Config.GetEnemyCamp_CreateInterval(sum));
+        game.UserData.SetGameStage(stage);
+        Assert.Equal(scaledBlood, config.GetEnemyCamp_Blood(blood));
+        Assert.Equal(scaledSum, config.GetEnemyCamp_BallSoldierSum(sum));
+        Assert.Equal(scaledSum, config.GetEnemyCamp_CreateSum(sum));
+        Assert.Equal(scaledSum, config.GetEnemyCamp_CreateInterval(sum));
     }
 
     [Fact]
     public void Every_shipped_upgrade_level_is_worth_buying()
     {
-        game.StartConfig();
-        var config = UI_Config.Instance!;
         foreach (var type in new[] { UpgradeType.LaunchInterval, UpgradeType.CreateSum, UpgradeType.CrazeTime })
         {
             var data = config.GetUpgradeData(type.ToString())!;

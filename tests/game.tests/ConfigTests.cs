@@ -35,13 +35,13 @@ public sealed class ConfigTests
     public void Start_up_indexes_the_levels_in_table_order()
     {
         using var game = WithShuffledLevels();
-        game.StartConfig();
+        var tables = game.StartConfig().tables;
 
-        Assert.Equal([12, 10, 11], UI_Config.randomLevelList.Select(l => l.level));
-        Assert.Equal([1, 3, 2], UI_Config.levelDfcDic.Keys);
-        Assert.Equal([1, 2], UI_Config.levelDfcDic[1]);
-        Assert.Equal([10, 11, 3], UI_Config.levelDfcDic[2]);
-        Assert.Equal([12, 4], UI_Config.levelDfcDic[3]);
+        Assert.Equal([12, 10, 11], tables.randomLevelList.Select(l => l.level));
+        Assert.Equal([1, 3, 2], tables.levelDfcDic.Keys);
+        Assert.Equal([1, 2], tables.levelDfcDic[1]);
+        Assert.Equal([10, 11, 3], tables.levelDfcDic[2]);
+        Assert.Equal([12, 4], tables.levelDfcDic[3]);
     }
 
     [Fact]
@@ -49,10 +49,10 @@ public sealed class ConfigTests
     {
         using var game = WithShuffledLevels();
         game.StartConfig();
-        game.StartConfig("UI_Config again");
+        var tables = game.StartConfig("UI_Config again").tables;
 
-        Assert.Equal(3, UI_Config.randomLevelList.Count);
-        Assert.Equal([12, 4], UI_Config.levelDfcDic[3]);
+        Assert.Equal(3, tables.randomLevelList.Count);
+        Assert.Equal([12, 4], tables.levelDfcDic[3]);
     }
 
     [Fact]
@@ -66,9 +66,9 @@ public sealed class ConfigTests
         Assert.Same(config, UI_Config.Instance);
         Assert.Equal(IScreen.NeverSleep, game.Device.Screen.SleepTimeout);
         Assert.Equal(1, config.GetStageData(1)!.stage);
-        var levels = UI_Config.levelConfigDic[1].levels;
-        Assert.Equal(levels.Where(l => l.level >= 10), UI_Config.randomLevelList);
-        Assert.Equal(levels.Length, UI_Config.levelDfcDic.Values.Sum(l => l.Count));
+        var levels = config.tables.levelConfigDic[1].levels;
+        Assert.Equal(levels.Where(l => l.level >= 10), config.tables.randomLevelList);
+        Assert.Equal(levels.Length, config.tables.levelDfcDic.Values.Sum(l => l.Count));
         Assert.NotNull(config.GetModuleData(config.GetLevelData(1, 1)!.moduleID));
         Assert.NotNull(config.stageCache);
         Assert.Equal(0, config.stageCache.stageid);
@@ -87,7 +87,7 @@ public sealed class ConfigTests
         Assert.Null(config.GetStageData(0));
         Assert.Null(config.GetEnemyData(-1));
         Assert.Null(config.GetSignInData(1));
-        UserData.RefreshShop_FreeBuy_Gold();
+        game.UserData.RefreshShop_FreeBuy_Gold();
         Assert.False(game.Store.HasKey("Shop_FreeBuy_Gold_0"));
     }
 
@@ -96,8 +96,8 @@ public sealed class ConfigTests
     {
         using var game = new GameFixture();
         var config = game.StartConfig();
-        UserData.SetGameStage(5);
-        UserData.SetRecentModeLevel(1, 13);
+        game.UserData.SetGameStage(5);
+        game.UserData.SetRecentModeLevel(1, 13);
 
         var cache = config.stageCache;
         cache.score = 40;
@@ -106,21 +106,20 @@ public sealed class ConfigTests
         cache.OnAddLevel();
         cache.OnAddScore(6);
         cache.OnAddStage();
-        Assert.Equal((6, 14, 6), (UserData.GetGameStage(), UserData.GetRecentModeLevel(1), cache.score));
+        Assert.Equal((6, 14, 6), (game.UserData.GetGameStage(), game.UserData.GetRecentModeLevel(1), cache.score));
     }
 
     [Fact]
     public void With_deleteall_every_start_begins_with_an_empty_store()
     {
         using var game = new GameFixture();
-        UserData.SetGold(900);
-        UserData.SetLoginDays(5);
-        StaticData.deleteall = 1;
-        try { game.StartConfig(); }
-        finally { StaticData.deleteall = 0; }
+        game.UserData.SetGold(900);
+        game.UserData.SetLoginDays(5);
+        // The switch is read on creation, which runs when the build around it ends.
+        game.Scene.Build(() => game.StartConfig().deleteall = 1);
 
         Assert.False(game.Store.HasKey("Gold"));
-        Assert.Equal(0, UserData.GetLoginDays());
+        Assert.Equal(0, game.UserData.GetLoginDays());
         // The first-run branch ran again: the "power" stamp is today's.
         Assert.Equal("2026-01-01-12:00:00", game.Store.GetString("time_power"));
     }
@@ -129,7 +128,7 @@ public sealed class ConfigTests
     public void getHash_reads_a_table_without_knowing_its_records()
     {
         using var game = new GameFixture();
-        var table = GameTools.getHash(StaticData.StageUrl);
+        var table = GameTools.getHash(game.Resources, StaticData.StageUrl);
         var stages = Assert.IsType<List<object?>>(table["datas"]);
         var first = Assert.IsType<Dictionary<string, object?>>(stages[0]);
         Assert.Equal(1L, first["stage"]);

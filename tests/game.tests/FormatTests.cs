@@ -92,8 +92,8 @@ public class FormatTests
     [InlineData(-90061, "")]
     public void Duration_with_every_unit(int seconds, string expected)
     {
-        LangWorld.Start(systemLanguage: "English");
-        Assert.Equal(expected, UI_Config.OnTimeText(seconds));
+        var game = LangWorld.Start(systemLanguage: "English");
+        Assert.Equal(expected, game.Config.OnTimeText(seconds));
     }
 
     [Theory]
@@ -108,13 +108,13 @@ public class FormatTests
     [InlineData(4, -86400, "")]
     public void Duration_in_one_unit(int form, int seconds, string expected)
     {
-        LangWorld.Start(systemLanguage: "English");
+        var config = LangWorld.Start(systemLanguage: "English").Config;
         var text = form switch
         {
-            1 => UI_Config.OnTimeText_1(seconds),
-            2 => UI_Config.OnTimeText_2(seconds),
-            3 => UI_Config.OnTimeText_3(seconds),
-            _ => UI_Config.OnTimeText_4(seconds),
+            1 => config.OnTimeText_1(seconds),
+            2 => config.OnTimeText_2(seconds),
+            3 => config.OnTimeText_3(seconds),
+            _ => config.OnTimeText_4(seconds),
         };
         Assert.Equal(expected, text);
     }
@@ -122,8 +122,8 @@ public class FormatTests
     [Fact]
     public void Durations_take_the_unit_words_of_the_loaded_language()
     {
-        LangWorld.Start(systemLanguage: "ChineseSimplified");
-        Assert.Equal("1天1小时1分钟1秒", UI_Config.OnTimeText(90061));
+        var game = LangWorld.Start(systemLanguage: "ChineseSimplified");
+        Assert.Equal("1天1小时1分钟1秒", game.Config.OnTimeText(90061));
     }
 
     // ---- dates ----
@@ -131,9 +131,9 @@ public class FormatTests
     [Fact]
     public void Date_stamps_are_written_in_the_store_form()
     {
-        LangWorld.Start(now: new DateTime(2024, 3, 7, 9, 5, 0));
-        Assert.Equal("2024-03-07", UI_Config.GetToday());
-        Assert.Equal("2024-03-07-09:05:00", UI_Config.GetTodayTime());
+        var config = LangWorld.Start(now: new DateTime(2024, 3, 7, 9, 5, 0)).Config;
+        Assert.Equal("2024-03-07", config.GetToday());
+        Assert.Equal("2024-03-07-09:05:00", config.GetTodayTime());
     }
 
     [Theory]
@@ -144,10 +144,10 @@ public class FormatTests
     [InlineData("2024-03-08-21:05:00", -1, -36 * 3600L)]   // ahead of now
     public void Time_differences_are_cut_toward_zero(string stamp, int days, long seconds)
     {
-        LangWorld.Start(now: new DateTime(2024, 3, 7, 9, 5, 0));
-        Assert.Equal(days, UI_Config.GetTimeDifference_Days(stamp));
-        Assert.Equal(seconds, UI_Config.GetTimeDifference_Seconds(stamp));
-        Assert.Equal(seconds, UI_Config.GetTimeDifference(stamp));
+        var config = LangWorld.Start(now: new DateTime(2024, 3, 7, 9, 5, 0)).Config;
+        Assert.Equal(days, config.GetTimeDifference_Days(stamp));
+        Assert.Equal(seconds, config.GetTimeDifference_Seconds(stamp));
+        Assert.Equal(seconds, config.GetTimeDifference(stamp));
     }
 
     [Theory]
@@ -157,9 +157,9 @@ public class FormatTests
     [InlineData("")]
     public void The_default_and_damaged_stamps_lie_far_in_the_past(string stamp)
     {
-        LangWorld.Start(now: new DateTime(2024, 3, 7, 9, 5, 0));
+        var config = LangWorld.Start(now: new DateTime(2024, 3, 7, 9, 5, 0)).Config;
         var farPast = (int)(new DateTime(2024, 3, 7, 9, 5, 0) - new DateTime(2011, 11, 11)).TotalDays;
-        Assert.Equal(farPast, UI_Config.GetTimeDifference_Days(stamp));
+        Assert.Equal(farPast, config.GetTimeDifference_Days(stamp));
         Assert.True(farPast > 1);
     }
 
@@ -201,7 +201,7 @@ public class FormatTests
     {
         var game = LangWorld.Start();
         game.Network.Reachability = reach;
-        UserData.SetIsHasAdvert(advertsRemoved);
-        Assert.Equal(expected, UI_Config.IsAdaptiveUI());
+        game.UserData.SetIsHasAdvert(advertsRemoved);
+        Assert.Equal(expected, game.Config.IsAdaptiveUI());
     }
 }

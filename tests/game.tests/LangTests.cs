@@ -1,5 +1,6 @@
 using Game.Config;
 using Game.Localization;
+using Game.Setup;
 using Platform.Content;
 using Platform.Core;
 using Platform.Device;
@@ -45,16 +46,16 @@ public class LangTests
         using var files = LangWorld.Resources(("English", "title=Welcome\ninfo=Tap-to start\nscore=Score: %n"));
         var game = LangWorld.Start(resourcesRoot: files.Root, textNodes: ["info", "title", "nokey"]);
 
-        Assert.Equal("Tap-to start", UI_Config.GetTxt("info"));
+        Assert.Equal("Tap-to start", game.Config.GetTxt("info"));
         Assert.Equal("Tap\nto start", game.Label("info").text);
         Assert.Equal("Welcome", game.Label("title").text);
         Assert.Equal("", game.Label("nokey").text);
-        Assert.Equal("", UI_Config.GetTxt("never in any file"));
+        Assert.Equal("", game.Config.GetTxt("never in any file"));
 
         var score = game.AddLabel("score");
-        UI_Config.GetText(score, "120");
+        game.Config.GetText(score, "120");
         Assert.Equal("Score: 120", score.text);
-        UI_Config.GetText(score, "-5");
+        game.Config.GetText(score, "-5");
         Assert.Equal("Score: -5", score.text);
     }
 
@@ -68,8 +69,8 @@ public class LangTests
 
         game.Config.SetLang((int)Lang.Japanese);
 
-        Assert.Equal((int)Lang.Japanese, UserData.GetLang());
-        Assert.Equal("Welcome", UI_Config.GetTxt("title"));
+        Assert.Equal((int)Lang.Japanese, game.UserData.GetLang());
+        Assert.Equal("Welcome", game.Config.GetTxt("title"));
         Assert.Equal("タップ\nスタート", game.Label("info").text);
         Assert.Equal("Welcome", game.Label("title").text);
     }
@@ -85,7 +86,7 @@ public class LangTests
         {
             var o = game.Scene.CreateObject("txt_fail_info", panel.Node);
             label = o.AddComponent<Label>();
-            o.AddComponent<TextNode_2>();
+            o.AddComponent<TextNode_2>().table = game.World.Language;
         });
 
         game.Config.SetLang((int)Lang.Russian);
@@ -122,9 +123,9 @@ public class LangTests
         var now = new DateTime(2024, 3, 7, 9, 5, 0);
         var game = LangWorld.Start(systemLanguage: device, now: now, textNodes: ["txt_pause_home"]);
 
-        Assert.Equal((int)expected, UserData.GetLang());
+        Assert.Equal((int)expected, game.UserData.GetLang());
         Assert.Equal(menuLabel, game.Label("txt_pause_home").text);
-        Assert.Equal("2024-03-07-09:05:00", UserData.GetTodayTime("power"));
+        Assert.Equal("2024-03-07-09:05:00", game.UserData.GetTodayTime("power"));
     }
 
     [Fact]
@@ -133,14 +134,14 @@ public class LangTests
         var store = new MemoryKeyValueStore();
         var first = LangWorld.Start(systemLanguage: "ChineseSimplified", store: store, now: new DateTime(2024, 3, 7, 9, 5, 0));
         first.Frame(); // the first update counts the day, so the next start is no first start
-        Assert.Equal(1, UserData.GetLoginDays());
+        Assert.Equal(1, first.UserData.GetLoginDays());
 
         var second = LangWorld.Start(systemLanguage: "English", store: store, now: new DateTime(2024, 3, 9, 18, 0, 0),
             textNodes: ["txt_setting_shake"]);
 
-        Assert.Equal((int)Lang.Chinese, UserData.GetLang());
+        Assert.Equal((int)Lang.Chinese, second.UserData.GetLang());
         Assert.Equal("震动", second.Label("txt_setting_shake").text);
-        Assert.Equal("2024-03-07-09:05:00", UserData.GetTodayTime("power"));
+        Assert.Equal("2024-03-07-09:05:00", second.UserData.GetTodayTime("power"));
     }
 
     [Theory]
@@ -153,7 +154,7 @@ public class LangTests
         store.SetInt("lang", stored);
         var game = LangWorld.Start(systemLanguage: "Japanese", store: store, textNodes: ["txt_setting_sound"]);
 
-        Assert.Equal(StaticData.defaultLang, UserData.GetLang());
+        Assert.Equal(StaticData.defaultLang, game.UserData.GetLang());
         Assert.Equal("Sound", game.Label("txt_setting_sound").text);
     }
 
@@ -200,13 +201,17 @@ public class LangTests
 }
 
 /// <summary>A scene with the configuration object started on a memory store, fixed device services and the
-/// game's resources (or a copy with other language files), with text node labels under the configuration.</summary>
+/// game's resources (or a copy with other language files), with text node labels under the configuration;
+/// put together by the game's own composition root (<see cref="GameWorld"/>).</summary>
 internal sealed class LangWorld
 {
     public required Scene Scene { get; init; }
+    public required GameWorld World { get; init; }
     public required UI_Config Config { get; init; }
     public required FixedNetwork Network { get; init; }
     public required FixedClock Clock { get; init; }
+    /// <summary>The saved progress in this world's store.</summary>
+    public UserData UserData => World.UserData;
 
     public static LangWorld Start(string systemLanguage = "English", DateTime? now = null, IKeyValueStore? store = null,
         string? resourcesRoot = null, string[]? textNodes = null)
@@ -215,21 +220,21 @@ internal sealed class LangWorld
         var clock = new FixedClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0));
         var network = new FixedNetwork();
         var device = new DeviceServices(clock, new FixedLanguage(systemLanguage), network, new DesktopScreen(), new MemoryLog());
-        GameContext.Set(scene, store ?? new MemoryKeyValueStore(), new Resources(resourcesRoot ?? GameResources), device);
+        var world = new GameWorld(scene, store ?? new MemoryKeyValueStore(), new Resources(resourcesRoot ?? GameResources), device);
 
         UI_Config? config = null;
+        // One build around the configuration's own: the labels exist when its creation gathers them.
         scene.Build(() =>
         {
-            var root = scene.CreateObject("UI_Config");
-            config = root.AddComponent<UI_Config>();
+            config = world.CreateConfig();
             foreach (var name in textNodes ?? [])
             {
-                var o = scene.CreateObject(name, root.Node);
+                var o = scene.CreateObject(name, config.Node);
                 o.AddComponent<Label>().text = "scene text";
                 o.AddComponent<TextNode>();
             }
         });
-        return new LangWorld { Scene = scene, Config = config!, Network = network, Clock = clock };
+        return new LangWorld { Scene = scene, World = world, Config = config!, Network = network, Clock = clock };
     }
 
     public Label Label(string name) => Scene.Find("UI_Config/" + name)!.GetComponent<Label>()!;

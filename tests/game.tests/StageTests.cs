@@ -21,7 +21,7 @@ public class StageTests
     static WorldRig Match(int stage)
     {
         var rig = new WorldRig(new Dictionary<string, string> { ["Config/StageConfig.json"] = Stages });
-        UserData.SetGameStage(stage);
+        rig.Fixture.UserData.SetGameStage(stage);
         rig.Game.isHasHand = false;
         rig.Game.Init();
         rig.Game.OnGame_Start();
@@ -41,7 +41,7 @@ public class StageTests
         Assert.Single(rig.Game.module_List);
         var camp = Camps(rig).Single();
         // The label shows the camp's blood as the table gives it.
-        Assert.Equal(UI_Config.Instance!.GetEnemyData(camp.enemyID)!.blood.ToString(System.Globalization.CultureInfo.InvariantCulture), camp.textMesh!.text);
+        Assert.Equal(rig.Fixture.World.Config.GetEnemyData(camp.enemyID)!.blood.ToString(System.Globalization.CultureInfo.InvariantCulture), camp.textMesh!.text);
         var target = camp.Node.Position with { Y = 0f };
         var bloodSeen = new HashSet<string>();
         int launches = 0;
@@ -59,7 +59,7 @@ public class StageTests
         // The blood went down hit by hit, and the won stage is stored as passed.
         Assert.True(bloodSeen.Count >= 5);
         Assert.True(launches >= 5);
-        Assert.Equal(2, UserData.GetGameStage());
+        Assert.Equal(2, rig.Fixture.UserData.GetGameStage());
     }
 
     [Fact]
@@ -73,6 +73,6 @@ public class StageTests
         Assert.Equal("0", rig.Camp.m_PlayerBlood_Text!.text);
         Assert.True(camp.SceneObject.ActiveSelf);
         Assert.Equal(0, rig.Camp.curLaunchNum);
-        Assert.Equal(2, UserData.GetGameStage());
+        Assert.Equal(2, rig.Fixture.UserData.GetGameStage());
     }
 }

@@ -33,6 +33,7 @@ public sealed class StatisticTests : IDisposable
             s = game.Scene.CreateObject("StatisticData").AddComponent<StatisticData>();
             s.analytics = log;
             s.attribution = log;
+            s.userData = game.UserData;
             s.ApplySettings(new ServiceSettings { AttributionDevKey = "test-dev-key", AttributionAppId = "test.app.id" });
         });
         stats = s;
@@ -87,8 +88,8 @@ public sealed class StatisticTests : IDisposable
     public void Each_event_goes_to_analytics_and_then_when_listed_to_attribution(
         string operation, string argument, string name, string param, string value, bool attributionToo)
     {
-        UserData.SetLoginDays(2);
-        UserData.SetGameStage(7);
+        game.UserData.SetLoginDays(2);
+        game.UserData.SetGameStage(7);
         game.RunFrames(1);
         Send(operation, argument);
 

@@ -12,7 +12,13 @@ public sealed class UserDataDayChangeTests : IDisposable
     public UserDataDayChangeTests()
     {
         StatisticData? recorder = null;
-        game.Scene.Build(() => recorder = game.Scene.CreateObject("StatisticData").AddComponent<StatisticData>());
+        game.Scene.Build(() =>
+        {
+            recorder = game.Scene.CreateObject("StatisticData").AddComponent<StatisticData>();
+            // As the services' setup does: the second day of play is reported with the stage reached.
+            recorder.userData = game.UserData;
+            game.UserData.SecondDayCounted += recorder.OnStatistic_PassDay;
+        });
         analytics = recorder!;
         config = game.StartConfig();
     }
@@ -24,7 +30,7 @@ public sealed class UserDataDayChangeTests : IDisposable
     [Fact]
     public void The_first_update_after_installation_counts_day_one()
     {
-        Assert.Equal(0, UserData.GetLoginDays());
+        Assert.Equal(0, game.UserData.GetLoginDays());
         game.RunFrames(1);
 
         Assert.Equal(1, game.Store.GetInt("LoginDays"));
@@ -35,12 +41,12 @@ public sealed class UserDataDayChangeTests : IDisposable
         Assert.Equal(0, PassDayReports);
 
         // Later frames and a resume on the same day change nothing.
-        UserData.AddSignIndex();
+        game.UserData.AddSignIndex();
         game.RunFrames(3);
         config.OnApplicationPause(true);
         config.OnApplicationPause(false);
-        Assert.Equal(1, UserData.GetLoginDays());
-        Assert.True(UserData.IsSign());
+        Assert.Equal(1, game.UserData.GetLoginDays());
+        Assert.True(game.UserData.IsSign());
     }
 
     [Theory]
@@ -51,22 +57,22 @@ public sealed class UserDataDayChangeTests : IDisposable
     public void Resuming_on_a_new_day_extends_or_restarts_the_run_of_days(int hoursLater, int continuous)
     {
         game.RunFrames(1);
-        UserData.AddSignIndex();
-        Assert.True(UserData.IsSign());
+        game.UserData.AddSignIndex();
+        Assert.True(game.UserData.IsSign());
 
         game.Clock.Advance(TimeSpan.FromHours(hoursLater));
         config.OnApplicationPause(false);
 
-        Assert.Equal(2, UserData.GetLoginDays());
-        Assert.Equal(continuous, UserData.GetContinuousLoginDays());
-        Assert.False(UserData.IsSign());
-        Assert.Equal(UI_Config.GetToday(), UserData.GetToday());
+        Assert.Equal(2, game.UserData.GetLoginDays());
+        Assert.Equal(continuous, game.UserData.GetContinuousLoginDays());
+        Assert.False(game.UserData.IsSign());
+        Assert.Equal(config.GetToday(), game.UserData.GetToday());
     }
 
     [Fact]
     public void The_second_day_of_play_is_reported_once()
     {
-        UserData.SetGameStage(4);
+        game.UserData.SetGameStage(4);
         game.RunFrames(1);
         Assert.Equal(0, PassDayReports);
 
@@ -77,8 +83,8 @@ public sealed class UserDataDayChangeTests : IDisposable
             config.OnApplicationPause(false);
         }
 
-        Assert.Equal(4, UserData.GetLoginDays());
-        Assert.Equal(4, UserData.GetContinuousLoginDays());
+        Assert.Equal(4, game.UserData.GetLoginDays());
+        Assert.Equal(4, game.UserData.GetContinuousLoginDays());
         Assert.Equal(("PassDay", "PassDay_2", "4"), Assert.Single(analytics.sent, e => e.eventName == "PassDay"));
     }
 }

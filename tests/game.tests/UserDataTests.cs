@@ -11,39 +11,39 @@ public sealed class UserDataTests : IDisposable
     [Fact]
     public void A_fresh_store_reads_as_a_new_player()
     {
-        Assert.Equal(0UL, UserData.GetGold());
-        Assert.Equal(0UL, UserData.GetGoldSum());
-        Assert.Equal(1, UserData.GetGameStage());
-        Assert.Equal(1, UserData.GetRecentModeLevel(1));
-        Assert.Equal(1, UserData.GetRecentModeLevel(2));
-        Assert.Equal(1, UserData.GetCurLevelID());
-        foreach (var type in Enum.GetValues<UpgradeType>()) Assert.Equal(1, UserData.GetUpgradeLevel(type));
-        Assert.Equal(1, UserData.GetLang());
-        Assert.True(UserData.IsOpenSound());
-        Assert.True(UserData.IsOpenShake());
-        Assert.Equal(0, UserData.GetLoginDays());
-        Assert.Equal(1, UserData.GetContinuousLoginDays());
-        Assert.Equal("", UserData.GetToday());
-        Assert.Equal("2011-11-11-00:00:00", UserData.GetTodayTime("power"));
-        Assert.True(UserData.IsPassDay());
+        Assert.Equal(0UL, game.UserData.GetGold());
+        Assert.Equal(0UL, game.UserData.GetGoldSum());
+        Assert.Equal(1, game.UserData.GetGameStage());
+        Assert.Equal(1, game.UserData.GetRecentModeLevel(1));
+        Assert.Equal(1, game.UserData.GetRecentModeLevel(2));
+        Assert.Equal(1, game.UserData.GetCurLevelID());
+        foreach (var type in Enum.GetValues<UpgradeType>()) Assert.Equal(1, game.UserData.GetUpgradeLevel(type));
+        Assert.Equal(1, game.UserData.GetLang());
+        Assert.True(game.UserData.IsOpenSound());
+        Assert.True(game.UserData.IsOpenShake());
+        Assert.Equal(0, game.UserData.GetLoginDays());
+        Assert.Equal(1, game.UserData.GetContinuousLoginDays());
+        Assert.Equal("", game.UserData.GetToday());
+        Assert.Equal("2011-11-11-00:00:00", game.UserData.GetTodayTime("power"));
+        Assert.True(game.UserData.IsPassDay());
     }
 
     [Fact]
     public void Keys_are_written_exactly_as_named()
     {
-        UserData.SetUpgradeLevel(UpgradeType.AwardVar, 4);
-        UserData.SetRecentModeLevel(1, 7);
-        UserData.CloseSound();
-        UserData.CloseShake();
-        UserData.SetToday();
+        game.UserData.SetUpgradeLevel(UpgradeType.AwardVar, 4);
+        game.UserData.SetRecentModeLevel(1, 7);
+        game.UserData.CloseSound();
+        game.UserData.CloseShake();
+        game.UserData.SetToday();
 
         Assert.Equal(4, game.Store.GetInt("UpgradeLevel_AwardVar"));
         Assert.Equal(7, game.Store.GetInt("RecentMode_1"));
         Assert.Equal(1, game.Store.GetInt("sound"));
         Assert.Equal(1, game.Store.GetInt("Shake"));
         Assert.Equal("2026-01-01", game.Store.GetString("today"));
-        Assert.False(UserData.IsOpenSound());
-        Assert.False(UserData.IsPassDay());
+        Assert.False(game.UserData.IsOpenSound());
+        Assert.False(game.UserData.IsPassDay());
     }
 
     [Theory]
@@ -54,17 +54,17 @@ public sealed class UserDataTests : IDisposable
     [InlineData(ulong.MaxValue, ulong.MaxValue, true, 0UL)]
     public void SubGold_spends_only_what_the_balance_covers(ulong balance, ulong amount, bool paid, ulong left)
     {
-        UserData.SetGold(balance);
-        Assert.Equal(paid, UserData.SubGold(amount));
-        Assert.Equal(left, UserData.GetGold());
+        game.UserData.SetGold(balance);
+        Assert.Equal(paid, game.UserData.SubGold(amount));
+        Assert.Equal(left, game.UserData.GetGold());
     }
 
     [Fact]
     public void AddGold_raises_the_balance_and_the_sum_as_decimal_text()
     {
-        UserData.SetGold(200);
-        UserData.SetGoldSum(1000);
-        UserData.AddGold(300);
+        game.UserData.SetGold(200);
+        game.UserData.SetGoldSum(1000);
+        game.UserData.AddGold(300);
         Assert.Equal("500", game.Store.GetString("Gold"));
         Assert.Equal("1300", game.Store.GetString("GoldSum"));
     }
@@ -72,10 +72,10 @@ public sealed class UserDataTests : IDisposable
     [Fact]
     public void Gold_above_two_to_the_32_is_kept_exactly()
     {
-        UserData.SetGold(4_294_967_000UL);
-        UserData.AddGold(1_000_000_000UL);
+        game.UserData.SetGold(4_294_967_000UL);
+        game.UserData.AddGold(1_000_000_000UL);
         Assert.Equal("5294967000", game.Store.GetString("Gold"));
-        Assert.Equal(5_294_967_000UL, UserData.GetGold());
+        Assert.Equal(5_294_967_000UL, game.UserData.GetGold());
     }
 
     [Theory]
@@ -83,11 +83,11 @@ public sealed class UserDataTests : IDisposable
     [InlineData(ulong.MaxValue, ulong.MaxValue)]
     public void Gold_stops_at_the_largest_amount_instead_of_wrapping(ulong balance, ulong award)
     {
-        UserData.SetGold(balance);
+        game.UserData.SetGold(balance);
         game.Store.SetString("GoldSum", (ulong.MaxValue - 1).ToString());
-        UserData.AddGold(award);
-        Assert.Equal(ulong.MaxValue, UserData.GetGold());
-        Assert.Equal(ulong.MaxValue, UserData.GetGoldSum());
+        game.UserData.AddGold(award);
+        Assert.Equal(ulong.MaxValue, game.UserData.GetGold());
+        Assert.Equal(ulong.MaxValue, game.UserData.GetGoldSum());
     }
 
     [Theory]
@@ -103,20 +103,20 @@ public sealed class UserDataTests : IDisposable
         game.Store.SetString("Gold", stored);
         game.Store.SetString("GoldSum", stored);
 
-        Assert.Equal(0UL, UserData.GetGold());
+        Assert.Equal(0UL, game.UserData.GetGold());
         Assert.Equal("0", game.Store.GetString("Gold"));
-        Assert.False(UserData.SubGold(1));
-        UserData.AddGold(50);
-        Assert.Equal(50UL, UserData.GetGold());
-        Assert.Equal(50UL, UserData.GetGoldSum());
+        Assert.False(game.UserData.SubGold(1));
+        game.UserData.AddGold(50);
+        Assert.Equal(50UL, game.UserData.GetGold());
+        Assert.Equal(50UL, game.UserData.GetGoldSum());
     }
 
     [Fact]
     public void Gold_kept_in_the_integer_slot_does_not_crash_the_game()
     {
         game.Store.SetInt("Gold", 777);
-        Assert.Equal(0UL, UserData.GetGold());
-        UserData.AddGold(5);
+        Assert.Equal(0UL, game.UserData.GetGold());
+        game.UserData.AddGold(5);
         Assert.Equal("5", game.Store.GetString("Gold"));
     }
 
@@ -124,9 +124,9 @@ public sealed class UserDataTests : IDisposable
     public void A_damaged_date_time_stamp_reads_as_the_far_past()
     {
         game.Store.SetString("time_ContinuousLogin", "yesterday-ish");
-        Assert.Equal("2011-11-11-00:00:00", UserData.GetTodayTime("ContinuousLogin"));
-        UserData.AddContinuousLoginDays();
-        Assert.Equal(1, UserData.GetContinuousLoginDays());
+        Assert.Equal("2011-11-11-00:00:00", game.UserData.GetTodayTime("ContinuousLogin"));
+        game.UserData.AddContinuousLoginDays();
+        Assert.Equal(1, game.UserData.GetContinuousLoginDays());
         Assert.Equal("2026-01-01-12:00:00", game.Store.GetString("time_ContinuousLogin"));
     }
 }
