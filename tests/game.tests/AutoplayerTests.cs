@@ -14,28 +14,28 @@ namespace Game.Tests;
 public class AutoplayerTests
 {
     /// <summary>Plays <paramref name="stages"/> matches of the shipped game on a fresh store, with the
-    /// desktop ads served headless (the autoplayer closes them), and returns the report.</summary>
-    static (BotReport Report, BotRun Bot) Play(int stages, AdNetworkSettings ads)
+    /// desktop ads served headless (the autoplayer closes them), and returns the report and the saved progress.</summary>
+    static (BotReport Report, BotRun Bot, UserData UserData) Play(int stages, AdNetworkSettings ads)
     {
         using var fixture = new GameFixture();
         var scene = fixture.Scene;
-        var world = new GameWorld(scene, fixture.Store, fixture.Resources, fixture.Device);
+        var world = fixture.World;
         using var services = world.Build(ServiceHost.Headless, dataFolder: null, ads, adsHeadless: true);
-        var bot = BotRun.Add(scene, stages, reportPath: null, soak: false, seed: 1);
+        var bot = BotRun.Add(scene, world.BotWorld(), stages, reportPath: null, soak: false, seed: 1);
         var host = new HeadlessHost(scene);
         // A match lasts a minute or two of game time; a stuck run stops here rather than hanging.
         bool done = host.RunUntil(() => bot.Log.Done, 60 * 60 * 6 * stages);
         Assert.True(done, $"The autoplayer did not finish {stages} matches; it played {bot.Log.Rows.Count}.");
         Assert.Same(bot.Player, scene.Loop.InputSource);
         scene.Dispose();
-        return (bot.Log.Report!, bot);
+        return (bot.Log.Report!, bot, fixture.UserData);
     }
 
     [Fact]
     public void Two_runs_with_one_seed_write_the_same_report_and_win_the_first_stages()
     {
-        var (first, bot) = Play(2, AdNetworkSettings.NormalPreset);
-        var (second, _) = Play(2, AdNetworkSettings.NormalPreset);
+        var (first, bot, _) = Play(2, AdNetworkSettings.NormalPreset);
+        var (second, _, userData) = Play(2, AdNetworkSettings.NormalPreset);
         Assert.Equal(first.ToJson(), second.ToJson());
 
         // The first two stages teach; a player who aims at all wins them, and is paid for it.
@@ -44,7 +44,7 @@ public class AutoplayerTests
         Assert.Equal([1, 2], first.Rows.Select(r => r.Stage));
         Assert.All(first.Rows, r => Assert.True(r.Award >= 537, $"award {r.Award}"));
         Assert.True(first.Summary.StoreConsistent, string.Join("; ", first.Summary.StoreProblems));
-        Assert.Equal(3, UserData.GetGameStage());
+        Assert.Equal(3, userData.GetGameStage());
         // It launched and tapped its way there: the panels' buttons, the ads' close buttons.
         Assert.True(bot.Player.Launches > 10 && bot.Player.Taps >= 4, $"{bot.Player.Launches} launches, {bot.Player.Taps} taps");
     }

@@ -28,10 +28,11 @@ public class GameFlowTests
         public readonly MatchObjects Match;
         readonly GameServices services;
 
-        public Run(Action? beforeBuild = null)
+        /// <param name="beforeBuild">Sets up the saved progress before the game starts.</param>
+        public Run(Action<UserData>? beforeBuild = null)
         {
-            beforeBuild?.Invoke();
-            var world = new GameWorld(Fixture.Scene, Fixture.Store, Fixture.Resources, Fixture.Device);
+            beforeBuild?.Invoke(Fixture.UserData);
+            var world = Fixture.World;
             services = world.Build(ServiceHost.Headless, dataFolder: null, AdNetworkSettings.NormalPreset);
             Panels = world.Panels!;
             Match = world.Match!;
@@ -41,7 +42,9 @@ public class GameFlowTests
         public Scene Scene => Fixture.Scene;
         public BP_Game Game => Match.Game;
         public float Now => (float)Scene.Time.Time;
-        public bool IsOpen(UI_Config.UIID id) => UIManager.IsOpen(id);
+        public UserData UserData => Fixture.UserData;
+        public UI_Config Config => Fixture.World.Config;
+        public bool IsOpen(UI_Config.UIID id) => Panels.Manager.IsOpen(id);
 
         /// <summary>Runs frames until <paramref name="done"/> holds; fails naming <paramref name="what"/> if it
         /// does not within <paramref name="maxFrames"/>.</summary>
@@ -116,25 +119,25 @@ public class GameFlowTests
     public void A_player_loads_buys_an_upgrade_wins_stage_one_collects_the_award_and_is_back_on_the_menu_at_stage_two()
     {
         const ulong startGold = 100_000;
-        using var run = new Run(() => UserData.SetGold(startGold));
+        using var run = new Run(data => data.SetGold(startGold));
         OpensMainMenuAfterLoading(run);
-        Assert.Equal(1, UserData.GetGameStage());
-        Assert.Equal(startGold, UserData.GetGold());
+        Assert.Equal(1, run.UserData.GetGameStage());
+        Assert.Equal(startGold, run.UserData.GetGold());
 
         // ---- an upgrade, paid in gold ----
         var upgrade = run.Panels.Upgrades.Single(u => u.upgradeType == UpgradeType.LaunchInterval);
-        int levelBefore = UserData.GetUpgradeLevel(UpgradeType.LaunchInterval);
-        ulong price = UI_Config.GetUpgradePrice(UpgradeType.LaunchInterval);
+        int levelBefore = run.UserData.GetUpgradeLevel(UpgradeType.LaunchInterval);
+        ulong price = run.Config.GetUpgradePrice(UpgradeType.LaunchInterval);
         Assert.True(price > 0 && price <= startGold, $"price {price}");
         // The card offers gold, not an advertisement, when the player has enough.
         Assert.True(upgrade.m_Gold_Obj!.ActiveInHierarchy);
         Assert.False(upgrade.m_ADs_Obj!.ActiveInHierarchy);
         run.Tap(upgrade.SceneObject, "the launch-interval upgrade");
-        Assert.Equal(startGold - price, UserData.GetGold());
-        Assert.Equal(levelBefore + 1, UserData.GetUpgradeLevel(UpgradeType.LaunchInterval));
+        Assert.Equal(startGold - price, run.UserData.GetGold());
+        Assert.Equal(levelBefore + 1, run.UserData.GetUpgradeLevel(UpgradeType.LaunchInterval));
         Assert.Equal("Lv." + (levelBefore + 1), upgrade.m_Level_Text!.text);
         Assert.Equal(UI_Config.OnNumConversions(startGold - price, 2), run.Panels.Top.m_Gold_Num_Text!.text);
-        ulong goldAfterUpgrade = UserData.GetGold();
+        ulong goldAfterUpgrade = run.UserData.GetGold();
 
         // ---- start ----
         run.Tap(run.Panels.Main.m_StartGame_Btn_Obj, "the start button");
@@ -165,8 +168,8 @@ public class GameFlowTests
         Assert.False(run.IsOpen(UI_Config.UIID.UI_Fail));
         Assert.False(run.IsOpen(UI_Config.UIID.UI_Play));
         // Winning a stage stores the next one; the award is the gold only, not paid yet.
-        Assert.Equal(2, UserData.GetGameStage());
-        Assert.Equal(goldAfterUpgrade, UserData.GetGold());
+        Assert.Equal(2, run.UserData.GetGameStage());
+        Assert.Equal(goldAfterUpgrade, run.UserData.GetGold());
 
         // ---- collect without the advertisement ----
         var win = run.Panels.Win;
@@ -182,17 +185,17 @@ public class GameFlowTests
         Assert.InRange(icons.Count, 5, 9);
         var canvasNode = run.Game.Node.Parent!;
         Assert.Equal(canvasNode.ChildCount - 1, run.Game.Node.GetSiblingIndex());
-        run.Until(() => UserData.GetGold() != goldAfterUpgrade, 60 * 2, "the award flying into the gold bar",
+        run.Until(() => run.UserData.GetGold() != goldAfterUpgrade, 60 * 2, "the award flying into the gold bar",
             () => Assert.Equal(canvasNode.ChildCount - 1, run.Game.Node.GetSiblingIndex()));
-        Assert.Equal(goldAfterUpgrade + award, UserData.GetGold());
+        Assert.Equal(goldAfterUpgrade + award, run.UserData.GetGold());
         run.Until(() => run.IsOpen(UI_Config.UIID.UI_Main), 60 * 2, "the main menu after collecting");
         Assert.True(run.IsOpen(UI_Config.UIID.UI_Top));
         Assert.Equal(GameState.Start, run.Game.gameState);
-        Assert.Equal(2, UserData.GetGameStage());
+        Assert.Equal(2, run.UserData.GetGameStage());
         Assert.Contains("02", run.Panels.Main.m_Stage_Text!.text);
         // Nothing more is paid for the same win later on.
         run.Host.RunFrames(120);
-        Assert.Equal(goldAfterUpgrade + award, UserData.GetGold());
+        Assert.Equal(goldAfterUpgrade + award, run.UserData.GetGold());
 
         // The menu has laid out stage two (two modules, every camp standing, the camp whole), and it plays.
         Assert.Equal(2, run.Game.module_List.Count);
@@ -208,9 +211,9 @@ public class GameFlowTests
     public void A_player_who_does_nothing_on_a_strong_stage_fails_restarts_and_is_back_on_the_menu_at_the_same_stage()
     {
         const int stage = 30;
-        using var run = new Run(() => UserData.SetGameStage(stage));
+        using var run = new Run(data => data.SetGameStage(stage));
         OpensMainMenuAfterLoading(run);
-        ulong gold = UserData.GetGold();
+        ulong gold = run.UserData.GetGold();
 
         run.Tap(run.Panels.Main.m_StartGame_Btn_Obj, "the start button");
         Assert.Equal(GameState.Playing, run.Game.gameState);
@@ -236,15 +239,15 @@ public class GameFlowTests
         Assert.False(run.IsOpen(UI_Config.UIID.UI_Play));
         Assert.True(run.IsOpen(UI_Config.UIID.UI_Top));
         Assert.Equal(GameState.Start, run.Game.gameState);
-        Assert.Equal(stage, UserData.GetGameStage());
-        Assert.Equal(gold, UserData.GetGold());
+        Assert.Equal(stage, run.UserData.GetGameStage());
+        Assert.Equal(gold, run.UserData.GetGold());
         Assert.Contains("30", run.Panels.Main.m_Stage_Text!.text);
         // The lost match is gone: the camp is whole again, and the same stage starts afresh.
         Assert.Equal(0, run.Match.Camp.harm);
         run.Tap(run.Panels.Main.m_StartGame_Btn_Obj, "the start button after the restart");
         Assert.Equal(GameState.Playing, run.Game.gameState);
         Assert.True(run.IsOpen(UI_Config.UIID.UI_Play));
-        Assert.Equal(stage, UserData.GetGameStage());
+        Assert.Equal(stage, run.UserData.GetGameStage());
         run.Host.RunFrames(60);
         Assert.Equal(GameState.Playing, run.Game.gameState);
         Assert.False(run.IsOpen(UI_Config.UIID.UI_Fail));

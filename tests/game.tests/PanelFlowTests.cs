@@ -34,7 +34,7 @@ public class PanelFlowTests
         using var rig = new PanelRig();
         var loading = rig.Panels.Loading;
         loading.infoSum = 3;
-        var allowed = new[] { 0, 1, 2 }.Select(k => GetTxt("txt_loading_info_" + k)).ToHashSet();
+        var allowed = new[] { 0, 1, 2 }.Select(k => rig.Config.GetTxt("txt_loading_info_" + k)).ToHashSet();
         var seen = new HashSet<string>();
         for (int i = 0; i < 60; i++)
         {
@@ -49,24 +49,19 @@ public class PanelFlowTests
     public void Without_network_the_bar_holds_and_goes_on_from_there_when_it_returns()
     {
         using var rig = new PanelRig();
-        int before = StaticData.detectionNetwork;
-        StaticData.detectionNetwork = 1;
-        try
-        {
-            var net = new FixedNetwork(NetworkReach.ViaLocalAreaNetwork);
-            rig.Fixture.Device.Network = net;
-            rig.Frames(26);
-            float held = rig.Panels.Loading.curValue;
-            Assert.InRange(held, 2f, 3f);
-            net.Reachability = NetworkReach.NotReachable;
-            rig.Seconds(10f);
-            Assert.Equal(held, rig.Panels.Loading.curValue);
-            Assert.False(rig.IsOpen(UIID.UI_Main));
-            net.Reachability = NetworkReach.ViaCarrierData;
-            rig.Frames(1);
-            Assert.Equal(held + 0.1f, rig.Panels.Loading.curValue, 4);
-        }
-        finally { StaticData.detectionNetwork = before; }
+        rig.Panels.Loading.detectionNetwork = 1;
+        var net = new FixedNetwork(NetworkReach.ViaLocalAreaNetwork);
+        rig.Fixture.Device.Network = net;
+        rig.Frames(26);
+        float held = rig.Panels.Loading.curValue;
+        Assert.InRange(held, 2f, 3f);
+        net.Reachability = NetworkReach.NotReachable;
+        rig.Seconds(10f);
+        Assert.Equal(held, rig.Panels.Loading.curValue);
+        Assert.False(rig.IsOpen(UIID.UI_Main));
+        net.Reachability = NetworkReach.ViaCarrierData;
+        rig.Frames(1);
+        Assert.Equal(held + 0.1f, rig.Panels.Loading.curValue, 4);
     }
 
     [Fact]
@@ -74,9 +69,9 @@ public class PanelFlowTests
     {
         using var rig = new PanelRig();
         rig.Frames(1);
-        UIManager.OpenUI(UIID.UI_Prompt, UIID.UI_None);
-        UI_Prompt.instance!.Init(2);
-        Assert.Equal(GetTxt("txt_prompt_info_2"), rig.Panels.Prompt.m_Prompt_Info_Text!.text);
+        rig.Manager.OpenUI(UIID.UI_Prompt, UIID.UI_None);
+        rig.Panels.Prompt.Init(2);
+        Assert.Equal(rig.Config.GetTxt("txt_prompt_info_2"), rig.Panels.Prompt.m_Prompt_Info_Text!.text);
         rig.Seconds(1.48f);
         Assert.True(rig.IsOpen(UIID.UI_Prompt));
         rig.Seconds(0.04f);
@@ -92,7 +87,7 @@ public class PanelFlowTests
     {
         using var rig = new PanelRig();
         ulong price = UI_Config.UpgradePrice(UpgradeType.CrazeTime, 1);
-        UserData.SetGold((ulong)((long)price + offset));
+        rig.UserData.SetGold((ulong)((long)price + offset));
         rig.ToMainMenu();
         var b = Button(rig, UpgradeType.CrazeTime);
         Assert.Equal(type, b.type);
@@ -107,7 +102,7 @@ public class PanelFlowTests
     {
         using var rig = new PanelRig();
         ulong price = UI_Config.UpgradePrice(UpgradeType.CrazeTime, 1);
-        UserData.SetGold(price - 1);
+        rig.UserData.SetGold(price - 1);
         rig.ToMainMenu();
         var ad = rig.LoadReward();
         var b = Button(rig, UpgradeType.CrazeTime);
@@ -117,8 +112,8 @@ public class PanelFlowTests
         ad.RaiseEarned();
         ad.RaiseClosed();
         rig.Frames(1);
-        Assert.Equal(2, UserData.GetUpgradeLevel(UpgradeType.CrazeTime));
-        Assert.Equal(price - 1, UserData.GetGold());
+        Assert.Equal(2, rig.UserData.GetUpgradeLevel(UpgradeType.CrazeTime));
+        Assert.Equal(price - 1, rig.UserData.GetGold());
         Assert.Equal("Lv.2", b.m_Level_Text!.text);
     }
 
@@ -127,12 +122,12 @@ public class PanelFlowTests
     {
         using var rig = new PanelRig();
         ulong price = UI_Config.UpgradePrice(UpgradeType.LaunchInterval, 1);
-        UserData.SetGold(price + 1000);
+        rig.UserData.SetGold(price + 1000);
         rig.ToMainMenu();
         var b = Button(rig, UpgradeType.LaunchInterval);
         b.GetComponent<Button>()!.Click();
-        Assert.Equal(1000UL, UserData.GetGold());
-        Assert.Equal(2, UserData.GetUpgradeLevel(UpgradeType.LaunchInterval));
+        Assert.Equal(1000UL, rig.UserData.GetGold());
+        Assert.Equal(2, rig.UserData.GetUpgradeLevel(UpgradeType.LaunchInterval));
         Assert.Equal("Lv.2", b.m_Level_Text!.text);
         Assert.Equal(OnNumConversions(UI_Config.UpgradePrice(UpgradeType.LaunchInterval, 2), 2), b.m_Price_Text!.text);
         Assert.Equal(OnNumConversions(1000UL, 2), rig.Panels.Top.m_Gold_Num_Text!.text);
@@ -142,24 +137,24 @@ public class PanelFlowTests
     public void A_stored_level_above_the_top_is_lowered_and_the_button_takes_no_clicks()
     {
         using var rig = new PanelRig();
-        UserData.SetUpgradeLevel(UpgradeType.AwardVar, 99);
-        UserData.SetGold(ulong.MaxValue / 2);
+        rig.UserData.SetUpgradeLevel(UpgradeType.AwardVar, 99);
+        rig.UserData.SetGold(ulong.MaxValue / 2);
         rig.ToMainMenu();
         var b = Button(rig, UpgradeType.AwardVar);
         int top = rig.Fixture.Scene.FindComponent<UI_Config>()!.GetUpgradeData("AwardVar")!.maxLevel;
-        Assert.Equal(top, UserData.GetUpgradeLevel(UpgradeType.AwardVar));
+        Assert.Equal(top, rig.UserData.GetUpgradeLevel(UpgradeType.AwardVar));
         Assert.True(b.isMaxLevel);
         Assert.True(b.m_MaxLevel_Obj!.ActiveSelf);
         Assert.False(b.m_Gold_Obj!.ActiveSelf || b.m_ADs_Obj!.ActiveSelf || b.m_Mash_Obj!.ActiveSelf);
         b.GetComponent<Button>()!.Click();
-        Assert.Equal(ulong.MaxValue / 2, UserData.GetGold());
+        Assert.Equal(ulong.MaxValue / 2, rig.UserData.GetGold());
     }
 
     [Fact]
     public void Earning_gold_on_the_menu_switches_to_gold_payment_within_half_a_second()
     {
         using var rig = new PanelRig();
-        UserData.SetGold(0);
+        rig.UserData.SetGold(0);
         rig.ToMainMenu();
         var b = Button(rig, UpgradeType.CreateSum);
         Assert.Equal(1, b.type);
@@ -175,7 +170,7 @@ public class PanelFlowTests
     public void The_gold_bar_shows_the_short_number(ulong gold, string shown)
     {
         using var rig = new PanelRig();
-        UserData.SetGold(gold);
+        rig.UserData.SetGold(gold);
         rig.ToMainMenu();
         Assert.Equal(shown, rig.Panels.Top.m_Gold_Num_Text!.text);
         Assert.Equal(gold, rig.Panels.Top.goldSum);
@@ -185,13 +180,13 @@ public class PanelFlowTests
     public void Spending_all_the_gold_leaves_0_and_spending_more_changes_nothing()
     {
         using var rig = new PanelRig();
-        UserData.SetGold(700);
+        rig.UserData.SetGold(700);
         rig.ToMainMenu();
         var top = rig.Panels.Top;
         Assert.False(top.SubGold(701));
         Assert.Equal("700", top.m_Gold_Num_Text!.text);
         Assert.True(top.SubGold(700));
-        Assert.Equal(0UL, UserData.GetGold());
+        Assert.Equal(0UL, rig.UserData.GetGold());
         Assert.Equal("0", top.m_Gold_Num_Text.text);
     }
 
@@ -199,12 +194,12 @@ public class PanelFlowTests
     public void Gold_added_while_the_bar_is_closed_shows_when_it_opens_again()
     {
         using var rig = new PanelRig();
-        UserData.SetGold(10);
+        rig.UserData.SetGold(10);
         rig.ToMainMenu();
-        UIManager.CloseUIByID(UIID.UI_Top);
+        rig.Manager.CloseUIByID(UIID.UI_Top);
         rig.Panels.Top.OnAddGold(1490);
         Assert.Equal("10", rig.Panels.Top.m_Gold_Num_Text!.text);
-        UIManager.OpenUI(UIID.UI_Top, UIID.UI_None);
+        rig.Manager.OpenUI(UIID.UI_Top, UIID.UI_None);
         Assert.Equal("1.5K", rig.Panels.Top.m_Gold_Num_Text.text);
     }
 

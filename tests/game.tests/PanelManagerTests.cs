@@ -22,6 +22,8 @@ public class PanelManagerTests
         var config = fx.StartConfig();
         config.isloadeddone = false;
         var manager = fx.Scene.CreateObject("UIManager").AddComponent<UIManager>();
+        manager.config = config;
+        manager.device = fx.Device;
         var loading = fx.Scene.CreateObject("Loading").AddComponent<CountingPanel>();
         loading.SceneObject.SetActive(false);
         manager.Uis[(int)UIID.UI_Loading] = loading.SceneObject;
@@ -40,9 +42,11 @@ public class PanelManagerTests
     static (GameFixture fx, UIManager m, CountingPanel[] p) Registry(int count)
     {
         var fx = new GameFixture();
-        fx.StartConfig();
+        var config = fx.StartConfig();
         var canvas = fx.Scene.CreateObject("Canvas");
         var m = fx.Scene.CreateObject("UIManager").AddComponent<UIManager>();
+        m.config = config;
+        m.device = fx.Device;
         var panels = new CountingPanel[count];
         for (int i = 0; i < count; i++)
         {
@@ -61,9 +65,9 @@ public class PanelManagerTests
     {
         var (fx, m, p) = Registry(3);
         using var _ = fx;
-        UIManager.OpenUI((UIID)0, UIID.UI_None);
-        UIManager.OpenUI((UIID)1, UIID.UI_None);
-        UIManager.OpenUI((UIID)0, UIID.UI_Play);
+        m.OpenUI((UIID)0, UIID.UI_None);
+        m.OpenUI((UIID)1, UIID.UI_None);
+        m.OpenUI((UIID)0, UIID.UI_Play);
         Assert.Equal(2, p[0].opened);
         Assert.Equal(UIID.UI_Play, p[0].fromuiid);
         Assert.Equal(p[0].Node.Parent!.ChildCount - 1, p[0].Node.GetSiblingIndex());
@@ -75,10 +79,10 @@ public class PanelManagerTests
     {
         var (fx, m, p) = Registry(3);
         using var _ = fx;
-        UIManager.OpenUI((UIID)0, UIID.UI_None);
-        UIManager.OpenUI((UIID)1, UIID.UI_None);
+        m.OpenUI((UIID)0, UIID.UI_None);
+        m.OpenUI((UIID)1, UIID.UI_None);
         Assert.True(p[1].Node.GetSiblingIndex() > p[0].Node.GetSiblingIndex());
-        UIManager.CloseUI(p[1].SceneObject, false);
+        m.CloseUI(p[1].SceneObject, false);
         Assert.False(p[1].SceneObject.ActiveSelf);
         Assert.True(p[0].SceneObject.ActiveSelf);
         Assert.Equal(1, p[0].opened);
@@ -90,9 +94,9 @@ public class PanelManagerTests
         var (fx, m, p) = Registry(3);
         using var _ = fx;
         p[2].UI_Top_Obj = p[0].SceneObject;
-        UIManager.OpenUI((UIID)2, UIID.UI_None);
-        UIManager.OpenUI((UIID)1, UIID.UI_None);
-        UIManager.OpenUI((UIID)2, UIID.UI_None);
+        m.OpenUI((UIID)2, UIID.UI_None);
+        m.OpenUI((UIID)1, UIID.UI_None);
+        m.OpenUI((UIID)2, UIID.UI_None);
         Assert.True(p[0].SceneObject.ActiveSelf);
         Assert.Equal(2, p[0].opened);
         Assert.Equal(p[2].Node.GetSiblingIndex() + 1, p[0].Node.GetSiblingIndex());
@@ -108,8 +112,8 @@ public class PanelManagerTests
     {
         var (fx, m, p) = Registry(2);
         using var _ = fx;
-        UIManager.OpenUI((UIID)1, UIID.UI_None);
-        UIManager.CloseUI(p[1].SceneObject, isAnim);
+        m.OpenUI((UIID)1, UIID.UI_None);
+        m.CloseUI(p[1].SceneObject, isAnim);
         Assert.Equal(isAnim, p[1].SceneObject.ActiveSelf);
         for (float t = 0; t < after - 1e-4f; t += 0.02f) fx.Scene.Loop.Frame(0.02f);
         Assert.Equal(stillActive, p[1].SceneObject.ActiveSelf);
@@ -122,11 +126,11 @@ public class PanelManagerTests
     {
         var (fx, m, p) = Registry(3);
         using var _ = fx;
-        UIManager.OpenUI((UIID)2, from);
-        UIManager.CloseUI(p[2].SceneObject, false);
+        m.OpenUI((UIID)2, from);
+        m.CloseUI(p[2].SceneObject, false);
         Assert.Equal(expected, m.curUIID);
-        UIManager.SetCurUIID(UIID.UI_Win);
-        UIManager.CloseUI(p[2].SceneObject, false);
+        m.SetCurUIID(UIID.UI_Win);
+        m.CloseUI(p[2].SceneObject, false);
         Assert.False(p[2].SceneObject.ActiveSelf);
         Assert.Equal(expected, m.curUIID);
     }
@@ -136,9 +140,9 @@ public class PanelManagerTests
     {
         var (fx, m, p) = Registry(2);
         using var _ = fx;
-        UIManager.OpenUI((UIID)1, UIID.UI_None);
+        m.OpenUI((UIID)1, UIID.UI_None);
         var stray = fx.Scene.CreateObject("Stray");
-        UIManager.CloseUI(stray, false);
+        m.CloseUI(stray, false);
         Assert.Contains("关闭的界面的名称:Stray", ((MemoryLog)fx.Device.Log).MessagesAt(LogLevel.Info));
         Assert.True(stray.ActiveSelf);
         Assert.Equal((UIID)1, m.curUIID);
@@ -149,13 +153,13 @@ public class PanelManagerTests
     {
         var (fx, m, p) = Registry(2);
         using var _ = fx;
-        UIManager.SetCurUIID(UIID.UI_Pause);
-        Assert.Null(UIManager.OpenUI((UIID)5, UIID.UI_None));
-        Assert.Null(UIManager.OpenUI((UIID)(-1), UIID.UI_None));
-        Assert.Null(UIManager.OpenUI((UIID)40, UIID.UI_None));
+        m.SetCurUIID(UIID.UI_Pause);
+        Assert.Null(m.OpenUI((UIID)5, UIID.UI_None));
+        Assert.Null(m.OpenUI((UIID)(-1), UIID.UI_None));
+        Assert.Null(m.OpenUI((UIID)40, UIID.UI_None));
         Assert.Equal(UIID.UI_Pause, m.curUIID);
-        UIManager.CloseUIByID((UIID)5);
-        UIManager.CloseAllUI();
+        m.CloseUIByID((UIID)5);
+        m.CloseAllUI();
         Assert.Empty(((MemoryLog)fx.Device.Log).MessagesAt(LogLevel.Info));
     }
 

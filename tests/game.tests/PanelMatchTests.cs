@@ -25,10 +25,10 @@ public class PanelMatchTests
     {
         using var rig = Playing();
         var hud = rig.Panels.Play;
-        UI_Config.Instance!.stageCache.score = 999;
+        rig.Config.stageCache.score = 999;
         for (int i = 0; i < 10 && hud.m_Score_Text!.text != "999"; i++) rig.Frames(1);
         Assert.Equal("999", hud.m_Score_Text!.text); // a refresh has just happened
-        UI_Config.Instance.stageCache.score = 12345;
+        rig.Config.stageCache.score = 12345;
         for (int i = 0; i < 4; i++)
         {
             rig.Frames(1);
@@ -45,7 +45,7 @@ public class PanelMatchTests
         var hud = rig.Panels.Play;
         rig.Game.moduleID_List.Clear();
         rig.Game.moduleID_List.AddRange([1, 2, 3]);
-        string prefix = GetTxt("txt_progress_info");
+        string prefix = rig.Config.GetTxt("txt_progress_info");
         bool[] Marks() => Enumerable.Range(0, 3).Select(i => hud.m_ProgressList_Tra!.GetChild(i).GetChild(0).SceneObject.ActiveSelf).ToArray();
 
         rig.Game.curModuleID = 1;
@@ -134,8 +134,8 @@ public class PanelMatchTests
     public void The_switches_show_the_stored_choice_and_a_tap_flips_it(bool soundOn, bool shakeOn)
     {
         using var rig = new PanelRig();
-        if (soundOn) UserData.OpenSound(); else UserData.CloseSound();
-        if (shakeOn) UserData.OpenShake(); else UserData.CloseShake();
+        if (soundOn) rig.UserData.OpenSound(); else rig.UserData.CloseSound();
+        if (shakeOn) rig.UserData.OpenShake(); else rig.UserData.CloseShake();
         rig.ToMainMenu();
         var s = rig.Panels.Setting;
         rig.Panels.Top.OnClick_Setting_Btn();
@@ -153,12 +153,12 @@ public class PanelMatchTests
         }
         Check(soundOn, shakeOn);
         s.m_Sound_Btn_Obj!.GetComponent<Button>()!.Click();
-        Assert.Equal(!soundOn, UserData.IsOpenSound());
+        Assert.Equal(!soundOn, rig.UserData.IsOpenSound());
         Check(!soundOn, shakeOn);
         s.m_Shake_Btn_Obj!.GetComponent<Button>()!.Click();
         s.m_Sound_Btn_Obj!.GetComponent<Button>()!.Click();
-        Assert.Equal(soundOn, UserData.IsOpenSound());
-        Assert.Equal(!shakeOn, UserData.IsOpenShake());
+        Assert.Equal(soundOn, rig.UserData.IsOpenSound());
+        Assert.Equal(!shakeOn, rig.UserData.IsOpenShake());
         Check(soundOn, !shakeOn);
     }
 
@@ -191,7 +191,7 @@ public class PanelMatchTests
     {
         var win = Bar(rig, [100f, 200f, 100f]);
         rig.Frames(1);
-        UIManager.OpenUI(UIID.UI_Win, UIID.UI_None);
+        rig.Manager.OpenUI(UIID.UI_Win, UIID.UI_None);
         rig.Seconds(0.12f);
         win.awardNum = award;
         return win;
@@ -245,12 +245,12 @@ public class PanelMatchTests
         Assert.Equal(x, win.m_CurDoubleVar_Obj.Node.LocalPosition.X);
         Assert.Equal(award, win.awardNum);
         Assert.True(win.m_Draw_Btn_Obj!.ActiveSelf && win.m_DoubleDraw_Btn_Obj.ActiveSelf);
-        ulong gold = UserData.GetGold();
+        ulong gold = rig.UserData.GetGold();
         win.m_Draw_Btn_Obj.GetComponent<Button>()!.Click();
         Assert.False(rig.IsOpen(UIID.UI_Win));
         Assert.True(rig.IsOpen(UIID.UI_Main));
         rig.Seconds(0.8f);
-        Assert.Equal(gold + award, UserData.GetGold());
+        Assert.Equal(gold + award, rig.UserData.GetGold());
     }
 
     [Fact]
@@ -261,16 +261,16 @@ public class PanelMatchTests
         var ad = rig.LoadReward();
         win.awardNum = 1537;
         win.curVarID = 0; // x2
-        ulong gold = UserData.GetGold();
+        ulong gold = rig.UserData.GetGold();
         win.OnClick_DoubleDraw_Btn();
         Assert.Equal("DoubleDraw_2", rig.LastRewardShown);
         ad.RaiseOpening(); ad.RaiseEarned(); ad.RaiseClosed();
         rig.Seconds(1f);
-        Assert.Equal(gold + 3074, UserData.GetGold());
+        Assert.Equal(gold + 3074, rig.UserData.GetGold());
         Assert.False(rig.IsOpen(UIID.UI_Win));
         win.OnDoubleDraw(); // a late second reward
         rig.Seconds(1f);
-        Assert.Equal(gold + 3074, UserData.GetGold());
+        Assert.Equal(gold + 3074, rig.UserData.GetGold());
     }
 
     [Fact]
@@ -281,13 +281,13 @@ public class PanelMatchTests
         rig.Seconds(1.2f);
         var win = rig.Panels.Win;
         win.OnClick_Draw_Btn();
-        ulong gold = UserData.GetGold();
-        UIManager.OpenUI(UIID.UI_Win, UIID.UI_None);
+        ulong gold = rig.UserData.GetGold();
+        rig.Manager.OpenUI(UIID.UI_Win, UIID.UI_None);
         Assert.False(win.m_Draw_Btn_Obj!.ActiveSelf);
         Assert.False(win.m_DoubleDraw_Btn_Obj!.ActiveSelf);
         rig.Seconds(0.12f);
         Assert.True(win.m_DoubleDraw_Btn_Obj.ActiveSelf);
-        Assert.Equal(gold, UserData.GetGold());
+        Assert.Equal(gold, rig.UserData.GetGold());
     }
 
     // ---- fail panel ----

@@ -25,6 +25,8 @@ public class UI_Loading : UIParent
     public bool isStart;
     /// <summary>The device whose network the bar waits for.</summary>
     public DeviceServices? device;
+    /// <summary>Waits for the network when 1; <see cref="StaticData.detectionNetwork"/> unless a test tries another.</summary>
+    public int detectionNetwork = StaticData.detectionNetwork;
 
     public override void OpenPanel()
     {
@@ -51,7 +53,7 @@ public class UI_Loading : UIParent
 
     protected override void OnFrame()
     {
-        if (StaticData.detectionNetwork == 1 && device?.Network.Reachability == NetworkReach.NotReachable) return;
+        if (detectionNetwork == 1 && device?.Network.Reachability == NetworkReach.NotReachable) return;
         if (!isStart) return;
         // Tested before it grows: the menu opens the frame after the bar is full, so the full bar is seen.
         if (curValue >= maxValue)
