@@ -12,8 +12,6 @@ public sealed class AdvertSetupTests : IDisposable
 
     public void Dispose()
     {
-        UI_Config.haptics = null;
-        GameSounds.speaker = null;
         game.Dispose();
         if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
     }
@@ -25,8 +23,9 @@ public sealed class AdvertSetupTests : IDisposable
         var settings = AdvertRig.Ids with { AttributionDevKey = devKey, AttributionAppId = "com.example.test" };
         game.Scene.CreateObject("Main Camera").Tag = Camera.MainTag;
 
-        var services = GameServicesSetup.Install(game.Scene, ServiceHost.Headless, dataFolder, settings);
-        Assert.Same(services.Haptics, UI_Config.haptics);
+        var config = game.StartConfig();
+        var services = GameServicesSetup.Install(game.Scene, config, ServiceHost.Headless, dataFolder, settings);
+        Assert.Same(services.Haptics, config.feedback!.haptics);
         Assert.Null(services.Shake);
         // Offline headless: every load fails after the network's latency, and nothing ever covers the game.
         for (int i = 0; i < 80; i++) game.Scene.Loop.Frame(0.02f);

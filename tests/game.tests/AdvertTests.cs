@@ -25,18 +25,28 @@ sealed class AdvertRig : IDisposable
     public readonly AudioSystem Audio;
     public readonly GameAdvert Advert;
     public Scene Scene => Fixture.Scene;
+    public UserData UserData => Fixture.UserData;
 
-    public AdvertRig(int stage = 1)
+    /// <param name="startRecord_AD_Stage">The stage after which interstitials count; the shipped one by default.</param>
+    public AdvertRig(int stage = 1, int? startRecord_AD_Stage = null)
     {
         UserData.SetGameStage(stage);
         Audio = AudioSystem.Install(Scene);
-        GameAdvert.ApplySettings(Ids);
+        // The sound and the freeze an open ad asks for, without the rest of the configuration's start-up.
+        var feedback = new Feedback(Scene, UserData, Fixture.Resources, Fixture.Device.Log);
         GameAdvert advert = null!;
         Scene.Build(() =>
         {
-            Scene.CreateObject("StatisticData").AddComponent<StatisticData>().analytics = Analytics;
+            var statistic = Scene.CreateObject("StatisticData").AddComponent<StatisticData>();
+            statistic.analytics = Analytics;
+            statistic.userData = UserData;
             advert = Scene.CreateObject("GameAdvert").AddComponent<GameAdvert>();
+            advert.ApplySettings(Ids);
             advert.network = Network;
+            advert.userData = UserData;
+            advert.feedback = feedback;
+            advert.statistic = statistic;
+            if (startRecord_AD_Stage is int fromStage) advert.startRecord_AD_Stage = fromStage;
         });
         Advert = advert;
         Frames(1);
@@ -126,18 +136,12 @@ public class AdvertTests
     [InlineData(3, 4, true)]
     public void Interstitial_points_count_only_on_stages_above_startRecord_AD_Stage(int startRecord, int stage, bool counts)
     {
-        int before = StaticData.startRecord_AD_Stage;
-        StaticData.startRecord_AD_Stage = startRecord;
-        try
-        {
-            using var rig = new AdvertRig(stage);
-            rig.Interstitial.RaiseLoaded();
-            rig.Advert.IsShowInterstitial(120);
-            Assert.Equal(counts ? 120f : 0f, rig.Advert.advertVar);
-            rig.Advert.IsShowInterstitial(StaticData.AD_GameFailVar);
-            Assert.Equal(counts ? 1 : 0, rig.Interstitial.ShowCount);
-        }
-        finally { StaticData.startRecord_AD_Stage = before; }
+        using var rig = new AdvertRig(stage, startRecord_AD_Stage: startRecord);
+        rig.Interstitial.RaiseLoaded();
+        rig.Advert.IsShowInterstitial(120);
+        Assert.Equal(counts ? 120f : 0f, rig.Advert.advertVar);
+        rig.Advert.IsShowInterstitial(StaticData.AD_GameFailVar);
+        Assert.Equal(counts ? 1 : 0, rig.Interstitial.ShowCount);
     }
 
     [Fact]
@@ -304,7 +308,7 @@ public class AdvertTests
     public void While_an_ad_is_open_the_game_is_frozen_and_muted_and_both_come_back_after(string kind, string end, bool soundOn)
     {
         using var rig = new AdvertRig();
-        if (!soundOn) UserData.CloseSound();
+        if (!soundOn) rig.UserData.CloseSound();
         ScriptedAd ad;
         if (kind == "interstitial")
         {
@@ -349,7 +353,7 @@ public class AdvertTests
     public void A_stored_IsHasAdvert_stops_the_banner_and_interstitials_but_keeps_rewarded_ads()
     {
         using var rig = new AdvertRig();
-        UserData.SetIsHasAdvert(1);
+        rig.UserData.SetIsHasAdvert(1);
         rig.Network.Last(AdKind.Banner)!.RaiseFailedToLoad();
         rig.Seconds(40);
         Assert.Equal(1, rig.Count(AdKind.Banner));

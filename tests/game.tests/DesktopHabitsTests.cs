@@ -31,23 +31,27 @@ public class DesktopHabitsTests
         public required Scene Scene { get; init; }
         public required VirtualWindow Window { get; init; }
         public required ScriptedInput Input { get; init; }
+        public required UserData UserData { get; init; }
+        public required UI_Config Config { get; init; }
         public void Seconds(float s) { for (int i = 0; i < (int)MathF.Round(s * 60f); i++) Scene.Loop.Frame(1f / 60f); }
 
-        public static WindowRun Start(IKeyValueStore store, VirtualWindow window, Action? beforeStart = null)
+        public static WindowRun Start(IKeyValueStore store, VirtualWindow window, Action<UserData>? beforeStart = null)
         {
             var device = DeviceServices.ForTests();
             var scene = new Scene(1, device.Log) { Window = window };
-            GameContext.Set(scene, store, new Resources(GameFixture.ShippedResources), device);
-            beforeStart?.Invoke();
+            var world = new GameWorld(scene, store, new Resources(GameFixture.ShippedResources), device);
+            beforeStart?.Invoke(world.UserData);
+            var config = world.CreateConfig();
             scene.Build(() =>
             {
-                scene.CreateObject("UI_Config").AddComponent<UI_Config>();
-                scene.CreateObject("UI_DesktopWindow").AddComponent<UI_DesktopWindow>();
+                var habits = scene.CreateObject("UI_DesktopWindow").AddComponent<UI_DesktopWindow>();
+                habits.userData = world.UserData;
+                habits.config = config;
             });
             var input = new ScriptedInput();
             scene.Loop.InputSource = input;
             scene.Loop.Frame(1f / 60f);
-            return new WindowRun { Scene = scene, Window = window, Input = input };
+            return new WindowRun { Scene = scene, Window = window, Input = input, UserData = world.UserData, Config = config };
         }
     }
 
@@ -62,17 +66,17 @@ public class DesktopHabitsTests
             using (var store = new SqliteKeyValueStore(file))
             {
                 var first = WindowRun.Start(store, new VirtualWindow(monitors: [Left, Right]));
-                Assert.Null(UserData.GetWindowPlacement());
+                Assert.Null(first.UserData.GetWindowPlacement());
                 first.Window.SetPlacement(moved);
                 first.Seconds(0.6f);
-                Assert.Equal(moved, UserData.GetWindowPlacement());
+                Assert.Equal(moved, first.UserData.GetWindowPlacement());
                 // Full screen keeps the windowed placement for the next run.
                 first.Input.Key(Key.F11);
                 first.Seconds(0.1f);
                 Assert.True(first.Window.IsFullscreen);
                 first.Window.SetPlacement(new PixelRect(0, 0, 1920, 1080));
                 first.Seconds(0.6f);
-                Assert.Equal(moved, UserData.GetWindowPlacement());
+                Assert.Equal(moved, first.UserData.GetWindowPlacement());
                 first.Input.Key(Key.F11);
                 first.Seconds(0.1f);
                 Assert.False(first.Window.IsFullscreen);
@@ -113,7 +117,7 @@ public class DesktopHabitsTests
     public void A_stored_placement_is_kept_on_a_monitor_that_is_there(PixelRect stored, PixelRect[] monitors, PixelRect opened)
     {
         using var store = new MemoryKeyValueStore();
-        var run = WindowRun.Start(store, new VirtualWindow(monitors: monitors), () => UserData.SetWindowPlacement(stored));
+        var run = WindowRun.Start(store, new VirtualWindow(monitors: monitors), userData => userData.SetWindowPlacement(stored));
         Assert.Equal(opened, run.Window.Placement);
     }
 
@@ -122,13 +126,13 @@ public class DesktopHabitsTests
     {
         using var store = new MemoryKeyValueStore();
         var run = WindowRun.Start(store, new VirtualWindow());
-        string english = GetTxt(UI_DesktopWindow.TitleKey);
+        string english = run.Config.GetTxt(UI_DesktopWindow.TitleKey);
         Assert.False(string.IsNullOrEmpty(english));
         Assert.Equal(english, run.Window.Title);
-        UI_Config.Instance!.SetLang((int)Lang.Japanese);
+        run.Config.SetLang((int)Lang.Japanese);
         run.Seconds(0.6f);
         Assert.NotEqual(english, run.Window.Title);
-        Assert.Equal(GetTxt(UI_DesktopWindow.TitleKey), run.Window.Title);
+        Assert.Equal(run.Config.GetTxt(UI_DesktopWindow.TitleKey), run.Window.Title);
     }
 
     // ---- focus, Escape and the quit question ----
@@ -138,7 +142,14 @@ public class DesktopHabitsTests
         var rig = new PanelRig();
         var window = new VirtualWindow();
         rig.Scene.Window = window;
-        rig.Scene.Build(() => rig.Scene.CreateObject("UI_DesktopWindow").AddComponent<UI_DesktopWindow>());
+        rig.Scene.Build(() =>
+        {
+            // Made after the panels were wired: it gets what the root would have handed it.
+            var habits = rig.Scene.CreateObject("UI_DesktopWindow").AddComponent<UI_DesktopWindow>();
+            habits.userData = rig.UserData;
+            habits.config = rig.Config;
+            habits.escapeKey = rig.Manager.GetComponent<UI_EscapeKey>();
+        });
         var input = new ScriptedInput();
         rig.Scene.Loop.InputSource = input;
         rig.ToMainMenu();
@@ -238,28 +249,28 @@ public class DesktopHabitsTests
         {
             rig.ToMainMenu();
             var audio = AudioSystem.Of(rig.Scene);
-            UIManager.OpenUI(UIID.UI_Setting, UIID.UI_None);
+            rig.Manager.OpenUI(UIID.UI_Setting, UIID.UI_None);
             rig.Frames(1);
             var slider = rig.Panels.Setting.m_Volume_Slider!;
             Assert.Equal(1f, slider.Value);
             slider.Value = 0.3f;
-            Assert.Equal(0.3f, UserData.GetMasterVolume(), 3);
+            Assert.Equal(0.3f, rig.UserData.GetMasterVolume(), 3);
             Assert.Equal(0.3f, audio.MasterVolume, 3);
             // An advertisement mutes everything and gives back the player's volume, not full volume.
-            IsPauseSound_True();
+            rig.Config.IsPauseSound_True();
             Assert.Equal(0f, audio.MasterVolume);
-            IsPauseSound_False();
+            rig.Config.IsPauseSound_False();
             Assert.Equal(0.3f, audio.MasterVolume, 3);
 
             rig.Panels.Setting.OnClick_Close_Btn();
-            UIManager.OpenUI(UIID.UI_Setting, UIID.UI_None);
+            rig.Manager.OpenUI(UIID.UI_Setting, UIID.UI_None);
             Assert.Equal(0.3f, slider.Value, 3);
         }
 
         using var fixture = new GameFixture();
-        UserData.SetMasterVolume(0.45f);
-        fixture.StartConfig();
-        var services = GameServicesSetup.Install(fixture.Scene, ServiceHost.Headless, dataFolder: null);
+        fixture.UserData.SetMasterVolume(0.45f);
+        var config = fixture.StartConfig();
+        var services = GameServicesSetup.Install(fixture.Scene, config, ServiceHost.Headless, dataFolder: null);
         Assert.Equal(0.45f, services.Audio.MasterVolume, 3);
     }
 
@@ -271,10 +282,11 @@ public class DesktopHabitsTests
         var rig = new WorldRig();
         rig.Track();
         var panels = PanelsBuilder.Build(rig.Scene, rig.World.Canvas.Node, rig.Game);
+        PanelWiring.Wire(rig.Fixture.World, rig.World.Canvas.Node, rig.Game, rig.Camp, advert: null, sounds: null, panels);
         // The manager opens the loading panel, which would open the menu and lay a new match out.
         rig.Frames(2);
-        UIManager.CloseUIByID(UIID.UI_Loading);
-        UIManager.OpenUI(UIID.UI_Play, UIID.UI_None);
+        panels.Manager.CloseUIByID(UIID.UI_Loading);
+        panels.Manager.OpenUI(UIID.UI_Play, UIID.UI_None);
         rig.Camp.Init();
         rig.Play(medianZ: 35f);
         rig.Camp.OnGame_Start();

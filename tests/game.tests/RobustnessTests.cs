@@ -24,12 +24,16 @@ sealed class WholeGame : IDisposable
 
     public WholeGame(string? dataFolder = null)
     {
-        var world = new GameWorld(Fixture.Scene, Fixture.Store, Fixture.Resources, Fixture.Device);
-        Services = world.Build(ServiceHost.Headless, dataFolder, AdNetworkSettings.OfflinePreset);
-        Match = world.Match!;
+        Services = World.Build(ServiceHost.Headless, dataFolder, AdNetworkSettings.OfflinePreset);
+        Match = World.Match!;
         Host = new HeadlessHost(Fixture.Scene);
     }
 
+    public GameWorld World => Fixture.World;
+    public UserData UserData => Fixture.UserData;
+    public UI_Config Config => World.Config;
+    public UIManager Ui => World.Panels!.Manager;
+    public BP_Game Game => Match.Game;
     public Scene Scene => Fixture.Scene;
     public MemoryLog Log => (MemoryLog)Fixture.Device.Log;
     public IEnumerable<string> Errors => Log.MessagesAt(LogLevel.Error);
@@ -39,7 +43,7 @@ sealed class WholeGame : IDisposable
     /// <summary>Lets the self-playing pointer play: it closes advertisements, takes the panels' buttons and aims.</summary>
     public AutoAim SelfPlay()
     {
-        var aim = MatchWorld.AddAutoAim(Scene);
+        var aim = MatchWorld.AddAutoAim(Scene, Match, Config, Ui);
         Host.RunFrame();
         return aim;
     }
@@ -47,8 +51,6 @@ sealed class WholeGame : IDisposable
     public void Dispose()
     {
         Services.Dispose();
-        UI_Config.haptics = null;
-        GameSounds.speaker = null;
         Scene.Dispose();
         Fixture.Dispose();
     }
@@ -59,8 +61,10 @@ sealed class WholeGame : IDisposable
 /// presses keys (Escape most), goes off screen, and now and then plays properly for a while so that it gets
 /// to the panels a won or lost match opens. Panels seen are counted.
 /// </summary>
-sealed class Monkey(Scene scene, Node canvas, AutoAim player, int seed) : IInputSource
+sealed class Monkey(WholeGame game, AutoAim player, int seed) : IInputSource
 {
+    readonly Scene scene = game.Scene;
+    readonly Node canvas = game.Match.Canvas.Node;
     static readonly Key[] Keys = [Key.Escape, Key.Escape, Key.Escape, Key.Space, Key.Enter, Key.Backspace, Key.Tab, Key.Up, Key.F11, Key.Q, Key.Digit1];
     readonly Random random = new(seed);
     readonly Queue<Action<InputState>> plan = new();
@@ -76,8 +80,8 @@ sealed class Monkey(Scene scene, Node canvas, AutoAim player, int seed) : IInput
         if (playingFor > 0)
         {
             // A player who means to play first closes what the monkey left open over the match.
-            if (UIManager.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } setting) setting.GetComponent<UI_Setting>()?.OnClick_Close_Btn();
-            if (UIManager.GetUi(UI_Config.UIID.UI_Pause) is { ActiveInHierarchy: true } pause) pause.GetComponent<UI_Pause>()?.OnClick_Close_Btn();
+            if (game.Ui.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } setting) setting.GetComponent<UI_Setting>()?.OnClick_Close_Btn();
+            if (game.Ui.GetUi(UI_Config.UIID.UI_Pause) is { ActiveInHierarchy: true } pause) pause.GetComponent<UI_Pause>()?.OnClick_Close_Btn();
             playingFor--;
             PlayedFrames++;
             player.Poll(state);
@@ -94,16 +98,16 @@ sealed class Monkey(Scene scene, Node canvas, AutoAim player, int seed) : IInput
     public void Count()
     {
         foreach (var id in Enum.GetValues<UI_Config.UIID>())
-            if (id != UI_Config.UIID.UI_None && UIManager.IsOpen(id)) Seen[id.ToString()] = Seen.GetValueOrDefault(id.ToString()) + 1;
+            if (id != UI_Config.UIID.UI_None && game.Ui.IsOpen(id)) Seen[id.ToString()] = Seen.GetValueOrDefault(id.ToString()) + 1;
         if (DesktopAdNetwork.Of(scene)?.IsShowingFullScreenAd == true) Seen["advertisement"] = Seen.GetValueOrDefault("advertisement") + 1;
-        if (BP_Game.instance is { gameState: var s })
+        if (game.Game is { gameState: var s })
         {
             Seen["state " + s] = Seen.GetValueOrDefault("state " + s) + 1;
             // Straight from a result back into play is a relive.
             if (lastState == GameState.Result && s == GameState.Playing) Seen["relive"] = Seen.GetValueOrDefault("relive") + 1;
             lastState = s;
         }
-        int levels = Enum.GetValues<UpgradeType>().Sum(UserData.GetUpgradeLevel);
+        int levels = Enum.GetValues<UpgradeType>().Sum(game.UserData.GetUpgradeLevel);
         if (levels > upgradeLevels && upgradeLevels > 0) Seen["upgrade bought"] = Seen.GetValueOrDefault("upgrade bought") + levels - upgradeLevels;
         upgradeLevels = levels;
     }
@@ -182,12 +186,12 @@ public sealed class MonkeyTests
     {
         using var game = new WholeGame();
         // Rich enough that the upgrades can be bought, with ads that load, fail half the time, and show.
-        UserData.SetGold(20_000);
+        game.UserData.SetGold(20_000);
         // A stage whose camps fight back, so that matches are lost as well as won.
-        UserData.SetGameStage(3);
+        game.UserData.SetGameStage(3);
         game.Services.Ads.Settings = AdNetworkSettings.NormalPreset with { FailureRate = 0.5, LoadLatency = 0.5, Seed = seed, RewardedWatchTime = 2, InterstitialCloseDelay = 1 };
         var player = game.SelfPlay();
-        var monkey = new Monkey(game.Scene, game.Match.Canvas.Node, player, seed);
+        var monkey = new Monkey(game, player, seed);
         game.Scene.Loop.InputSource = monkey;
 
         int frames = Frames;
@@ -209,23 +213,23 @@ public sealed class MonkeyTests
 
         // Still answering: the self-playing pointer gets it back to a match being played from the main menu.
         game.Scene.Loop.InputSource = player;
-        int stage = UserData.GetGameStage();
+        int stage = game.UserData.GetGameStage();
         bool backOnMenu = false;
         Assert.True(game.RunUntil(() =>
         {
             CloseStrayPanels(game);
-            if (UIManager.IsOpen(UI_Config.UIID.UI_Main)) backOnMenu = true;
-            return backOnMenu && BP_Game.instance!.gameState == GameState.Playing && UIManager.IsOpen(UI_Config.UIID.UI_Play);
-        }, 60 * 240), $"not back to a match from the menu; state {BP_Game.instance!.gameState}, seen: {seen}");
-        Assert.True(UserData.GetGameStage() >= stage);
+            if (game.Ui.IsOpen(UI_Config.UIID.UI_Main)) backOnMenu = true;
+            return backOnMenu && game.Game.gameState == GameState.Playing && game.Ui.IsOpen(UI_Config.UIID.UI_Play);
+        }, 60 * 240), $"not back to a match from the menu; state {game.Game.gameState}, seen: {seen}");
+        Assert.True(game.UserData.GetGameStage() >= stage);
         Assert.Empty(game.Errors);
     }
 
     // The self-playing pointer knows the result panels and the menu; pause and settings it leaves alone.
     static void CloseStrayPanels(WholeGame game)
     {
-        if (UIManager.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } s) s.GetComponent<UI_Setting>()!.OnClick_Close_Btn();
-        if (UIManager.GetUi(UI_Config.UIID.UI_Pause) is { ActiveInHierarchy: true } p) p.GetComponent<UI_Pause>()!.OnClick_Close_Btn();
+        if (game.Ui.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } s) s.GetComponent<UI_Setting>()!.OnClick_Close_Btn();
+        if (game.Ui.GetUi(UI_Config.UIID.UI_Pause) is { ActiveInHierarchy: true } p) p.GetComponent<UI_Pause>()!.OnClick_Close_Btn();
     }
 }
 
@@ -271,11 +275,11 @@ public sealed class FailingServiceTests : IDisposable
         game.SelfPlay();
 
         // A won stage, then the menu and the next match: the whole round trip.
-        Assert.True(game.RunUntil(() => UserData.GetGameStage() >= 2, 60 * 240), $"{failure}: stage 1 was not won");
-        Assert.True(game.RunUntil(() => UIManager.IsOpen(UI_Config.UIID.UI_Main), 60 * 60), $"{failure}: no way back to the menu");
-        Assert.True(game.RunUntil(() => BP_Game.instance!.gameState == GameState.Playing, 60 * 30), $"{failure}: the next match did not start");
+        Assert.True(game.RunUntil(() => game.UserData.GetGameStage() >= 2, 60 * 240), $"{failure}: stage 1 was not won");
+        Assert.True(game.RunUntil(() => game.Ui.IsOpen(UI_Config.UIID.UI_Main), 60 * 60), $"{failure}: no way back to the menu");
+        Assert.True(game.RunUntil(() => game.Game.gameState == GameState.Playing, 60 * 30), $"{failure}: the next match did not start");
         // The award lands in the gold bar a moment after the panel closed.
-        Assert.True(game.RunUntil(() => UserData.GetGoldSum() > 0, 60 * 2), $"{failure}: the award was not paid");
+        Assert.True(game.RunUntil(() => game.UserData.GetGoldSum() > 0, 60 * 2), $"{failure}: the award was not paid");
         Assert.Empty(game.Errors);
         var warnings = string.Join("\n", game.Log.MessagesAt(LogLevel.Warning));
         if (failure == "analytics folder unwritable")
@@ -295,16 +299,16 @@ public sealed class UncollectedAwardTests
     {
         using var game = new WholeGame();
         game.SelfPlay();
-        Assert.True(game.RunUntil(() => UIManager.IsOpen(UI_Config.UIID.UI_Win), 60 * 240), "stage 1 was not won");
-        Assert.Equal(2, UserData.GetGameStage());
-        ulong pending = UserData.GetPendingAward();
+        Assert.True(game.RunUntil(() => game.Ui.IsOpen(UI_Config.UIID.UI_Win), 60 * 240), "stage 1 was not won");
+        Assert.Equal(2, game.UserData.GetGameStage());
+        ulong pending = game.UserData.GetPendingAward();
         Assert.True(pending > 0);
-        Assert.Equal(0UL, UserData.GetGold());
-        Assert.Equal(pending, UI_Config.GetWinAwardNum());
+        Assert.Equal(0UL, game.UserData.GetGold());
+        Assert.Equal(pending, game.Config.GetWinAwardNum());
 
         // Collected (the self-playing pointer takes the plain award when no advertisement comes): paid once, forgotten.
-        Assert.True(game.RunUntil(() => UserData.GetGoldSum() > 0, 60 * 10), "the award was not collected");
-        Assert.Equal(pending, UserData.GetGoldSum());
+        Assert.True(game.RunUntil(() => game.UserData.GetGoldSum() > 0, 60 * 10), "the award was not collected");
+        Assert.Equal(pending, game.UserData.GetGoldSum());
         Assert.False(game.Fixture.Store.HasKey("PendingAward"));
     }
 
@@ -312,20 +316,21 @@ public sealed class UncollectedAwardTests
     public void An_award_left_on_the_win_panel_is_paid_at_the_next_start_once()
     {
         using var game = new GameFixture();
-        UserData.SetGold(100);
-        UserData.SetGoldSum(100);
-        UserData.SetGameStage(2);
-        UserData.SetPendingAward(640);
+        var userData = game.UserData;
+        userData.SetGold(100);
+        userData.SetGoldSum(100);
+        userData.SetGameStage(2);
+        userData.SetPendingAward(640);
 
         game.StartConfig();
-        Assert.Equal(740UL, UserData.GetGold());
-        Assert.Equal(740UL, UserData.GetGoldSum());
+        Assert.Equal(740UL, userData.GetGold());
+        Assert.Equal(740UL, userData.GetGoldSum());
         Assert.False(game.Store.HasKey("PendingAward"));
         Assert.Contains(((MemoryLog)game.Device.Log).Entries, e => e.Message.Contains("640 gold"));
 
         // The next start has nothing more to pay.
         game.StartConfig("UI_Config again");
-        Assert.Equal(740UL, UserData.GetGold());
-        Assert.Equal(2, UserData.GetGameStage());
+        Assert.Equal(740UL, userData.GetGold());
+        Assert.Equal(2, userData.GetGameStage());
     }
 }

@@ -27,32 +27,28 @@ public sealed class SoundTests : IDisposable
         AudioSystem.Install(game.Scene, backend);
         config = game.StartConfig();
         haptics = new TimedHaptics(game.Scene);
-        UI_Config.haptics = haptics;
+        config.feedback!.haptics = haptics;
         speaker = game.Scene.CreateObject("speaker");
         game.RunFrames(1);
     }
 
-    public void Dispose()
-    {
-        UI_Config.haptics = null;
-        GameSounds.speaker = null;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     Scene Scene => game.Scene;
+    UserData UserData => game.UserData;
     void Seconds(float s) { for (int i = 0, n = (int)MathF.Round(s / 0.02f); i < n; i++) Scene.Loop.Frame(0.02f); }
     int Sources(SceneObject o) => o.Components.OfType<AudioSource>().Count();
 
-    static AudioSource? Play(string operation, SceneObject obj)
+    AudioSource? Play(string operation, SceneObject obj)
     {
-        var clip = AudioClip.Load(GameContext.Resources, "Sounds/launch");
+        var clip = AudioClip.Load(game.Resources, "Sounds/launch");
         return operation switch
         {
-            "PlaySound(path)" => UI_Config.PlaySound("Sounds/launch", obj, 0.5f),
-            "PlaySound(clip)" => UI_Config.PlaySound(clip, obj, 0.5f),
-            "PlaySound_1" => UI_Config.PlaySound_1("Sounds/launch", obj, 0.5f),
-            "PlayMusic(path)" => UI_Config.PlayMusic("Sounds/launch", obj, true, 0.5f),
-            "PlayMusic(clip)" => UI_Config.PlayMusic(clip, obj, false, 0.5f),
+            "PlaySound(path)" => config.PlaySound("Sounds/launch", obj, 0.5f),
+            "PlaySound(clip)" => config.PlaySound(clip, obj, 0.5f),
+            "PlaySound_1" => config.PlaySound_1("Sounds/launch", obj, 0.5f),
+            "PlayMusic(path)" => config.PlayMusic("Sounds/launch", obj, true, 0.5f),
+            "PlayMusic(clip)" => config.PlayMusic(clip, obj, false, 0.5f),
             _ => throw new ArgumentException(operation),
         };
     }
@@ -87,8 +83,8 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void A_one_shot_source_goes_after_its_clip_and_a_loop_plays_on_after_sound_is_switched_off()
     {
-        var shot = UI_Config.PlaySound("Sounds/button_click", speaker, 1f)!;
-        var loop = UI_Config.PlaySound_1("Sounds/gate_pass", speaker, 1f)!;
+        var shot = config.PlaySound("Sounds/button_click", speaker, 1f)!;
+        var loop = config.PlaySound_1("Sounds/gate_pass", speaker, 1f)!;
         double length = shot.clip!.Length;
         UserData.CloseSound();
 
@@ -100,14 +96,14 @@ public sealed class SoundTests : IDisposable
 
         Seconds(5);
         Assert.True(loop.IsPlaying);
-        Assert.Null(UI_Config.PlaySound("Sounds/button_click", speaker, 1f));
+        Assert.Null(config.PlaySound("Sounds/button_click", speaker, 1f));
     }
 
     [Fact]
     public void A_missing_sound_plays_nothing_and_says_so_once_in_the_log()
     {
-        Assert.Null(UI_Config.PlaySound("Sounds/no_such_sound", speaker, 1f));
-        Assert.Null(UI_Config.PlaySound("Sounds/no_such_sound", speaker, 1f));
+        Assert.Null(config.PlaySound("Sounds/no_such_sound", speaker, 1f));
+        Assert.Null(config.PlaySound("Sounds/no_such_sound", speaker, 1f));
         Assert.Equal(0, Sources(speaker));
         var log = (Platform.Device.MemoryLog)game.Device.Log;
         Assert.Single(log.MessagesAt(Platform.Device.LogLevel.Warning), m => m.Contains("no_such_sound"));
@@ -118,13 +114,13 @@ public sealed class SoundTests : IDisposable
     {
         var audio = AudioSystem.Of(Scene);
         audio.MasterVolume = 0.8f;
-        UI_Config.IsPauseSound_False(); // not frozen: nothing to give back
+        config.IsPauseSound_False(); // not frozen: nothing to give back
         Assert.Equal(0.8f, audio.MasterVolume);
 
-        UI_Config.IsPauseSound_True();
-        UI_Config.IsPauseSound_True();
+        config.IsPauseSound_True();
+        config.IsPauseSound_True();
         Assert.Equal((0f, 0f), (Scene.Time.TimeScale, audio.MasterVolume));
-        UI_Config.IsPauseSound_False();
+        config.IsPauseSound_False();
         Assert.Equal((1f, 0.8f), (Scene.Time.TimeScale, audio.MasterVolume));
     }
 
@@ -143,11 +139,11 @@ public sealed class SoundTests : IDisposable
     public void PlayShakeType_plays_its_kind_and_nothing_with_vibration_off(int type, HapticKind? kind)
     {
         UserData.CloseShake();
-        UI_Config.PlayShakeType(type);
+        config.PlayShakeType(type);
         Assert.Empty(haptics.Pulses);
 
         UserData.OpenShake();
-        UI_Config.PlayShakeType(type);
+        config.PlayShakeType(type);
         Assert.Equal(kind == null ? [] : new[] { kind.Value }, haptics.Pulses.Select(p => p.kind));
     }
 
@@ -155,7 +151,7 @@ public sealed class SoundTests : IDisposable
     public void A_series_of_three_pulses_comes_half_a_second_apart_and_then_stops()
     {
         double start = Scene.Time.Time;
-        UI_Config.OnPlayShake_Init(3);
+        config.OnPlayShake_Init(3);
         for (int i = 0; i < 120; i++) Scene.Loop.Frame(1f / 60f);
 
         var times = haptics.Pulses.Select(p => p.time - start).ToArray();
@@ -172,12 +168,12 @@ public sealed class SoundTests : IDisposable
     public void A_series_makes_no_pulse_with_vibration_off_and_stops_when_it_is_switched_off()
     {
         UserData.CloseShake();
-        UI_Config.OnPlayShake_Init(3);
+        config.OnPlayShake_Init(3);
         Seconds(2);
         Assert.Empty(haptics.Pulses);
 
         UserData.OpenShake();
-        UI_Config.OnPlayShake_Init(3);
+        config.OnPlayShake_Init(3);
         UserData.CloseShake();
         Seconds(2);
         Assert.Single(haptics.Pulses);
@@ -187,6 +183,8 @@ public sealed class SoundTests : IDisposable
     public void The_music_starts_by_itself_and_follows_the_sound_switch()
     {
         var music = Scene.CreateObject("GameMusic").AddComponent<GameMusic>();
+        music.userData = UserData;
+        music.feedback = config.feedback;
         Seconds(0.04f);
         var first = music.Source!;
         Assert.Equal("music", first.clip!.Name);
@@ -208,17 +206,17 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void Game_sounds_play_their_clip_on_the_speaker_but_not_twice_in_the_same_instant()
     {
-        GameSounds.speaker = speaker;
-        var launch = GameSounds.Launch()!;
+        var sounds = new GameSounds(config.feedback!, speaker);
+        var launch = sounds.Launch()!;
         Assert.Equal("launch", launch.clip!.Name);
         Assert.Same(speaker, launch.SceneObject);
-        Assert.Null(GameSounds.Launch());
-        Assert.NotNull(GameSounds.Coin());
+        Assert.Null(sounds.Launch());
+        Assert.NotNull(sounds.Coin());
         Seconds(0.1f);
-        Assert.NotNull(GameSounds.Launch());
+        Assert.NotNull(sounds.Launch());
 
         UserData.CloseSound();
         Seconds(1);
-        Assert.Null(GameSounds.Win());
+        Assert.Null(sounds.Win());
     }
 }
