@@ -9,25 +9,12 @@ using UIID = Game.Config.UI_Config.UIID;
 namespace Game.Setup;
 
 /// <summary>What <see cref="PanelsBuilder.Build"/> made: the manager and every panel.</summary>
-public sealed class Panels
-{
-    public required UIManager Manager { get; init; }
-    public required UI_Loading Loading { get; init; }
-    public required UI_Prompt Prompt { get; init; }
-    public required UI_Main Main { get; init; }
-    public required UI_Upgrade_Btn[] Upgrades { get; init; }
-    public required UI_Top Top { get; init; }
-    public required UI_Play Play { get; init; }
-    public required UI_Pause Pause { get; init; }
-    public required UI_Setting Setting { get; init; }
-    public required UI_Win Win { get; init; }
-    public required UI_Fail Fail { get; init; }
-    public required UI_Relive Relive { get; init; }
-    /// <summary>The question before quitting, from the main menu.</summary>
-    public required UI_Quit Quit { get; init; }
-    /// <summary>The coin that flies from the win panel to the gold bar.</summary>
-    public required Template AwardIcon { get; init; }
-}
+/// <param name="Quit">The question before quitting, from the main menu.</param>
+/// <param name="AwardIcon">The coin that flies from the win panel to the gold bar.</param>
+public sealed record Panels(
+    UIManager Manager, UI_Loading Loading, UI_Prompt Prompt, UI_Main Main, UI_Upgrade_Btn[] Upgrades, UI_Top Top,
+    UI_Play Play, UI_Pause Pause, UI_Setting Setting, UI_Win Win, UI_Fail Fail, UI_Relive Relive, UI_Quit Quit,
+    Template AwardIcon);
 
 /// <summary>
 /// Builds every panel of the game under the canvas, all closed, and fills the manager's registry. The
@@ -76,11 +63,9 @@ public static class PanelsBuilder
 
             var icon = AwardIconTemplate();
             if (game != null) game.m_UIAddAnim_Prefabs = [icon];
-            panels = new Panels
-            {
-                Manager = manager, Loading = loading, Prompt = prompt, Main = main, Upgrades = upgrades, Top = top,
-                Play = play, Pause = pause, Setting = setting, Win = win, Fail = fail, Relive = relive, Quit = quit, AwardIcon = icon,
-            };
+            panels = new Panels(
+                Manager: manager, Loading: loading, Prompt: prompt, Main: main, Upgrades: upgrades, Top: top,
+                Play: play, Pause: pause, Setting: setting, Win: win, Fail: fail, Relive: relive, Quit: quit, AwardIcon: icon);
         });
         return panels;
     }
