@@ -48,7 +48,10 @@ public class CampEnemyTests
                 module.enemyIDs = [id.ToString(), id.ToString()];
             });
             Module = module;
+            // As the match lays a module out: the module knows the match, and hands its camp the match's field.
+            MatchWorld.Bind(module.SceneObject, World.Game.field!);
             Camp = World.Scene.Instantiate(World.Game.m_EnemyCamp_Prefab!, module.m_EnemyCamp_Tra).GetComponent<BP_EnemyCamp>()!;
+            Camp.field = module.field;
             Camp.Init(id, module.SceneObject, new Vector3(campX, 0, 70), 1);
             World.Play(medianZ: 35f);
         }

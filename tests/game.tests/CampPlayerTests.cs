@@ -98,7 +98,7 @@ sealed class WorldRig : IDisposable
     {
         var template = player ? Game.m_PlayerBall_Prefab! : Game.m_EnemyBall_Prefab!;
         var parent = player ? World.Tra.m_PlayerBall_Tra : World.Tra.m_EnemyBall_Tra;
-        var ball = ObjPool.instance!.GetPoolObj(template, parent)!.GetComponent<BP_Ball>()!;
+        var ball = World.Pool.GetPoolObj(template, parent)!.GetComponent<BP_Ball>()!;
         if (createTime is float t) ball.createTime = t;
         ball.Init(at, dir, owner, player ? BP_Ball.PlayerType : BP_Ball.EnemyType, num);
         return ball;

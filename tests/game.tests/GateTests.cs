@@ -10,7 +10,7 @@ public class GateTests
 {
     static BP_Player_Soldier Soldier(WorldRig rig, Vector3 at, int type = 1)
     {
-        var obj = ObjPool.instance!.GetPoolObj(rig.Game.m_PlayerSoldier_Prefab!, rig.World.Tra.m_Player_Tra)!;
+        var obj = rig.World.Pool.GetPoolObj(rig.Game.m_PlayerSoldier_Prefab!, rig.World.Tra.m_Player_Tra)!;
         obj.Node.Position = at;
         var s = obj.GetComponent<BP_Player_Soldier>()!;
         s.Init(null, type);

@@ -31,6 +31,8 @@ sealed class LevelRig : IDisposable
 
     public readonly GameFixture Fixture;
     public Scene Scene => Fixture.Scene;
+    public UserData UserData => Fixture.UserData;
+    public UI_Config Config => Fixture.World.Config;
     public readonly BP_Game Game;
     public readonly BP_GameTra Tra;
     public readonly ObjPool Pool;
@@ -61,6 +63,8 @@ sealed class LevelRig : IDisposable
             game.m_EnemyCamp_Prefab = CampTemplates.EnemyCamp();
         });
         Game = game; Tra = tra; Pool = pool; Spawner = spawner;
+        // As the game's builder does: the match gets its pool, holders and configuration (no player's camp here).
+        MatchWorld.Wire(game, pool, tra, null, Config);
         Frames(1); // first updates: the templates are registered with the pool
     }
 
@@ -100,7 +104,7 @@ public sealed class LevelTests
         rig.Build(stage);
 
         Assert.Equal(levels, rig.Game.levelID_List);
-        var records = levels.Select(l => UI_Config.Instance!.GetLevelData(1, l)!).ToList();
+        var records = levels.Select(l => rig.Config.GetLevelData(1, l)!).ToList();
         Assert.Equal(records.Select(r => r.moduleID), rig.Game.moduleID_List);
         Assert.Equal(records.Select(r => r.enemyIDs), rig.Game.enemyIDs_List);
         Assert.Equal(levels.Length, rig.Game.module_List.Count);
@@ -148,7 +152,7 @@ public sealed class LevelTests
         var second = rig.Camps(1);
         Assert.Equal([new Vector3(8, 0, 180), new Vector3(-8, 0, 180)], second.Select(c => c.Node.Position));
         Assert.Equal(rig.Module(1).enemyCampPos_List, second.Select(c => c.Node.Position));
-        Assert.All(second, c => Assert.Equal(UI_Config.Instance!.GetEnemyData(4)!.blood, c.blood));
+        Assert.All(second, c => Assert.Equal(rig.Config.GetEnemyData(4)!.blood, c.blood));
 
         // Camps are made once and kept: a one-camp level on the same module hides the second.
         rig.Build(8);
@@ -235,7 +239,7 @@ public sealed class LevelTests
         rig.Game.OnGame_Start();
         var camps = rig.Camps(0);
         var module = rig.Module(0);
-        int levelCounter = UI_Config.Instance!.stageCache.levelid;
+        int levelCounter = rig.Config.stageCache.levelid;
 
         camps[0].OnAddHarm(1000f);
         Assert.False(camps[0].SceneObject.ActiveSelf);
@@ -250,7 +254,7 @@ public sealed class LevelTests
         module.OnGame_IsWin(); // while the camp travels on, nothing is counted
         Assert.Equal(2, module.deathNum);
         Assert.Equal(1, rig.Game.curModuleID);
-        Assert.Equal(levelCounter + 1, UI_Config.Instance.stageCache.levelid);
+        Assert.Equal(levelCounter + 1, rig.Config.stageCache.levelid);
 
         rig.Frames(160);
         Assert.Equal(GameState.Playing, rig.Game.gameState);
@@ -280,21 +284,16 @@ public sealed class LevelTests
     [Fact]
     public void The_stored_level_and_two_more_make_the_track_in_mode_3()
     {
-        int mode = StaticData.startMode;
-        try
+        using var rig = new LevelRig();
+        rig.Config.stageCache.startMode = 3;
+        for (int round = 0; round < 20; round++)
         {
-            StaticData.startMode = 3;
-            using var rig = new LevelRig();
-            for (int round = 0; round < 20; round++)
-            {
-                UserData.SetCurLevelID(7);
-                rig.Build(1);
-                Assert.Equal(7, rig.Game.levelID_List[0]);
-                Assert.Equal(3, rig.Game.levelID_List.Distinct().Count());
-                Assert.Equal(3, rig.Game.module_List.Count);
-            }
+            rig.UserData.SetCurLevelID(7);
+            rig.Build(1);
+            Assert.Equal(7, rig.Game.levelID_List[0]);
+            Assert.Equal(3, rig.Game.levelID_List.Distinct().Count());
+            Assert.Equal(3, rig.Game.module_List.Count);
         }
-        finally { StaticData.startMode = mode; }
     }
 
     [Theory]
@@ -318,7 +317,7 @@ public sealed class LevelTests
         var demo = TrackDemo.Build(game.Scene, new Platform.Storage.MemoryKeyValueStore(), game.Resources, game.Device, 3);
         for (int i = 0; i < 90; i++) game.Scene.Loop.Frame(1f / 60f);
 
-        var shipped = UI_Config.Instance!.GetStageData(3)!.levelIDs.Split('/').Select(int.Parse).Take(3);
+        var shipped = demo.config!.GetStageData(3)!.levelIDs.Split('/').Select(int.Parse).Take(3);
         Assert.Equal(shipped, demo.levelID_List);
         Assert.Equal(GameState.Playing, demo.gameState);
         Assert.All(demo.module_List, m => Assert.NotNull(m.GetComponent<BP_Module>()!.m_Obstacle_Obj));

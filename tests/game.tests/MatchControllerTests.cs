@@ -3,19 +3,23 @@ using Game.Camps;
 using Game.Config;
 using Game.Match;
 using Game.Services;
+using Game.Setup;
 using Game.UI;
 using Game.UI.Anim;
 using Platform.Core;
 
 namespace Game.Tests;
 
-/// <summary>A match with a track of modules the test lays out itself, the camp and the panels the match calls.</summary>
+/// <summary>A match with a track of modules the test lays out itself, the camp, and the panels that follow the match.</summary>
 sealed class MatchRig : IDisposable
 {
     public readonly GameFixture Fixture = new();
     public Scene Scene => Fixture.Scene;
+    public UserData UserData => Fixture.UserData;
+    public UI_Config Config => Fixture.World.Config;
     public readonly BP_Game Game;
     public readonly BP_PlayerCamp Camp;
+    public readonly GameAdvert Advert;
     public readonly UIManager Panels;
     public readonly CountingHud Hud;
     /// <summary>Every panel the match opened, in order (the loading slot stays empty).</summary>
@@ -26,18 +30,24 @@ sealed class MatchRig : IDisposable
     {
         Fixture.StartConfig();
         BP_Game game = null!; BP_PlayerCamp camp = null!; UIManager panels = null!; CountingHud hud = null!;
+        StatisticData statistic = null!; GameAdvert advert = null!; ObjPool pool = null!; BP_GameTra tra = null!;
         Scene.Build(() =>
         {
-            Scene.CreateObject("StatisticData").AddComponent<StatisticData>();
-            Scene.CreateObject("GameAdvert").AddComponent<GameAdvert>();
+            statistic = Scene.CreateObject("StatisticData").AddComponent<StatisticData>();
+            statistic.userData = UserData;
+            advert = Scene.CreateObject("GameAdvert").AddComponent<GameAdvert>();
+            advert.userData = UserData;
+            advert.feedback = Fixture.World.Feedback;
+            advert.statistic = statistic;
             var poolObj = Scene.CreateObject("ObjPool");
-            poolObj.AddComponent<ObjPool>();
-            Scene.CreateObject("GameTra").AddComponent<BP_GameTra>();
+            pool = poolObj.AddComponent<ObjPool>();
+            tra = Scene.CreateObject("GameTra").AddComponent<BP_GameTra>();
             var campObj = Scene.CreateObject("PlayerCamp");
             camp = campObj.AddComponent<BP_PlayerCamp>();
             camp.moveSpeed = 40f;
             panels = Scene.CreateObject("UIManager").AddComponent<UIManager>();
             hud = Scene.CreateObject("UI_Play").AddComponent<CountingHud>();
+            panels.Uis[(int)UI_Config.UIID.UI_Play] = hud.SceneObject;
             foreach (var id in new[] { UI_Config.UIID.UI_Main, UI_Config.UIID.UI_Win, UI_Config.UIID.UI_Fail })
             {
                 var panel = Scene.CreateObject(id.ToString()).AddComponent<RecordingPanel>();
@@ -48,6 +58,7 @@ sealed class MatchRig : IDisposable
             var top = Scene.CreateObject("UI_Top").AddComponent<UI_Top>();
             top.m_Gold_Obj = Scene.CreateObject("GoldIcon");
             top.m_Gold_Obj.Node.Position = new Vector3(300, 900, 0);
+            panels.Uis[(int)UI_Config.UIID.UI_Top] = top.SceneObject;
             game = Scene.CreateObject("BP_Game").AddComponent<BP_Game>();
             game.m_PlayerCamp_Obj = campObj;
             if (awardIcon != null) game.m_UIAddAnim_Prefabs = [awardIcon];
@@ -63,7 +74,13 @@ sealed class MatchRig : IDisposable
                 Modules.Add(m);
             }
         });
-        Game = game; Camp = camp; Panels = panels; Hud = hud;
+        Game = game; Camp = camp; Advert = advert; Panels = panels; Hud = hud;
+        // As the game's builder does: the match gets its parts and services, the modules laid out here the
+        // match, and the panels their services and the match's news.
+        var field = MatchWorld.Wire(game, pool, tra, camp, Config, advert, statistic);
+        foreach (var m in Modules) MatchWorld.Bind(m.SceneObject, field);
+        new PanelServices { Config = Config, UserData = UserData, Game = game, Camp = camp, Advert = advert }.Bind(Scene);
+        panels.Listen(game, camp);
         Frames(1);
     }
 
@@ -93,7 +110,7 @@ public class MatchControllerTests
     {
         using var rig = new MatchRig(3);
         var game = rig.Game;
-        int stageBefore = UserData.GetGameStage();
+        int stageBefore = rig.UserData.GetGameStage();
         game.Init();
         Assert.Equal(GameState.Start, game.gameState);
         game.OnGame_Start();
@@ -112,7 +129,7 @@ public class MatchControllerTests
             rig.Seconds(0.04f);
             Assert.Equal((m + 1) * 110f, rig.Camp.moveEndPos.Z, 3);
             Assert.Equal((m + 1) * 110f + 35f, game.medianPosZ, 3);
-            Assert.Equal(m + 2, UserData.GetCurLevelID());
+            Assert.Equal(m + 2, rig.UserData.GetCurLevelID());
             Assert.False(rig.Modules[m + 1].isStarted);
             rig.Seconds(1.02f);
             Assert.True(rig.Modules[m + 1].isStarted);
@@ -127,7 +144,7 @@ public class MatchControllerTests
         rig.Seconds(0.04f);
         Assert.Equal(GameState.Result, game.gameState);
         Assert.Equal([UI_Config.UIID.UI_Win], rig.Opened);
-        Assert.Equal(stageBefore + 1, UserData.GetGameStage());
+        Assert.Equal(stageBefore + 1, rig.UserData.GetGameStage());
 
         // Module-cleared calls after the result start nothing.
         game.OnGame_IsWin();
@@ -181,15 +198,15 @@ public class MatchControllerTests
     {
         using var rig = new MatchRig(1);
         var game = rig.Game;
-        int stage = UserData.GetGameStage();
+        int stage = rig.UserData.GetGameStage();
         game.Init();
         game.OnGame_Start();
         game.OnGame_Fail();
         Assert.Equal(GameState.Result, game.gameState);
         Assert.Equal([UI_Config.UIID.UI_Fail], rig.Opened);
-        Assert.Equal(StaticData.AD_GameFailVar, GameAdvert.instance!.advertVar);
-        Assert.Equal(stage, UserData.GetGameStage());
-        Assert.Contains(UserData.GetCurLevelID(), UI_Config.levelConfigDic[1].levels.Select(l => l.level));
+        Assert.Equal(StaticData.AD_GameFailVar, rig.Advert.advertVar);
+        Assert.Equal(stage, rig.UserData.GetGameStage());
+        Assert.Contains(rig.UserData.GetCurLevelID(), rig.Config.tables.levelConfigDic[1].levels.Select(l => l.level));
 
         game.OnGame_Relive();
         Assert.Equal(GameState.Playing, game.gameState);
@@ -197,7 +214,7 @@ public class MatchControllerTests
         game.OnGame_Restart();
         Assert.Equal(GameState.Result, game.gameState); // until the main panel's Init
         Assert.Equal(UI_Config.UIID.UI_Main, rig.Opened[^1]);
-        Assert.Equal(stage, UserData.GetGameStage());
+        Assert.Equal(stage, rig.UserData.GetGameStage());
     }
 
     [Fact]
@@ -206,17 +223,17 @@ public class MatchControllerTests
         int made = 0;
         var icon = Template.Create("AwardIcon", root => { made++; root.AddComponent<AddItem_Anim>(); });
         using var rig = new MatchRig(1, icon);
-        ulong before = UserData.GetGold();
+        ulong before = rig.UserData.GetGold();
         var award = new AwardData();
         award.SetAwardData(0, 0, "18446744073709551615"); // the whole 64-bit range survives as text
         rig.Game.OnAddAwardAnim(award, new Vector3(0, 200, 0));
         Assert.InRange(made, 5, 9);
         rig.Seconds(0.68f);
-        Assert.Equal(before, UserData.GetGold());
+        Assert.Equal(before, rig.UserData.GetGold());
         rig.Seconds(0.04f);
-        Assert.Equal(ulong.MaxValue, UserData.GetGold());
+        Assert.Equal(ulong.MaxValue, rig.UserData.GetGold());
         rig.Seconds(1f);
-        Assert.Equal(ulong.MaxValue, UserData.GetGold());
+        Assert.Equal(ulong.MaxValue, rig.UserData.GetGold());
         // The icons arrive at 0.9 s and are gone.
         Assert.DoesNotContain(rig.Scene.AllObjects, o => o.Name == "AwardIcon");
     }

@@ -32,9 +32,9 @@ public sealed class ObstacleSetTests
     public void Each_module_carries_the_gates_and_moving_parts_it_is_designed_with(int moduleID, string labels, int slides, int swings)
     {
         using var game = new GameFixture();
-        game.StartConfig();
-        var data = UI_Config.Instance!.GetModuleData(moduleID)!;
-        var template = UI_Config.LoadObj(data.obstacleObj);
+        var config = game.StartConfig();
+        var data = config.GetModuleData(moduleID)!;
+        var template = config.LoadObj(data.obstacleObj);
         Assert.NotNull(template);
 
         SceneObject set = null!;
@@ -95,11 +95,11 @@ public sealed class ObstacleSetTests
     public void Every_obstacle_set_the_module_table_names_loads()
     {
         using var game = new GameFixture();
-        game.StartConfig();
-        Assert.NotEmpty(UI_Config.moduleConfig.modules);
-        foreach (var m in UI_Config.moduleConfig.modules)
+        var config = game.StartConfig();
+        Assert.NotEmpty(config.tables.moduleConfig.modules);
+        foreach (var m in config.tables.moduleConfig.modules)
         {
-            var template = UI_Config.LoadObj(m.obstacleObj);
+            var template = config.LoadObj(m.obstacleObj);
             Assert.True(template != null, $"module {m.id}: nothing at \"{m.obstacleObj}\"");
             SceneObject set = null!;
             game.Scene.Build(() => set = game.Scene.Instantiate(template!));

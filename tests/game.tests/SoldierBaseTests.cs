@@ -19,6 +19,7 @@ sealed class SoldierRig : IDisposable
     public Scene Scene => Fixture.Scene;
     public readonly BP_Game Game;
     public readonly BP_GameTra Tra;
+    public readonly ObjPool Pool;
     public readonly BP_PlayerCamp Camp;
     public readonly BP_SoundEffect Sound;
     public readonly UI_Config Config;
@@ -27,17 +28,18 @@ sealed class SoldierRig : IDisposable
     {
         Config = Fixture.StartConfig();
         PhysicsSetup.Install(Scene);
-        BP_Game game = null!; BP_GameTra tra = null!; BP_PlayerCamp camp = null!; BP_SoundEffect sound = null!;
+        BP_Game game = null!; BP_GameTra tra = null!; ObjPool pool = null!; BP_PlayerCamp camp = null!; BP_SoundEffect sound = null!;
         Scene.Build(() =>
         {
             var poolObj = Scene.CreateObject("ObjPool");
-            var pool = poolObj.AddComponent<ObjPool>();
+            pool = poolObj.AddComponent<ObjPool>();
             pool.spawnPool = poolObj.AddComponent<SpawnPool>();
             tra = Scene.CreateObject("BP_GameTra").AddComponent<BP_GameTra>();
             tra.m_Player_Tra = Scene.CreateObject("Players").Node;
             tra.m_Enemy_Tra = Scene.CreateObject("Enemies").Node;
             tra.m_Effect_Tra = Scene.CreateObject("Effects").Node;
             sound = Scene.CreateObject("Sound").AddComponent<BP_SoundEffect>();
+            sound.feedback = Fixture.World.Feedback;
             // Far off the track, so that no soldier meets it unless a test gives it a volume.
             var campObj = Scene.CreateObject("PlayerCamp");
             campObj.Node.Position = new Vector3(0, 0, -500);
@@ -53,7 +55,9 @@ sealed class SoldierRig : IDisposable
             slab.size = new Vector3(60, 1, 600);
             slab.center = new Vector3(0, -0.5f, 0);
         });
-        Game = game; Tra = tra; Camp = camp; Sound = sound;
+        Game = game; Tra = tra; Pool = pool; Camp = camp; Sound = sound;
+        // As the game's builder does: the match and every soldier the pool builds get their references.
+        MatchWorld.Wire(game, pool, tra, camp, Config, sound: sound);
         Frame();
         Game.gameState = GameState.Playing;
     }
@@ -67,7 +71,7 @@ sealed class SoldierRig : IDisposable
 
     T Spawn<T>(Template template, Node? parent, Vector3 at, int type) where T : BP_Soldier
     {
-        var obj = ObjPool.instance!.GetPoolObj(template, parent)!;
+        var obj = Pool.GetPoolObj(template, parent)!;
         var s = obj.GetComponent<T>()!;
         s.Init(null, type);
         obj.Node.Position = at;
@@ -272,7 +276,7 @@ public class SoldierBaseTests
         first.OnAddHarm(1f, BP_Soldier.DeathKilled, new Vector3(0, 2, 3));
         rig.Seconds(0.6f);
         // The scene is cleared while it lies there, and the pool hands it out again.
-        ObjPool.instance!.OnDespawn(first.Node);
+        rig.Pool.OnDespawn(first.Node);
         var s = rig.Player(new Vector3(0, 0, 5));
         Assert.Same(first, s);
         rig.Seconds(0.6f);

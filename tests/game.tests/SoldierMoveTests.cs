@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Camps;
 using Game.Config;
 using Game.Match;
+using Game.Setup;
 using Game.Soldiers;
 using Platform.Core;
 using Platform.Physics;
@@ -96,6 +97,9 @@ public class SoldierMoveTests
             box.size = new Vector3(21, 6, 4);
             box.center = new Vector3(0, 3, 0);
         });
+        // As the match lays a module out: the module and its camps know the match.
+        MatchWorld.Bind(module.SceneObject, rig.Game.field!);
+        foreach (var c in camps) c.GetComponent<BP_EnemyCamp>()!.field = module.field;
         return (module, camps);
     }
 

@@ -120,7 +120,7 @@ public sealed class ValidationTests
         // Start-up stops with the same words, before anything trusts the tables.
         var e = Assert.Throws<ConfigException>(() => game.StartConfig());
         Assert.Contains($"Config/{file}, {record}, field \"{field}\"", e.Message);
-        Assert.False(UI_Config.Instance!.IsLoadedDone());
+        Assert.False(game.World.Config.IsLoadedDone());
     }
 
     [Theory]

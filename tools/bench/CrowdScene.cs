@@ -29,6 +29,8 @@ sealed class CrowdScene : IDisposable
     readonly List<BP_Soldier> scratch = new();
 
     public Scene Scene { get; }
+    /// <summary>The match's world the game built: its controller, holders, pool and the player's camp.</summary>
+    public MatchObjects Match { get; }
     public PhysicsWorld World { get; }
     public int Target { get; }
     public int LivePlayers { get; private set; }
@@ -41,17 +43,18 @@ sealed class CrowdScene : IDisposable
         var device = DeviceServices.ForTests();
         Scene = new Scene(seed, device.Log) { CatchCallbackErrors = false };
         var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "resources"));
-        services = new GameWorld(Scene, store, resources, device)
-            .Build(ServiceHost.Headless, dataDir, AdNetworkSettings.OfflinePreset, withPanels: false);
-        MatchWorld.AddQuickStart(Scene);
+        var world = new GameWorld(Scene, store, resources, device);
+        services = world.Build(ServiceHost.Headless, dataDir, AdNetworkSettings.OfflinePreset, withPanels: false);
+        Match = world.Match!;
+        MatchWorld.AddQuickStart(Scene, Match, world.Config);
         World = PhysicsWorld.Of(Scene);
         World.Multithreaded = multithreaded;
 
-        for (int i = 0; i < 600 && BP_Game.instance?.gameState != GameState.Playing; i++) Frame();
-        if (BP_Game.instance?.gameState != GameState.Playing) throw new InvalidOperationException("The match did not start.");
+        var game = Match.Game;
+        for (int i = 0; i < 600 && game.gameState != GameState.Playing; i++) Frame();
+        if (game.gameState != GameState.Playing) throw new InvalidOperationException("The match did not start.");
         // A fight that never ends: neither side's camp can fall.
-        if (BP_PlayerCamp.instance is { } camp) camp.blood = 1e12f;
-        var game = BP_Game.instance!;
+        Match.Camp.blood = 1e12f;
         var module = game.module_List[game.curModuleID].GetComponent<BP_Module>();
         var camps = module?.m_EnemyCamp_Tra;
         if (camps != null)
@@ -67,8 +70,8 @@ sealed class CrowdScene : IDisposable
     /// <summary>Spawns soldiers from the pool until each side has half the crowd alive.</summary>
     public void TopUp()
     {
-        var game = BP_Game.instance!;
-        var tra = BP_GameTra.instance!;
+        var game = Match.Game;
+        var tra = Match.Tra;
         LivePlayers = CountLive(tra.m_Player_Tra!);
         LiveEnemies = CountLive(tra.m_Enemy_Tra!);
         int half = Target / 2;
@@ -80,9 +83,9 @@ sealed class CrowdScene : IDisposable
             Spawn(game.m_EnemySoldier_Prefab!, tra.m_Enemy_Tra!, new Vector3(rnd.Range(-7f, 7f), 0f, z0 + rnd.Range(40f, 62f)));
     }
 
-    static void Spawn(Template prefab, Node parent, Vector3 at)
+    void Spawn(Template prefab, Node parent, Vector3 at)
     {
-        var obj = ObjPool.instance!.GetPoolObj(prefab, parent);
+        var obj = Match.Pool.GetPoolObj(prefab, parent);
         if (obj == null) return;
         obj.GetComponent<BP_Soldier>()?.Init(null, 1);
         obj.Node.Position = at;

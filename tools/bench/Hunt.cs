@@ -104,9 +104,9 @@ static class HuntOps
 {
     public static void Measure(CrowdScene run)
     {
-        var game = Game.Match.BP_Game.instance!;
-        var tra = Game.Match.BP_GameTra.instance!;
-        var pool = Game.Match.ObjPool.instance!;
+        var game = run.Match.Game;
+        var tra = run.Match.Tra;
+        var pool = run.Match.Pool;
         long spawn = 0, init = 0, kill = 0, step = 0;
         const int n = 50;
         var made = new List<Game.Soldiers.BP_Soldier>();

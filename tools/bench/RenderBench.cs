@@ -163,17 +163,19 @@ static class RenderBench
     }
 
     // The game's window start, as the game's own start does it, timed to the frame that opens the menu.
-    static int StartupChild() => Startup.RunChild(ServiceHost.Window, (scene, resources, started) =>
+    static int StartupChild() => Startup.RunChild(ServiceHost.Window, (world, started) =>
     {
+        var scene = world.Scene;
+        var ui = world.Panels!.Manager;
         var host = new WindowHost(scene, new WindowOptions { Title = "bench", TargetFps = 0, ShowFps = false, MaxFrames = 100000 });
-        GameApp.AddDrawLayers(host, resources, ads: null);
+        GameApp.AddDrawLayers(host, world.Resources, ads: null);
         double first = -1, menu = -1;
         long last = 0;
         host.Layers.Add(new Layer(int.MaxValue, () =>
         {
             long now = Stopwatch.GetTimestamp();
             if (first < 0) first = (DateTime.Now - started).TotalMilliseconds;
-            else if (menu < 0 && UIManager.IsOpen(UI_Config.UIID.UI_Main))
+            else if (menu < 0 && ui.IsOpen(UI_Config.UIID.UI_Main))
             {
                 menu = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 scene.Input.QuitRequested = true;

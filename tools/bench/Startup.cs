@@ -55,9 +55,10 @@ static class Startup
     }
 
     /// <summary>The child: prints "ms-to-first-frame ms-of-menu-frame".</summary>
-    public static int Child() => RunChild(ServiceHost.Headless, (scene, _, started) =>
+    public static int Child() => RunChild(ServiceHost.Headless, (world, started) =>
     {
-        var host = new HeadlessHost(scene);
+        var host = new HeadlessHost(world.Scene);
+        var ui = world.Panels!.Manager;
         host.RunFrame();
         double toFirst = (DateTime.Now - started).TotalMilliseconds;
         double menuFrame = -1;
@@ -66,7 +67,7 @@ static class Startup
             long t = Stopwatch.GetTimestamp();
             host.RunFrame();
             double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            if (UIManager.IsOpen(UI_Config.UIID.UI_Main)) { menuFrame = ms; break; }
+            if (ui.IsOpen(UI_Config.UIID.UI_Main)) { menuFrame = ms; break; }
         }
         if (menuFrame < 0) return 4;
         Console.WriteLine($"{toFirst:0.0} {menuFrame:0.0}");
@@ -75,8 +76,8 @@ static class Startup
 
     /// <summary>What the game's start does before its first frame (check the configuration, open a store in a
     /// data folder of its own, build the scene with its panels and services), then <paramref name="run"/>
-    /// with the scene, the resources and the process's start time; the folder goes afterwards.</summary>
-    public static int RunChild(ServiceHost serviceHost, Func<Scene, Resources, DateTime, int> run)
+    /// with the built game (its scene, resources and panels) and the process's start time; the folder goes afterwards.</summary>
+    public static int RunChild(ServiceHost serviceHost, Func<GameWorld, DateTime, int> run)
     {
         var started = Process.GetCurrentProcess().StartTime;
         var device = DeviceServices.ForTests();
@@ -87,9 +88,9 @@ static class Startup
             var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "resources"));
             if (ConfigValidator.ValidateAll(resources).Count > 0) return 3;
             using var scene = new Scene(0, device.Log) { CatchCallbackErrors = true };
-            using var services = new GameWorld(scene, store, resources, device)
-                .Build(serviceHost, dataDir, AdNetworkSettings.OfflinePreset, withPanels: true);
-            return run(scene, resources, started);
+            var world = new GameWorld(scene, store, resources, device);
+            using var services = world.Build(serviceHost, dataDir, AdNetworkSettings.OfflinePreset, withPanels: true);
+            return run(world, started);
         }
         finally
         {
