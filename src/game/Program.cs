@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Game.Config;
 
 namespace Game;
 

@@ -5,7 +5,7 @@ namespace Game.Tests;
 /// <summary>
 /// The game's folders lean on each other one way only, each on those below it, and each folder's files are
 /// in that folder's namespace. Read from the sources: a folder names another through a using directive or a
-/// qualified name, and the root's own types (the game's name and version, the launch) by their plain name.
+/// qualified name, and the root's own types (the launch) by their plain name.
 /// </summary>
 public class LayeringTests
 {
@@ -25,7 +25,7 @@ public class LayeringTests
         ("", "Game"),
     ];
 
-    static readonly string[] RootTypes = ["GameInfo", "GameApp", "LaunchOptions", "Program"];
+    static readonly string[] RootTypes = ["GameApp", "LaunchOptions", "Program"];
 
     static string GameSources()
     {
@@ -73,7 +73,7 @@ public class LayeringTests
         {
             var code = Code(File.ReadAllText(Path.Combine(root, file)));
             // A namespace of the game, or a root type, after "Game." (not a member called Game, as in match.Game.Node).
-            foreach (System.Text.RegularExpressions.Match m in Regex.Matches(code, @"(?<![\w.])Game\.(Json|Localization|Config|Services|Soldiers|Camps|Match|UI|Bot|Setup|GameInfo|GameApp|LaunchOptions|Program)\b"))
+            foreach (System.Text.RegularExpressions.Match m in Regex.Matches(code, @"(?<![\w.])Game\.(Json|Localization|Config|Services|Soldiers|Camps|Match|UI|Bot|Setup|GameApp|LaunchOptions|Program)\b"))
             {
                 int used = LayerOfNamespace(m.Value);
                 if (used > layer) upward.Add($"{file} uses {m.Value} ({(Layers[used].Folder is "" ? "the root" : Layers[used].Folder)})");
