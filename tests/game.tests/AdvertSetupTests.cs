@@ -5,6 +5,7 @@ using Platform.Rendering;
 
 namespace Game.Tests;
 
+[Collection(PublishedInstances.Name)]
 public sealed class AdvertSetupTests : IDisposable
 {
     readonly string dataFolder = Path.Combine(Path.GetTempPath(), "game-services-" + Guid.NewGuid().ToString("N"));

@@ -63,6 +63,7 @@ sealed class AdvertRig : IDisposable
     public void Dispose() => Fixture.Dispose();
 }
 
+[Collection(PublishedInstances.Name)]
 public class AdvertTests
 {
     [Fact]

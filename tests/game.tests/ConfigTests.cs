@@ -3,6 +3,7 @@ using Platform.Device;
 
 namespace Game.Tests;
 
+[Collection(PublishedInstances.Name)]
 public sealed class ConfigTests
 {
     // Positions 1..7 of the table; levels 4 and 12 share difficulty 3 at positions 5 and 2.

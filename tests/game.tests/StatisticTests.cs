@@ -19,6 +19,7 @@ sealed class ServiceLog : IAnalytics, IAttribution
         Lines.Add($"attribution {name} {{{string.Join(", ", values.Select(kv => kv.Key + " = " + kv.Value))}}}");
 }
 
+[Collection(PublishedInstances.Name)]
 public sealed class StatisticTests : IDisposable
 {
     readonly GameFixture game = new();

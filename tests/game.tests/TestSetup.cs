@@ -1,3 +1,8 @@
-// The game publishes its single-instance components in static fields, as a phone game does;
-// two scenes at once would trample each other, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test builds its own game world, so test classes run side by side. The game still publishes its
+// single-instance components in static fields for whoever asks; the few tests that check those fields
+// share one collection that runs on its own, after the others.
+[CollectionDefinition(PublishedInstances.Name, DisableParallelization = true)]
+public sealed class PublishedInstances
+{
+    public const string Name = "The published single instances";
+}
