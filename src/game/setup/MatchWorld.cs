@@ -88,11 +88,9 @@ public static class MatchWorld
             var game = scene.CreateObject("BP_Game").AddComponent<BP_Game>();
             game.m_PlayerCamp_Obj = camp.SceneObject;
             game.m_PlayerSoldier_Prefab = SoldierTemplates.PlayerSoldier();
-            game.m_PlayerSoldier_Prefab_2 = SoldierTemplates.PlayerSoldier();
             game.m_PlayerBall_Prefab = CampTemplates.PlayerBallTemplate();
             game.m_PlayerDeath_Prefab = SoldierTemplates.PlayerDeathEffect();
             game.m_EnemySoldier_Prefab = SoldierTemplates.EnemySoldier();
-            game.m_EnemySoldier_Prefab_2 = SoldierTemplates.EnemySoldier();
             game.m_EnemyBall_Prefab = CampTemplates.EnemyBallTemplate();
             game.m_EnemyDeath_Prefab = CampTemplates.CampHitTemplate();
             game.m_SoldierDeathEffect_Prefab = SoldierTemplates.EnemyDeathEffect();
