@@ -1,0 +1,148 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Core;
+
+namespace Platform.Physics;
+
+// Between nodes and Jitter bodies: node moves go into bodies before a step, and the bodies Jitter moved
+// come back out into their nodes after it.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Brings bodies and colliders in line with their nodes now rather than at the next step,
+    /// for a ray cast right after moving things. Everything moved is teleported, kinematic bodies too.</summary>
+    public void SyncTransforms()
+    {
+        if (disposed) return;
+        Flush();
+        foreach (var b in bodies)
+        {
+            int v = b.Node.Version;
+            if (v == b.SyncedVersion) continue;
+            b.SyncedVersion = v;
+            b.PoseKnown = false;
+            Teleport(b.J!, b.Node);
+        }
+        RefreshMoved();
+        ApplyMasses();
+    }
+
+    void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var j = b.J!;
+            int v = b.Node.Version;
+            if (v != b.SyncedVersion)
+            {
+                b.SyncedVersion = v;
+                b.PoseKnown = false;
+                if (b.isKinematic) Drive(b, j, dt);
+                else Teleport(j, b.Node);
+            }
+            if (!b.isKinematic && (b.PendingForce != Vector3.Zero || b.PendingAcceleration != Vector3.Zero))
+            {
+                // Applied here rather than through Jitter's AddForce, which lands one step later.
+                j.Velocity += (b.PendingForce / b.mass + b.PendingAcceleration).ToJ() * dt;
+                b.PendingForce = b.PendingAcceleration = Vector3.Zero;
+            }
+            b.PrePosition = j.Position;
+        }
+    }
+
+    static void Teleport(RigidBody j, Node node)
+    {
+        var pos = node.Position.ToJ();
+        var rot = node.Rotation.ToJ();
+        // Setting a pose throws away Jitter's contact cache, so only do it for a real move
+        // (a scale change alone also bumps the node's version).
+        if ((j.Position - pos).LengthSquared() > 1e-12f) j.Position = pos;
+        if (!SameRotation(j.Orientation.ToNumerics(), node.Rotation)) j.Orientation = rot;
+    }
+
+    // Gives a kinematic body the velocity that carries it to its node in one step, so that
+    // dynamic bodies in the way are pushed with the right speed rather than squeezed out.
+    void Drive(Body b, RigidBody j, float dt)
+    {
+        var target = b.Node.Position;
+        var targetRot = b.Node.Rotation;
+        var delta = target - j.Position.ToNumerics();
+        var dq = targetRot * Quaternion.Inverse(j.Orientation.ToNumerics());
+        if (dq.W < 0f) dq = -dq;
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float sinHalf = axis.Length();
+        float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+        if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance || angle > MathF.PI / 2)
+        {
+            Teleport(j, b.Node);
+            return;
+        }
+        if (delta.LengthSquared() < 1e-14f && sinHalf < 1e-7f) return;
+        b.Driven = true;
+        b.SavedVelocity = j.Velocity;
+        b.SavedAngularVelocity = j.AngularVelocity;
+        j.Velocity = (delta / dt).ToJ();
+        if (sinHalf < 1e-7f) j.AngularVelocity = JVector.Zero;
+        // Jitter's rotation locks hold kinematic bodies too: a locked one could never turn to its node.
+        else if (b.freezeRotationX || b.freezeRotationY || b.freezeRotationZ) j.Orientation = targetRot.ToJ();
+        else j.AngularVelocity = (axis / sinHalf * (angle / dt)).ToJ();
+    }
+
+    void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var j = b.J!;
+            b.WroteBack = false;
+            if (b.Driven)
+            {
+                // The node leads a driven body; only its own velocity is put back.
+                b.Driven = false;
+                j.Velocity = b.SavedVelocity;
+                j.AngularVelocity = b.SavedAngularVelocity;
+                continue;
+            }
+            bool moved = b.isKinematic
+                ? j.Velocity.LengthSquared() > 0f || j.AngularVelocity.LengthSquared() > 0f
+                : j.IsActive;
+            if (!moved) continue;
+            b.WroteBack = true;
+            // Still where it was last placed and nothing moved its node since (a dead soldier's body
+            // waiting out its second, a crowd pressed against a wall): placing it again would give the
+            // node the same pose, and would carry its children off for the pass below to put back.
+            if (b.PoseKnown && b.Node.Version == b.SyncedVersion && SamePose(j, b)) continue;
+            Place(b, j);
+        }
+        // A body listed before a moving body above it in the hierarchy was carried off by that body's
+        // node; put it back where the step left it, or the next step would teleport it there (a dead
+        // soldier's parts under their soldier, each step, at a price in Jitter).
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.WroteBack && b.Node.Version != b.SyncedVersion) Place(b, b.J!);
+        }
+    }
+
+    static bool SamePose(RigidBody j, Body b)
+    {
+        var p = j.Position;
+        var q = j.Orientation;
+        var pp = b.PlacedPosition;
+        var pq = b.PlacedOrientation;
+        return p.X == pp.X && p.Y == pp.Y && p.Z == pp.Z && q.X == pq.X && q.Y == pq.Y && q.Z == pq.Z && q.W == pq.W;
+    }
+
+    static void Place(Body b, RigidBody j)
+    {
+        var node = b.Node;
+        node.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
+        b.PlacedPosition = j.Position;
+        b.PlacedOrientation = j.Orientation;
+        b.PoseKnown = true;
+        b.SyncedVersion = node.Version;
+        var attached = b.Attached;
+        for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
+    }
+}
