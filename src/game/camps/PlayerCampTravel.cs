@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Game.Camps;
+
+/// <summary>
+/// The player's camp's travel between modules: at the camp's speed, straight toward the point the match
+/// gives it, until it is within half a unit of it; then the hit-point label shows again.
+/// </summary>
+internal sealed class PlayerCampTravel
+{
+    readonly BP_PlayerCamp camp;
+    readonly PlayerCampHealth health;
+
+    /// <summary>On the way: the camp neither launches nor sends waves.</summary>
+    public bool isMove;
+    /// <summary>Where the camp is going, world position.</summary>
+    public Vector3 moveEndPos;
+
+    public PlayerCampTravel(BP_PlayerCamp camp, PlayerCampHealth health)
+    {
+        this.camp = camp;
+        this.health = health;
+    }
+
+    /// <summary>A new level: standing at the origin.</summary>
+    public void Reset()
+    {
+        isMove = false;
+        camp.Node.Position = Vector3.Zero;
+    }
+
+    /// <summary>Sets off for <paramref name="p"/>.</summary>
+    public void SetOff(Vector3 p)
+    {
+        moveEndPos = p;
+        isMove = true;
+    }
+
+    // Runs whatever the match state: the camp travels while the match is paused between modules.
+    public void Update(float dt)
+    {
+        if (!isMove) return;
+        var node = camp.Node;
+        var pos = node.Position;
+        var to = moveEndPos - pos;
+        float dist = to.Length();
+        if (dist > 0f)
+        {
+            float step = MathF.Min(dist, camp.moveSpeed * dt);
+            node.Position = pos + to / dist * step;
+            dist -= step;
+        }
+        if (dist < 0.5f)
+        {
+            isMove = false;
+            health.ShowLabel(true);
+            health.ShowLeft();
+        }
+    }
+}
