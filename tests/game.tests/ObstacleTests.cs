@@ -287,4 +287,16 @@ public sealed class ObstacleTests
         var legs = Legs(Track(game, m.Node, 6f));
         Assert.InRange(legs[0].to, 9.9f, 10f);
     }
+
+    // The module drives every obstacle through the base type: each event of the obstacle contract must be an
+    // operation a sliding or swinging obstacle can override, or the module's call would miss it.
+    [Fact]
+    public void The_obstacle_base_answers_every_event_of_the_obstacle_contract()
+    {
+        foreach (var e in typeof(IObstacleEvent).GetMethods())
+        {
+            var op = typeof(BP_Obstacle).GetMethod(e.Name, Type.EmptyTypes);
+            Assert.True(op is { IsVirtual: true, IsPublic: true, ReturnType: var r } && r == typeof(void), $"BP_Obstacle.{e.Name}() is missing or cannot be overridden.");
+        }
+    }
 }
