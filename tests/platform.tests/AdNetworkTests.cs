@@ -10,7 +10,7 @@ namespace Platform.Tests;
 public class AdNetworkTests
 {
     // Every event of the ads it watches, and which of them arrived outside a frame of the loop.
-    sealed class Rig
+    sealed class Rig : IDisposable
     {
         public readonly Scene Scene = new();
         public readonly ScriptedInput Input = new();
@@ -60,9 +60,10 @@ public class AdNetworkTests
         public void PressEscape() { Input.Key(Key.Escape); Frames(2); }
         public void Close(string how) { if (how == "tap") TapClose(); else PressEscape(); }
         public bool Captured => Scene.Input.PointerCapturedBy == Network;
+        public void Dispose() => Scene.Dispose();
     }
 
-    static IAd Create(IAdNetwork n, string kind) => kind switch
+    static IAd Create(DesktopAdNetwork n, string kind) => kind switch
     {
         "banner" => n.CreateBanner("unit"),
         "interstitial" => n.CreateInterstitial("unit"),
@@ -75,7 +76,7 @@ public class AdNetworkTests
     [InlineData("rewarded")]
     public void A_load_answers_after_the_latency_in_real_time_and_only_from_the_frame_loop(string kind)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var ad = rig.Watch(Create(rig.Network, kind), kind);
         ad.Load();
         ad.Load();
@@ -113,7 +114,7 @@ public class AdNetworkTests
     [InlineData("escape")]
     public void An_interstitial_holds_the_pointer_and_closes_only_after_its_delay(string how)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var ad = rig.Watch(rig.Network.CreateInterstitial("unit"), "ad");
         ad.Load();
         rig.Frames(10);
@@ -154,7 +155,7 @@ public class AdNetworkTests
     [InlineData("escape", 120, 1)]
     public void A_rewarded_ad_pays_once_and_only_when_watched_to_the_end(string how, int framesWatched, int rewards)
     {
-        var rig = new Rig(AdNetworkSettings.NormalPreset with { RewardType = "coins", RewardAmount = 25 });
+        using var rig = new Rig(AdNetworkSettings.NormalPreset with { RewardType = "coins", RewardAmount = 25 });
         var ad = rig.Watch(rig.Network.CreateRewarded("unit"), "ad");
         ad.Load();
         rig.Frames(10);
@@ -177,7 +178,7 @@ public class AdNetworkTests
     {
         static List<string> Run(AdNetworkSettings settings)
         {
-            var rig = new Rig(settings with { LoadLatency = 0.2 });
+            using var rig = new Rig(settings with { LoadLatency = 0.2 });
             for (int i = 0; i < 40; i++)
             {
                 var ad = rig.Watch(rig.Network.CreateInterstitial("unit"), "ad");
@@ -205,7 +206,7 @@ public class AdNetworkTests
     [InlineData("no ad unit id", "ad unit")]
     public void A_load_that_cannot_succeed_fails_with_a_message_after_the_latency(string why, string message)
     {
-        var rig = why switch
+        using var rig = why switch
         {
             "offline preset" => new Rig(AdNetworkSettings.Parse("offline")),
             "no network reachable" => new Rig(null, new FixedNetwork(NetworkReach.NotReachable)),
@@ -229,7 +230,7 @@ public class AdNetworkTests
     [Fact]
     public void A_destroyed_ad_says_nothing_more_and_lets_go_of_the_screen()
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var pending = rig.Watch(rig.Network.CreateInterstitial("unit"), "pending");
         var open = rig.Watch(rig.Network.CreateRewarded("unit"), "open");
         open.Load();
@@ -249,7 +250,7 @@ public class AdNetworkTests
     public void The_scripted_network_raises_only_what_the_test_says_in_the_order_it_says()
     {
         var net = new ScriptedAdNetwork();
-        var rig = new Rig();
+        using var rig = new Rig();
         var ad = rig.Watch(net.CreateRewarded("rewarded-unit"), "ad");
         ad.Load();
         ad.Show();

@@ -47,7 +47,7 @@ public sealed class RecordSample
     public TplMood Mood;
 }
 
-public class ContentTests : IDisposable
+public sealed class ContentTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "content-tests-" + Guid.NewGuid().ToString("N"));
     readonly string root;

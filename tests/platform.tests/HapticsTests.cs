@@ -10,10 +10,9 @@ public class HapticsTests
     public void The_recorder_keeps_every_kind_in_order()
     {
         var haptics = new RecordingHaptics();
-        IHaptics h = haptics;
-        h.Play(HapticKind.Selection);
-        h.Play(HapticKind.HeavyImpact);
-        h.Play(HapticKind.Selection);
+        haptics.Play(HapticKind.Selection);
+        haptics.Play(HapticKind.HeavyImpact);
+        haptics.Play(HapticKind.Selection);
         Assert.Equal([HapticKind.Selection, HapticKind.HeavyImpact, HapticKind.Selection], haptics.Played);
     }
 

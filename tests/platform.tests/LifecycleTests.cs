@@ -7,8 +7,8 @@ namespace Platform.Tests;
 /// <summary>Records every callback with its object's name, into a log shared by a test.</summary>
 public sealed class Probe : Component
 {
-    public List<string> Log = new();
-    public string Label = "";
+    public List<string> Log { get; set; } = new();
+    public string Label { get; set; } = "";
     string Me => Label.Length > 0 ? Label : Name;
     protected internal override void OnCreate() => Log.Add($"{Me}.create");
     protected internal override void OnActivate() => Log.Add($"{Me}.activate");

@@ -7,10 +7,10 @@ namespace Platform.Tests;
 /// <summary>Writes every contact and trigger notification its object receives into a shared log.</summary>
 public sealed class ContactLog : Component
 {
-    public List<string> Lines = new();
+    public List<string> Lines { get; } = new();
     /// <summary>The physics step each line arrived in.</summary>
-    public List<long> Steps = new();
-    public List<Contact> Copies = new();
+    public List<long> Steps { get; } = new();
+    public List<Contact> Copies { get; } = new();
 
     string Me => Name;
 
@@ -29,9 +29,9 @@ public sealed class ContactLog : Component
         Copies.Add(copy);
     }
 
-    protected internal override void OnContactBegin(Contact c) => Add("begin", c);
-    protected internal override void OnContactStay(Contact c) => Add("stay", c);
-    protected internal override void OnContactEnd(Contact c) => Add("end", c);
+    protected internal override void OnContactBegin(Contact contact) => Add("begin", contact);
+    protected internal override void OnContactStay(Contact contact) => Add("stay", contact);
+    protected internal override void OnContactEnd(Contact contact) => Add("end", contact);
     protected internal override void OnTriggerEnter(Collider other) => Line($"{Me}.enter:{other.Name}");
     protected internal override void OnTriggerExit(Collider other) => Line($"{Me}.exit:{other.Name}");
 }
@@ -39,8 +39,11 @@ public sealed class ContactLog : Component
 /// <summary>Counts notifications without allocating.</summary>
 public sealed class ContactCounter : Component
 {
-    public int Stays, Points, Enters, Exits;
-    protected internal override void OnContactStay(Contact c) { Stays++; Points += c.Points.Count; }
+    public int Stays { get; private set; }
+    public int Points { get; private set; }
+    public int Enters { get; private set; }
+    public int Exits { get; private set; }
+    protected internal override void OnContactStay(Contact contact) { Stays++; Points += contact.Points.Count; }
     protected internal override void OnTriggerEnter(Collider other) => Enters++;
     protected internal override void OnTriggerExit(Collider other) => Exits++;
 }

@@ -8,9 +8,11 @@ namespace Platform.Tests;
 /// <summary>Counts its activations and remembers where it stood when it last became active.</summary>
 public sealed class PoolProbe : Component
 {
-    public int Creates, Activations, Deactivations;
-    public Node? ParentAtActivation;
-    public Vector3 PositionAtActivation;
+    public int Creates { get; private set; }
+    public int Activations { get; private set; }
+    public int Deactivations { get; private set; }
+    public Node? ParentAtActivation { get; private set; }
+    public Vector3 PositionAtActivation { get; private set; }
     protected internal override void OnCreate() => Creates++;
     protected internal override void OnActivate()
     {
@@ -21,13 +23,15 @@ public sealed class PoolProbe : Component
     protected internal override void OnDeactivate() => Deactivations++;
 }
 
-public class PoolTests
+public sealed class PoolTests : IDisposable
 {
     readonly Scene scene = new(log: new MemoryLog());
     readonly SpawnPool pool;
     int built;
 
     public PoolTests() => pool = scene.CreateObject("Pool").AddComponent<SpawnPool>();
+
+    public void Dispose() => scene.Dispose();
 
     MemoryLog Log => (MemoryLog)scene.Log!;
 

@@ -194,7 +194,8 @@ public class RenderingTests
     public void Registries_list_only_active_enabled_labels_and_the_main_light_is_the_earliest()
     {
         var scene = new Scene();
-        var labels = new[] { "a", "b", "c" }.Select(t => { var m = scene.CreateObject(t).AddComponent<TextMesh>(); m.text = t; return m; }).ToArray();
+        string[] texts = ["a", "b", "c"];
+        var labels = texts.Select(t => { var m = scene.CreateObject(t).AddComponent<TextMesh>(); m.text = t; return m; }).ToArray();
         labels[1].Enabled = false;
         labels[2].SceneObject.SetActive(false);
         Assert.Equal(["a"], TextMesh.All(scene).Select(m => m.text));

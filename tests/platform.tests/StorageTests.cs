@@ -6,16 +6,16 @@ namespace Platform.Tests;
 
 public sealed class StorageTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "storage-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _messages = [];
-    private readonly List<IKeyValueStore> _open = [];
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "storage-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> messages = [];
+    private readonly List<IKeyValueStore> open = [];
 
-    private string StorePath => Path.Combine(_folder, "nested", "prefs.db");
+    private string StorePath => Path.Combine(folder, "nested", "prefs.db");
 
     public void Dispose()
     {
-        foreach (var store in _open) store.Dispose();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        foreach (var store in open) store.Dispose();
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
     public static TheoryData<string> Kinds => ["memory", "sqlite"];
@@ -23,11 +23,11 @@ public sealed class StorageTests : IDisposable
     private IKeyValueStore Create(string kind) => kind == "memory" ? Track(new MemoryKeyValueStore()) : OpenSqlite();
 
     private SqliteKeyValueStore OpenSqlite(string? path = null, IClock? clock = null) =>
-        Track(new SqliteKeyValueStore(path ?? StorePath, _messages.Add, clock));
+        Track(new SqliteKeyValueStore(path ?? StorePath, messages.Add, clock));
 
     private T Track<T>(T store) where T : IKeyValueStore
     {
-        _open.Add(store);
+        open.Add(store);
         return store;
     }
 
@@ -109,8 +109,8 @@ public sealed class StorageTests : IDisposable
         ];
         var data = new TheoryData<string, string>();
         foreach (var kind in Kinds)
-        foreach (var text in texts)
-            data.Add(kind, text);
+            foreach (var text in texts)
+                data.Add(kind, text);
         return data;
     }
 
@@ -181,8 +181,8 @@ public sealed class StorageTests : IDisposable
     [Fact]
     public void A_journaled_store_frames_each_change_and_each_batch_with_a_commit()
     {
-        Directory.CreateDirectory(_folder);
-        var journal = Path.Combine(_folder, "journal.jsonl");
+        Directory.CreateDirectory(folder);
+        var journal = Path.Combine(folder, "journal.jsonl");
         using (var store = new JournaledKeyValueStore(new MemoryKeyValueStore(), journal))
         {
             store.SetInt("stage", 2);
@@ -216,7 +216,7 @@ public sealed class StorageTests : IDisposable
         store.DeleteKey("gone");
 
         // Copying the files of a store that is still open is what a killed process leaves behind.
-        var crashed = Path.Combine(_folder, "crashed", "prefs.db");
+        var crashed = Path.Combine(folder, "crashed", "prefs.db");
         Directory.CreateDirectory(Path.GetDirectoryName(crashed)!);
         File.Copy(StorePath, crashed);
         if (File.Exists(StorePath + "-wal")) File.Copy(StorePath + "-wal", crashed + "-wal");
@@ -251,7 +251,7 @@ public sealed class StorageTests : IDisposable
         var store = OpenSqlite(clock: clock);
 
         Assert.True(store.IsPersistent);
-        var message = Assert.Single(_messages);
+        var message = Assert.Single(messages);
         Assert.Equal(message, store.Notice);
         Assert.Contains(StorePath, message);
         Assert.Contains(expectedAside, message);
@@ -263,7 +263,7 @@ public sealed class StorageTests : IDisposable
         store.Dispose();
         var reopened = OpenSqlite(clock: clock);
         Assert.Equal(5, reopened.GetInt("fresh"));
-        Assert.Single(_messages);
+        Assert.Single(messages);
     }
 
     private void WriteDamagedFile(string damage)
@@ -274,7 +274,7 @@ public sealed class StorageTests : IDisposable
                 File.WriteAllBytes(StorePath, Enumerable.Range(0, 5000).Select(i => (byte)(i * 37 % 251)).ToArray());
                 break;
             case "truncated to half" or "truncated to one page":
-                using (var store = new SqliteKeyValueStore(StorePath, _messages.Add))
+                using (var store = new SqliteKeyValueStore(StorePath, messages.Add))
                     for (var i = 0; i < 2000; i++) store.SetString("k" + i, new string('x', 100) + i);
                 var length = new FileInfo(StorePath).Length;
                 Assert.True(length > 100_000, "the store should span many pages");
@@ -282,7 +282,7 @@ public sealed class StorageTests : IDisposable
                 break;
             case "leaf page header overwritten":
                 // Nothing read while opening touches page 5, so only an integrity check notices this.
-                using (var store = new SqliteKeyValueStore(StorePath, _messages.Add))
+                using (var store = new SqliteKeyValueStore(StorePath, messages.Add))
                     for (var i = 0; i < 2000; i++) store.SetString("k" + i, new string('x', 100) + i);
                 using (var file = File.OpenWrite(StorePath))
                 {
@@ -300,7 +300,7 @@ public sealed class StorageTests : IDisposable
                 }
                 break;
         }
-        Assert.Empty(_messages);
+        Assert.Empty(messages);
     }
 
     [Fact]
@@ -319,7 +319,7 @@ public sealed class StorageTests : IDisposable
         store.SetInt("volume", 3);
         store.Dispose();
 
-        Assert.Empty(_messages);
+        Assert.Empty(messages);
         Assert.Equal(3, OpenSqlite().GetInt("volume"));
         using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
         {
@@ -334,14 +334,14 @@ public sealed class StorageTests : IDisposable
     public void An_unwritable_location_falls_back_to_memory_with_a_notice()
     {
         // A regular file where a folder should be cannot be written into even by root, unlike a chmod'ed folder.
-        Directory.CreateDirectory(_folder);
-        var blocker = Path.Combine(_folder, "not-a-folder");
+        Directory.CreateDirectory(folder);
+        var blocker = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(blocker, "");
 
         var store = OpenSqlite(Path.Combine(blocker, "prefs.db"));
 
         Assert.False(store.IsPersistent);
-        var message = Assert.Single(_messages);
+        var message = Assert.Single(messages);
         Assert.Equal(message, store.Notice);
         Assert.Contains(blocker, message);
         store.SetInt("a", 1);
@@ -366,7 +366,7 @@ public sealed class StorageTests : IDisposable
         store.SetString("after", "kept");
 
         Assert.False(store.IsPersistent);
-        var message = Assert.Single(_messages);
+        var message = Assert.Single(messages);
         Assert.Equal(message, store.Notice);
         Assert.Equal("kept", store.GetString("after"));
         store.DeleteAll();

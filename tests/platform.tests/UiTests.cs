@@ -9,7 +9,7 @@ namespace Platform.Tests;
 public class UiTests
 {
     // At the default 540 × 960 window the canvas is 1080 × 1920 units at half a pixel per unit.
-    sealed class Rig
+    sealed class Rig : IDisposable
     {
         public readonly Scene Scene = new();
         public readonly ScriptedInput Input = new();
@@ -28,8 +28,9 @@ public class UiTests
         public void Frames(int n) { for (int i = 0; i < n; i++) Scene.Loop.Frame(1f / 60f); }
         public void Play() { while (Input.Pending > 0) Scene.Loop.Frame(1f / 60f); Frames(1); }
         public Vector2 Px(float canvasX, float canvasY) => Canvas.CanvasToScreen(new Vector2(canvasX, canvasY));
+        public void Dispose() => Scene.Dispose();
 
-        public Image Box(Node parent, string name, float x, float y, float w, float h)
+        public static Image Box(Node parent, string name, float x, float y, float w, float h)
         {
             var img = Ui.CreateImage(parent, name, UiColor.White);
             img.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(w, h), new Vector2(x, y));
@@ -50,21 +51,21 @@ public class UiTests
     [Fact]
     public void Later_siblings_are_on_top_and_RaycastAll_lists_top_most_first()
     {
-        var rig = new Rig();
-        var panel = rig.Box(rig.Root, "Panel", 0, 0, 800, 800);
-        rig.Box(panel.Node, "A", 0, 0, 300, 300);
-        var b = rig.Box(panel.Node, "B", 100, 0, 300, 300);
+        using var rig = new Rig();
+        var panel = Rig.Box(rig.Root, "Panel", 0, 0, 800, 800);
+        Rig.Box(panel.Node, "A", 0, 0, 300, 300);
+        var b = Rig.Box(panel.Node, "B", 100, 0, 300, 300);
         var label = Ui.CreateText(b.Node, "Label", "text");
         label.RectNode.Fill();
 
         // Text is not a raycast target by default, so the label is never listed.
-        Assert.Equal(new[] { "B", "A", "Panel" }, Names(rig.Events.RaycastAll(rig.Px(50, 0))));
-        Assert.Equal(new[] { "A", "Panel" }, Names(rig.Events.RaycastAll(rig.Px(-120, 0))));
-        Assert.Equal(new[] { "Panel" }, Names(rig.Events.RaycastAll(rig.Px(0, 300))));
+        Assert.Equal(["B", "A", "Panel"], Names(rig.Events.RaycastAll(rig.Px(50, 0))));
+        Assert.Equal(["A", "Panel"], Names(rig.Events.RaycastAll(rig.Px(-120, 0))));
+        Assert.Equal(["Panel"], Names(rig.Events.RaycastAll(rig.Px(0, 300))));
         Assert.Empty(rig.Events.RaycastAll(rig.Px(0, 500)));
 
         b.Node.SetAsFirstSibling();
-        Assert.Equal(new[] { "A", "B", "Panel" }, Names(rig.Events.RaycastAll(rig.Px(50, 0))));
+        Assert.Equal(["A", "B", "Panel"], Names(rig.Events.RaycastAll(rig.Px(50, 0))));
         Assert.Equal("A", rig.Events.RaycastTop(rig.Px(50, 0))!.Name);
         Assert.True(rig.Events.IsPointerOverUI(rig.Px(50, 0)));
         Assert.False(rig.Events.IsPointerOverUI(rig.Px(0, 500)));
@@ -83,11 +84,11 @@ public class UiTests
     [InlineData(Hide.GroupDisabledLettingThrough, true)]
     public void Only_live_raycast_targets_are_hit(Hide how, bool hit)
     {
-        var rig = new Rig();
-        var under = rig.Box(rig.Root, "Under", 0, 0, 400, 400);
+        using var rig = new Rig();
+        var under = Rig.Box(rig.Root, "Under", 0, 0, 400, 400);
         var holder = Ui.CreateRect(rig.Root, "Holder");
         holder.Fill();
-        var top = rig.Box(holder.Node, "Top", 0, 0, 200, 200);
+        var top = Rig.Box(holder.Node, "Top", 0, 0, 200, 200);
         switch (how)
         {
             case Hide.ObjectInactive: top.SceneObject.SetActive(false); break;
@@ -126,12 +127,12 @@ public class UiTests
     [InlineData("A", "A icon", "A")]
     public void A_click_needs_press_and_release_over_the_same_button(string pressOn, string releaseOn, string clicked)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var log = new List<string>();
         var a = rig.Button("A", -200, 0, log);
         rig.Button("B", 200, 0, log);
         // A raycast child hands its presses to the button above it.
-        rig.Box(a.Node, "Icon", 100, 0, 60, 60);
+        Rig.Box(a.Node, "Icon", 100, 0, 60, 60);
         Vector2 At(string where) => where switch
         {
             "A" => rig.Px(-250, 0),
@@ -149,7 +150,7 @@ public class UiTests
     [Fact]
     public void Leaving_the_button_and_coming_back_before_release_still_clicks()
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var log = new List<string>();
         var a = rig.Button("A", 0, 0, log);
         rig.Input.Press(rig.Px(0, 0)).Idle(1);
@@ -160,7 +161,7 @@ public class UiTests
 
         rig.Input.MoveTo(rig.Px(0, 700), 3).MoveTo(rig.Px(10, 10), 3).Release();
         rig.Play();
-        Assert.Equal(new[] { "A" }, log.ToArray());
+        Assert.Equal(["A"], log.ToArray());
         Assert.False(a.IsPressed);
     }
 
@@ -171,7 +172,7 @@ public class UiTests
     [InlineData(Off.GroupNotInteractable)]
     public void A_non_interactable_button_gets_no_click_and_still_covers_what_is_below(Off how)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var log = new List<string>();
         var below = rig.Button("Below", 0, 0, log);
         var top = rig.Button("Top", 0, 0, log);
@@ -185,7 +186,7 @@ public class UiTests
 
         top.Click();
         below.Click();
-        Assert.Equal(new[] { "Below" }, log.ToArray());
+        Assert.Equal(["Below"], log.ToArray());
     }
 
     [Theory]
@@ -193,7 +194,7 @@ public class UiTests
     [InlineData(true)]
     public void Dragging_a_slider_raises_in_range_values_that_follow_the_drag(bool wholeNumbers)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var slider = Ui.CreateSlider(rig.Root, "Slider", 10f, 20f, 15f);
         slider.wholeNumbers = wholeNumbers;
         slider.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 40));
@@ -224,7 +225,7 @@ public class UiTests
         rig.Play();
         Assert.Equal(15f, slider.Value, 3);
         Assert.Equal(rig.Canvas.Node.Position.X, slider.handleRect.Node.Position.X, 1);
-        Assert.Equal(new[] { 15f }, values.ToArray());
+        Assert.Equal([15f], values.ToArray());
 
         slider.interactable = false;
         rig.Input.Press(rig.Px(300, 0)).Release();
@@ -241,7 +242,7 @@ public class UiTests
         float left, float top, float right, float bottom)
     {
         // Laid out at the default window first, then resized: the anchored offset must hold.
-        var rig = new Rig();
+        using var rig = new Rig();
         var badge = Ui.CreateImage(rig.Root, "Badge", UiColor.White);
         badge.RectNode.Place(new Vector2(1f, 1f), new Vector2(200, 100), new Vector2(-20, -30));
         var inner = Ui.CreateImage(badge.Node, "Inner", UiColor.White);
@@ -281,7 +282,7 @@ public class UiTests
     [InlineData(Change.ParentMove)]
     public void Moving_scaling_or_turning_the_node_moves_the_hit_area(Change how)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var log = new List<string>();
         var holder = Ui.CreateRect(rig.Root, "Holder");
         var button = Ui.CreateButton(holder.Node, "Wide", "Wide", UiColor.White);
@@ -317,13 +318,13 @@ public class UiTests
         Assert.Empty(log);
         rig.Input.Tap(hitAfter);
         rig.Play();
-        Assert.Equal(new[] { "click" }, log.ToArray());
+        Assert.Equal(["click"], log.ToArray());
     }
 
     [Fact]
     public void A_pressed_button_shrinks_only_in_its_drawing_and_a_tween_can_still_scale_it()
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         var button = rig.Button("A", 0, 0, new List<string>());
         rig.Input.Press(rig.Px(0, 0)).Idle(20);
         rig.Play();

@@ -91,7 +91,7 @@ sealed class CrowdScene : IDisposable
         obj.Node.Position = at;
     }
 
-    int CountLive(Node parent)
+    static int CountLive(Node parent)
     {
         int n = 0;
         for (int i = 0; i < parent.ChildCount; i++)

@@ -30,10 +30,18 @@ public sealed record KillOptions
 /// <summary>What a kill run found. <see cref="Problems"/> is empty when nothing was lost.</summary>
 public sealed class KillReport
 {
-    public int Cycles, Kills, ExitedByThemselves, IntegrityFailures, ValuesLost, TornBatches, WritesJournaled, CommitsJournaled;
-    public int KilledMidWrite, KilledBeforeStoreOpened;
-    public readonly List<string> Problems = [];
-    public string Final = "";
+    public int Cycles { get; set; }
+    public int Kills { get; set; }
+    public int ExitedByThemselves { get; set; }
+    public int IntegrityFailures { get; set; }
+    public int ValuesLost { get; set; }
+    public int TornBatches { get; set; }
+    public int WritesJournaled { get; set; }
+    public int CommitsJournaled { get; set; }
+    public int KilledMidWrite { get; set; }
+    public int KilledBeforeStoreOpened { get; set; }
+    public List<string> Problems { get; } = [];
+    public string Final { get; set; } = "";
 
     public override string ToString() =>
         $"{Cycles} cycles, {Kills} kills ({KilledBeforeStoreOpened} before the store opened, {KilledMidWrite} between a change and its commit), " +
@@ -169,9 +177,9 @@ public static class KillHarness
 
     // ---- the store as it is on disk ----
 
-    public readonly record struct Value(bool IsInt, long Int, string? Text)
+    public readonly record struct Value(bool IsInt, long Number, string? Text)
     {
-        public override string ToString() => IsInt ? Int.ToString(CultureInfo.InvariantCulture) : "\"" + Text + "\"";
+        public override string ToString() => IsInt ? Number.ToString(CultureInfo.InvariantCulture) : "\"" + Text + "\"";
     }
 
     static SqliteConnection OpenReadOnly(string db)
@@ -217,7 +225,7 @@ public static class KillHarness
             foreach (var ch in g)
                 switch (ch.Op)
                 {
-                    case "int": s[ch.Key!] = new Value(true, ch.Int, null); break;
+                    case "int": s[ch.Key!] = new Value(true, ch.Number, null); break;
                     case "string": s[ch.Key!] = new Value(false, 0, ch.Text); break;
                     case "delete": s.Remove(ch.Key!); break;
                     case "delete-all": s.Clear(); break;
@@ -236,7 +244,7 @@ public static class KillHarness
         return d;
     }
 
-    static long Int(Dictionary<string, Value> s, string key, long absent) => s.TryGetValue(key, out var v) && v.IsInt ? v.Int : absent;
+    static long Int(Dictionary<string, Value> s, string key, long absent) => s.TryGetValue(key, out var v) && v.IsInt ? v.Number : absent;
 
     static ulong Amount(Dictionary<string, Value> s, string key, ulong absent) =>
         s.TryGetValue(key, out var v) && !v.IsInt && ulong.TryParse(v.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : absent;
@@ -279,14 +287,14 @@ public static class KillHarness
     /// <summary>The journal of one run: the committed groups of changes, and the group that was in flight.</summary>
     public static class Journal
     {
-        public sealed record Change(string Op, string? Key, long Int, string? Text);
+        public sealed record Change(string Op, string? Key, long Number, string? Text);
 
         public sealed class Groups
         {
-            public readonly List<List<Change>> Committed = [];
-            public List<Change>? Pending;
+            public List<List<Change>> Committed { get; } = [];
+            public List<Change>? Pending { get; set; }
             /// <summary>The last line was cut short: the change it began was not made.</summary>
-            public bool Torn;
+            public bool Torn { get; set; }
         }
 
         public static Groups Read(string path)

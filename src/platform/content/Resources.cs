@@ -148,7 +148,7 @@ public sealed class Resources
         return Path.TrimEndingDirectorySeparator(current);
     }
 
-    T Read<T>(string path, string file, Func<string, T> read)
+    static T Read<T>(string path, string file, Func<string, T> read)
     {
         try { return read(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

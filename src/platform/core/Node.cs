@@ -215,7 +215,7 @@ public sealed class Node
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
-    IList<Node> Siblings => Parent != null ? Parent.children : SceneObject.Scene.RootNodes;
+    List<Node> Siblings => Parent != null ? Parent.children : SceneObject.Scene.RootNodes;
 
     public int GetSiblingIndex() => Siblings.IndexOf(this);
     public void SetAsFirstSibling() => SetSiblingIndex(0);

@@ -25,13 +25,13 @@ public sealed class SystemClock : IClock
 /// <param name="utcOffset">How far local time is ahead of UTC; zero by default, so both readings agree.</param>
 public sealed class FixedClock(DateTime now, TimeSpan utcOffset = default) : IClock
 {
-    private DateTime _now = DateTime.SpecifyKind(now, DateTimeKind.Local);
+    private DateTime localNow = DateTime.SpecifyKind(now, DateTimeKind.Local);
 
     /// <summary>The local time; setting it moves <see cref="UtcNow"/> with it.</summary>
     public DateTime Now
     {
-        get => _now;
-        set => _now = DateTime.SpecifyKind(value, DateTimeKind.Local);
+        get => localNow;
+        set => localNow = DateTime.SpecifyKind(value, DateTimeKind.Local);
     }
 
     /// <summary>How far local time is ahead of UTC.</summary>
@@ -39,8 +39,8 @@ public sealed class FixedClock(DateTime now, TimeSpan utcOffset = default) : ICl
 
     /// <inheritdoc/>
     // Derived rather than stored, so the two readings can never drift apart whichever one a test sets up.
-    public DateTime UtcNow => DateTime.SpecifyKind(_now - UtcOffset, DateTimeKind.Utc);
+    public DateTime UtcNow => DateTime.SpecifyKind(localNow - UtcOffset, DateTimeKind.Utc);
 
     /// <summary>Moves the clock forward by <paramref name="by"/> (backward if negative).</summary>
-    public void Advance(TimeSpan by) => _now += by;
+    public void Advance(TimeSpan by) => localNow += by;
 }

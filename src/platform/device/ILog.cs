@@ -27,24 +27,24 @@ public enum LogLevel
 /// <summary>Writes info lines to standard output and warnings and errors to standard error, each prefixed with its level.</summary>
 public sealed class ConsoleLog : ILog
 {
-    private readonly TextWriter? _output;
-    private readonly TextWriter? _error;
+    private readonly TextWriter? output;
+    private readonly TextWriter? error;
 
     /// <summary>Creates a log that writes to the given writers, or to the console streams where none is given.</summary>
     public ConsoleLog(TextWriter? output = null, TextWriter? error = null)
     {
-        _output = output;
-        _error = error;
+        this.output = output;
+        this.error = error;
     }
 
     /// <inheritdoc/>
-    public void Info(string message) => (_output ?? Console.Out).WriteLine("[info] " + message);
+    public void Info(string message) => (output ?? Console.Out).WriteLine("[info] " + message);
 
     /// <inheritdoc/>
-    public void Warning(string message) => (_error ?? Console.Error).WriteLine("[warning] " + message);
+    public void Warning(string message) => (error ?? Console.Error).WriteLine("[warning] " + message);
 
     /// <inheritdoc/>
-    public void Error(string message) => (_error ?? Console.Error).WriteLine("[error] " + message);
+    public void Error(string message) => (error ?? Console.Error).WriteLine("[error] " + message);
 }
 
 /// <summary>One recorded log line.</summary>
@@ -57,24 +57,24 @@ public readonly record struct LogEntry(LogLevel Level, string Message)
 /// <summary>A log that keeps every line in memory, for tests to inspect.</summary>
 public sealed class MemoryLog : ILog
 {
-    private readonly List<LogEntry> _entries = [];
+    private readonly List<LogEntry> entries = [];
 
     /// <summary>A snapshot of the lines recorded so far, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (_entries) return _entries.ToArray(); }
+        get { lock (entries) return entries.ToArray(); }
     }
 
     /// <summary>The messages recorded at <paramref name="level"/>, oldest first.</summary>
     public IReadOnlyList<string> MessagesAt(LogLevel level)
     {
-        lock (_entries) return _entries.Where(e => e.Level == level).Select(e => e.Message).ToArray();
+        lock (entries) return entries.Where(e => e.Level == level).Select(e => e.Message).ToArray();
     }
 
     /// <summary>Forgets every recorded line.</summary>
     public void Clear()
     {
-        lock (_entries) _entries.Clear();
+        lock (entries) entries.Clear();
     }
 
     /// <inheritdoc/>
@@ -89,6 +89,6 @@ public sealed class MemoryLog : ILog
     // Routines and physics callbacks may log from wherever they run, so recording is locked.
     private void Add(LogLevel level, string message)
     {
-        lock (_entries) _entries.Add(new LogEntry(level, message));
+        lock (entries) entries.Add(new LogEntry(level, message));
     }
 }

@@ -33,22 +33,22 @@ public sealed partial class SystemLanguage : ISystemLanguage
         ["bg"] = "Bulgarian", ["ca"] = "Catalan",
     };
 
-    private readonly Func<string, string?> _environment;
-    private readonly Func<string?> _platformLocale;
-    private string? _language;
+    private readonly Func<string, string?> environment;
+    private readonly Func<string?> platformLocale;
+    private string? language;
 
     /// <summary>Creates a reader of the running process's environment and culture.</summary>
     public SystemLanguage() : this(Environment.GetEnvironmentVariable, PlatformLocale) { }
 
     internal SystemLanguage(Func<string, string?> environment, Func<string?> platformLocale)
     {
-        _environment = environment;
-        _platformLocale = platformLocale;
+        this.environment = environment;
+        this.platformLocale = platformLocale;
     }
 
     /// <inheritdoc/>
     // The locale cannot change under a running process in any way we would notice, so it is read once.
-    public string Language => _language ??= Detect();
+    public string Language => language ??= Detect();
 
     /// <summary>
     /// Names the language of a locale such as "zh_CN.UTF-8", "pt-BR", "zh-Hant" or "C"; "Unknown" if it names
@@ -59,15 +59,15 @@ public sealed partial class SystemLanguage : ISystemLanguage
     private string Detect()
     {
         // LANGUAGE is a priority list ("eo:de:en"); the first entry we can name is the player's best choice.
-        foreach (var entry in (_environment("LANGUAGE") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in (environment("LANGUAGE") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
             if (Recognise(entry) is { } preferred) return preferred;
 
         // The first of these that is set is the locale in force, even if we cannot name it: a later one is
         // overridden by it, not a fallback.
         foreach (var variable in (string[])["LC_ALL", "LC_MESSAGES", "LANG"])
-            if (_environment(variable) is { Length: > 0 } locale) return FromLocale(locale);
+            if (environment(variable) is { Length: > 0 } locale) return FromLocale(locale);
 
-        return FromLocale(_platformLocale());
+        return FromLocale(platformLocale());
     }
 
     private static string? Recognise(string? locale)

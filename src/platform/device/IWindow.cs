@@ -68,7 +68,7 @@ public sealed class VirtualWindow : IWindow
     public bool IsFullscreen { get; private set; }
     public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
     public PixelRect Placement => placement;
-    public void SetPlacement(PixelRect p) => placement = p;
+    public void SetPlacement(PixelRect placement) => this.placement = placement;
     public IReadOnlyList<PixelRect> Monitors { get; set; }
     public bool IsFocused { get; set; } = true;
     public string? IconPath { get; private set; }

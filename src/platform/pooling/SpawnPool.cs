@@ -81,7 +81,7 @@ public sealed class SpawnPool : Component
 
     PrefabPool PoolFor(string templateName)
     {
-        if (templateName == null) throw new ArgumentNullException(nameof(templateName));
+        ArgumentNullException.ThrowIfNull(templateName);
         SyncOptions();
         if (byName.TryGetValue(templateName, out var p)) return p;
         throw new InvalidOperationException($"{this} has no pool for a template named '{templateName}'.");

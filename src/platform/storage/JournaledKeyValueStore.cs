@@ -16,10 +16,10 @@ namespace Platform.Storage;
 /// </remarks>
 public sealed class JournaledKeyValueStore : IKeyValueStore
 {
-    private readonly IKeyValueStore _inner;
-    private readonly StreamWriter _journal;
-    private readonly object _gate = new();
-    private int _depth;
+    private readonly IKeyValueStore inner;
+    private readonly StreamWriter journal;
+    private readonly object gate = new();
+    private int depth;
 
     /// <param name="inner">The store that keeps the values; it is disposed with this one.</param>
     /// <param name="journalPath">The journal; created, or appended to when it exists.</param>
@@ -27,37 +27,37 @@ public sealed class JournaledKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(inner);
         ArgumentException.ThrowIfNullOrWhiteSpace(journalPath);
-        _inner = inner;
+        this.inner = inner;
         var stream = new FileStream(journalPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _journal = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+        journal = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
     }
 
-    public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
-    public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
-    public bool HasKey(string key) => _inner.HasKey(key);
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public bool HasKey(string key) => inner.HasKey(key);
 
-    public void SetInt(string key, int value) => Change("int", key, value, () => _inner.SetInt(key, value));
-    public void SetString(string key, string value) => Change("string", key, value, () => _inner.SetString(key, value));
-    public void DeleteKey(string key) => Change("delete", key, null, () => _inner.DeleteKey(key));
-    public void DeleteAll() => Change("delete-all", null, null, _inner.DeleteAll);
+    public void SetInt(string key, int value) => Change("int", key, value, () => inner.SetInt(key, value));
+    public void SetString(string key, string value) => Change("string", key, value, () => inner.SetString(key, value));
+    public void DeleteKey(string key) => Change("delete", key, null, () => inner.DeleteKey(key));
+    public void DeleteAll() => Change("delete-all", null, null, inner.DeleteAll);
 
     public void Atomically(Action writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
-        lock (_gate)
+        lock (gate)
         {
-            bool outer = _depth == 0;
+            bool outer = depth == 0;
             if (outer) Line("begin", null, null);
-            _depth++;
+            depth++;
             bool done = false;
             try
             {
-                _inner.Atomically(writes);
+                inner.Atomically(writes);
                 done = true;
             }
             finally
             {
-                _depth--;
+                depth--;
                 // A batch that threw left nothing behind; saying so keeps its lines out of the next group.
                 if (outer) Line(done ? "commit" : "rollback", null, null);
             }
@@ -66,20 +66,20 @@ public sealed class JournaledKeyValueStore : IKeyValueStore
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _inner.Dispose();
-            _journal.Dispose();
+            inner.Dispose();
+            journal.Dispose();
         }
     }
 
     private void Change(string op, string? key, object? value, Action apply)
     {
-        lock (_gate)
+        lock (gate)
         {
             Line(op, key, value);
             apply();
-            if (_depth == 0) Line("commit", null, null);
+            if (depth == 0) Line("commit", null, null);
         }
     }
 
@@ -99,6 +99,6 @@ public sealed class JournaledKeyValueStore : IKeyValueStore
             w.WriteEndObject();
         }
         // One write call per line, so a kill leaves whole lines or a torn last one, never lines interleaved.
-        _journal.Write(Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
+        journal.Write(Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
     }
 }

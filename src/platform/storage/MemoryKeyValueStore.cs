@@ -7,29 +7,29 @@ namespace Platform.Storage;
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     // Values are boxed int or string; the runtime type is the kind, which is all the replacement rules need.
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-    private readonly object _gate = new();
-    private bool _inBatch;
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private bool inBatch;
 
     /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        lock (gate) return values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     }
 
     /// <inheritdoc/>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) _values[key] = value;
+        lock (gate) values[key] = value;
     }
 
     /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        lock (gate) return values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     }
 
     /// <inheritdoc/>
@@ -37,55 +37,55 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (_gate) _values[key] = value;
+        lock (gate) values[key] = value;
     }
 
     /// <inheritdoc/>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) return _values.ContainsKey(key);
+        lock (gate) return values.ContainsKey(key);
     }
 
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) _values.Remove(key);
+        lock (gate) values.Remove(key);
     }
 
     /// <inheritdoc/>
     public void DeleteAll()
     {
-        lock (_gate) _values.Clear();
+        lock (gate) values.Clear();
     }
 
     /// <inheritdoc/>
     public void Atomically(Action writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
-        lock (_gate)
+        lock (gate)
         {
             // Only the outermost call keeps a copy to go back to; the lock is re-entrant for the writes inside.
-            if (_inBatch) { writes(); return; }
-            var before = new Dictionary<string, object>(_values, StringComparer.Ordinal);
-            _inBatch = true;
+            if (inBatch) { writes(); return; }
+            var before = new Dictionary<string, object>(values, StringComparer.Ordinal);
+            inBatch = true;
             try { writes(); }
             catch
             {
-                _values.Clear();
-                foreach (var (k, v) in before) _values[k] = v;
+                values.Clear();
+                foreach (var (k, v) in before) values[k] = v;
                 throw;
             }
-            finally { _inBatch = false; }
+            finally { inBatch = false; }
         }
     }
 
     /// <summary>Copies every key and value into <paramref name="target"/>.</summary>
     internal void CopyTo(IKeyValueStore target)
     {
-        lock (_gate)
-            foreach (var (k, v) in _values)
+        lock (gate)
+            foreach (var (k, v) in values)
                 if (v is int i) target.SetInt(k, i);
                 else target.SetString(k, (string)v);
     }

@@ -24,13 +24,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private readonly object _gate = new();
-    private readonly Action<string> _log;
-    private Statements? _db;
-    private MemoryKeyValueStore? _memory;
-    private bool _disposed;
+    private readonly object gate = new();
+    private readonly Action<string> log;
+    private Statements? db;
+    private MemoryKeyValueStore? memory;
+    private bool disposed;
     // Above 0 while an Atomically call has its transaction open on the file.
-    private int _batchDepth;
+    private int batchDepth;
 
     /// <summary>Opens the store at <paramref name="filePath"/>, creating the file and its folder if needed.</summary>
     /// <param name="filePath">The store file.</param>
@@ -40,7 +40,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
-        _log = log ?? (message => Console.Error.WriteLine(message));
+        this.log = log ?? (message => Console.Error.WriteLine(message));
         Open(clock ?? new SystemClock());
     }
 
@@ -50,7 +50,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Whether values are being written to <see cref="FilePath"/>; false once the store has fallen back to memory.</summary>
     public bool IsPersistent
     {
-        get { lock (_gate) return _db != null; }
+        get { lock (gate) return db != null; }
     }
 
     /// <summary>The last problem reported through the log callback (a moved-aside file or the memory fallback), or null if none.</summary>
@@ -85,7 +85,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             // Only SetInt writes int_value, so anything outside the int range came from someone else's hands
             // and is treated like a missing value rather than silently wrapped.
-            var value = db.Scalar(db.GetInt, key);
+            var value = Statements.Scalar(db.GetInt, key);
             return value is long l && l >= int.MinValue && l <= int.MaxValue ? (int)l : defaultValue;
         }, memory => memory.GetInt(key, defaultValue));
     }
@@ -94,14 +94,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(db => db.Write(db.SetInt, key, value), memory => { memory.SetInt(key, value); return 0; });
+        Run(db => Statements.Write(db.SetInt, key, value), memory => { memory.SetInt(key, value); return 0; });
     }
 
     /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Run(db => db.Scalar(db.GetString, key) as string ?? defaultValue,
+        return Run(db => Statements.Scalar(db.GetString, key) as string ?? defaultValue,
             memory => memory.GetString(key, defaultValue));
     }
 
@@ -110,95 +110,95 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Run(db => db.Write(db.SetString, key, value), memory => { memory.SetString(key, value); return 0; });
+        Run(db => Statements.Write(db.SetString, key, value), memory => { memory.SetString(key, value); return 0; });
     }
 
     /// <inheritdoc/>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Run(db => db.Scalar(db.HasKey, key) != null, memory => memory.HasKey(key));
+        return Run(db => Statements.Scalar(db.HasKey, key) != null, memory => memory.HasKey(key));
     }
 
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(db => db.Write(db.DeleteKey, key), memory => { memory.DeleteKey(key); return 0; });
+        Run(db => Statements.Write(db.DeleteKey, key), memory => { memory.DeleteKey(key); return 0; });
     }
 
     /// <inheritdoc/>
     public void DeleteAll() =>
-        Run(db => db.Write(db.DeleteAll, null), memory => { memory.DeleteAll(); return 0; });
+        Run(db => Statements.Write(db.DeleteAll, null), memory => { memory.DeleteAll(); return 0; });
 
     /// <inheritdoc/>
     public void Atomically(Action writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
-        lock (_gate)
+        lock (gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_batchDepth > 0)
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (batchDepth > 0)
             {
                 writes();
                 return;
             }
-            if (_db == null)
+            if (db == null)
             {
-                _memory!.Atomically(writes);
+                memory!.Atomically(writes);
                 return;
             }
-            var db = _db;
+            var file = db;
             SqliteException? failure = null;
             try
             {
-                db.Begin();
-                _batchDepth = 1;
+                file.Begin();
+                batchDepth = 1;
                 writes();
-                db.Commit();
+                file.Commit();
                 return;
             }
             catch (FileFailedInBatch e) { failure = e.Error; }
             catch (SqliteException e) { failure = e; }
             finally
             {
-                if (_batchDepth > 0 && failure == null && _db == db && db.InTransaction) db.TryRollback();
-                _batchDepth = 0;
+                if (batchDepth > 0 && failure == null && db == file && file.InTransaction) file.TryRollback();
+                batchDepth = 0;
             }
             // The file gave out part-way: nothing of this batch reached it. Carry on in memory from what it
             // held, and make the batch there, so the session stays as consistent as the file would have been.
-            db.TryRollback();
+            file.TryRollback();
             FallBackMidSession(failure);
-            _memory!.Atomically(writes);
+            memory!.Atomically(writes);
         }
     }
 
     /// <summary>Closes the file. Further calls throw <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_disposed) return;
-            _disposed = true;
-            _db?.Dispose();
-            _db = null;
-            _memory = null;
+            if (disposed) return;
+            disposed = true;
+            db?.Dispose();
+            db = null;
+            memory = null;
         }
     }
 
     private T Run<T>(Func<Statements, T> onDisk, Func<MemoryKeyValueStore, T> inMemory)
     {
-        lock (_gate)
+        lock (gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_db != null)
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (db != null)
             {
-                try { return onDisk(_db); }
+                try { return onDisk(db); }
                 // Inside a batch the fallback waits for the batch to unwind, so that its half is not copied.
-                catch (SqliteException e) when (_batchDepth > 0) { throw new FileFailedInBatch(e); }
+                catch (SqliteException e) when (batchDepth > 0) { throw new FileFailedInBatch(e); }
                 catch (SqliteException e) { FallBackMidSession(e); }
             }
-            return inMemory(_memory!);
+            return inMemory(memory!);
         }
     }
 
@@ -207,11 +207,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void FallBackMidSession(SqliteException error)
     {
         var memory = new MemoryKeyValueStore();
-        try { _db!.CopyTo(memory); }
+        try { db!.CopyTo(memory); }
         catch (SqliteException) { }
-        _db!.Dispose();
-        _db = null;
-        _memory = memory;
+        db!.Dispose();
+        db = null;
+        this.memory = memory;
         Announce($"Preferences file '{FilePath}' stopped working ({Describe(error)}). " +
                  "Changes are kept in memory until the game closes and will not be saved.");
     }
@@ -222,7 +222,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            _db = Statements.Open(FilePath);
+            db = Statements.Open(FilePath);
             return;
         }
         catch (Exception e) when (IsNotAStore(e))
@@ -238,7 +238,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
             try
             {
-                _db = Statements.Open(FilePath);
+                db = Statements.Open(FilePath);
                 Announce($"Preferences file '{FilePath}' was damaged ({Describe(e)}). It was moved to '{movedTo}' " +
                          "and a fresh, empty store was started: saved preferences have been reset.");
             }
@@ -255,7 +255,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             var saved = new MemoryKeyValueStore();
             if (Statements.TryReadOnly(FilePath, saved, out var count))
             {
-                _memory = saved;
+                memory = saved;
                 Announce($"Preferences file '{FilePath}' can be read but not written ({Describe(e)}). Its {count} saved " +
                          "value(s) are used, but changes are kept in memory for this session only and will not be saved.");
                 return;
@@ -270,7 +270,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void FallBackAtOpen(string reason)
     {
-        _memory = new MemoryKeyValueStore();
+        memory = new MemoryKeyValueStore();
         Announce(reason + " Preferences will be kept in memory for this session only and will not be saved.");
     }
 
@@ -280,7 +280,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void Announce(string message)
     {
         Notice = message;
-        _log(message);
+        log(message);
     }
 
     private string MoveAside(IClock clock)
@@ -309,12 +309,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>The open connection and its prepared statements; every command is reused for the connection's life.</summary>
     private sealed class Statements : IDisposable
     {
-        private readonly SqliteConnection _connection;
+        private readonly SqliteConnection connection;
         public readonly SqliteCommand GetInt, GetString, HasKey, SetInt, SetString, DeleteKey, DeleteAll;
 
         private Statements(SqliteConnection connection)
         {
-            _connection = connection;
+            this.connection = connection;
             GetInt = Prepare($"SELECT int_value FROM {Table} WHERE key = $key AND int_value IS NOT NULL", valueType: null);
             GetString = Prepare($"SELECT text_value FROM {Table} WHERE key = $key AND text_value IS NOT NULL", valueType: null);
             HasKey = Prepare($"SELECT 1 FROM {Table} WHERE key = $key", valueType: null);
@@ -403,7 +403,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
         private SqliteCommand Prepare(string sql, SqliteType? valueType, bool withKey = true)
         {
-            var command = _connection.CreateCommand();
+            var command = connection.CreateCommand();
             command.CommandText = sql;
             if (withKey) command.Parameters.Add("$key", SqliteType.Text);
             if (valueType is { } type) command.Parameters.Add("$value", type);
@@ -417,13 +417,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         // IMMEDIATE takes the write lock at once: no other writer can slip in between the batch's reads and writes.
         public void Begin()
         {
-            Execute(_connection, "BEGIN IMMEDIATE");
+            Execute(connection, "BEGIN IMMEDIATE");
             InTransaction = true;
         }
 
         public void Commit()
         {
-            Execute(_connection, "COMMIT");
+            Execute(connection, "COMMIT");
             InTransaction = false;
         }
 
@@ -431,25 +431,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             if (!InTransaction) return;
             InTransaction = false;
-            try { Execute(_connection, "ROLLBACK"); }
+            try { Execute(connection, "ROLLBACK"); }
             catch (SqliteException) { }
         }
 
-        public object? Scalar(SqliteCommand command, string key)
+        public static object? Scalar(SqliteCommand command, string key)
         {
             command.Parameters["$key"].Value = key;
             var result = command.ExecuteScalar();
             return result is DBNull ? null : result;
         }
 
-        public int Write(SqliteCommand command, string? key, object? value = null)
+        public static int Write(SqliteCommand command, string? key, object? value = null)
         {
             if (key != null) command.Parameters["$key"].Value = key;
             if (value != null) command.Parameters["$value"].Value = value;
             return command.ExecuteNonQuery();
         }
 
-        public void CopyTo(IKeyValueStore target) => CopyRows(_connection, target);
+        public void CopyTo(IKeyValueStore target) => CopyRows(connection, target);
 
         private static int CopyRows(SqliteConnection connection, IKeyValueStore target)
         {
@@ -491,7 +491,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             foreach (var command in new[] { GetInt, GetString, HasKey, SetInt, SetString, DeleteKey, DeleteAll })
                 command.Dispose();
-            _connection.Dispose();
+            connection.Dispose();
         }
     }
 }

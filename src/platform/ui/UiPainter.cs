@@ -276,24 +276,24 @@ public sealed class UiPainter : IDrawLayer
         {
             filled.Clear();
             for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int i = y * w + x;
-                if (done[i]) continue;
-                int r = 0, g = 0, b = 0, n = 0;
-                for (int dy = -1; dy <= 1; dy++)
-                for (int dx = -1; dx <= 1; dx++)
+                for (int x = 0; x < w; x++)
                 {
-                    int nx = x + dx, ny = y + dy;
-                    if ((dx | dy) == 0 || nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
-                    int j = ny * w + nx;
-                    if (!done[j]) continue;
-                    r += px[j * 4]; g += px[j * 4 + 1]; b += px[j * 4 + 2]; n++;
+                    int i = y * w + x;
+                    if (done[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((dx | dy) == 0 || nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                            int j = ny * w + nx;
+                            if (!done[j]) continue;
+                            r += px[j * 4]; g += px[j * 4 + 1]; b += px[j * 4 + 2]; n++;
+                        }
+                    if (n == 0) continue;
+                    px[i * 4] = (byte)(r / n); px[i * 4 + 1] = (byte)(g / n); px[i * 4 + 2] = (byte)(b / n);
+                    filled.Add(i);
                 }
-                if (n == 0) continue;
-                px[i * 4] = (byte)(r / n); px[i * 4 + 1] = (byte)(g / n); px[i * 4 + 2] = (byte)(b / n);
-                filled.Add(i);
-            }
             foreach (var i in filled) done[i] = true;
             pending -= filled.Count;
             if (filled.Count == 0) break;

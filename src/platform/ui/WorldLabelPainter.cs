@@ -12,7 +12,7 @@ namespace Platform.UI;
 /// their nodes and sized by distance so a line is <see cref="TextMesh.characterSize"/> world units tall.
 /// Billboards face the screen; the others lie in their node's XY plane. Labels behind the camera are skipped.
 /// </summary>
-public sealed class WorldLabelPainter : IDrawLayer
+public sealed class WorldLabelPainter : IDrawLayer, IDisposable
 {
     sealed class Layout
     {
@@ -59,6 +59,9 @@ public sealed class WorldLabelPainter : IDrawLayer
     {
         if (ownsFont) font.Unload();
     }
+
+    /// <summary>Frees the font's atlas when this painter made the font itself; a shared one is left to its owner.</summary>
+    public void Dispose() => Unload();
 
     public void Draw(Scene scene)
     {
