@@ -9,8 +9,8 @@ using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Services;
 using Platform.Services.Ads;
-using Platform.UI;
 using Platform.Storage;
+using Platform.UI;
 
 namespace Game;
 

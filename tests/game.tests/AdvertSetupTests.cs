@@ -1,4 +1,3 @@
-using Game.Config;
 using Game.Services;
 using Platform.Device;
 using Platform.Rendering;

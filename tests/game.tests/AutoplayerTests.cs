@@ -3,7 +3,6 @@ using System.Reflection.Emit;
 using Game.Bot;
 using Game.Config;
 using Game.Services;
-using Game.Setup;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Services.Ads;

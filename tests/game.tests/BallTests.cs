@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Camps;
 using Game.Match;
 using Game.Setup;
 using Platform.Core;

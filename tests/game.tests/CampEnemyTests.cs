@@ -4,7 +4,6 @@ using Game.Camps;
 using Game.Match;
 using Game.Setup;
 using Game.Soldiers;
-using Platform.Core;
 
 namespace Game.Tests;
 

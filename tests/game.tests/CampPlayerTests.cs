@@ -126,7 +126,7 @@ sealed class WorldRig : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    public Vector2 Pixel(RectNode rect) => rect.ScreenRect.Center;
+    public static Vector2 Pixel(RectNode rect) => rect.ScreenRect.Center;
 
     public void Dispose() => Fixture.Dispose();
 }
@@ -192,7 +192,7 @@ public class CampPlayerTests
         rig.Seconds(1f);
 
         // Pressed like a player does; the press on it does not aim, the release is no launch in the craze.
-        rig.Input.Press(rig.Pixel(auto.GetComponent<RectNode>()!)).Release();
+        rig.Input.Press(WorldRig.Pixel(auto.GetComponent<RectNode>()!)).Release();
         rig.Frames(2);
         Assert.Equal(1, camp.launchState);
         Assert.False(auto.ActiveSelf);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Config;
 using Game.Localization;
 using Game.Match;
@@ -294,7 +293,7 @@ public class DesktopHabitsTests
         return (rig, panels.Play);
     }
 
-    float Yaw(WorldRig rig) => rig.Camp.IsPosNum(rig.Camp.m_Turret_Obj!.Node.EulerAngles.Y);
+    static float Yaw(WorldRig rig) => rig.Camp.IsPosNum(rig.Camp.m_Turret_Obj!.Node.EulerAngles.Y);
 
     [Fact]
     public void The_arrow_keys_and_the_wheel_move_the_aim_slider_and_turn_the_turret_as_the_slider_does()

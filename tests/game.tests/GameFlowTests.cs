@@ -9,7 +9,6 @@ using Game.UI.Anim;
 using Platform.Core;
 using Platform.Device;
 using Platform.Hosting;
-using Platform.Rendering;
 using Platform.Services.Ads;
 using Platform.UI;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Game.Camps;
 using Game.Match;
 using Game.Soldiers;
-using Platform.Core;
 
 namespace Game.Tests;
 

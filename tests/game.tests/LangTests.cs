@@ -196,7 +196,8 @@ public class LangTests
                                      || e.Key.StartsWith("txt_unit_") || e.Key == "txt_progress_info");
         Assert.All(raw, e => Assert.DoesNotContain("-", e.Value));
         for (int i = 0; i < 3; i++) Assert.True(entries.ContainsKey("txt_loading_info_" + i));
-        Assert.All(new[] { "txt_unit_day", "txt_unit_hour", "txt_unit_minute", "txt_unit_second" }, k => Assert.Contains(k, entries.Keys));
+        string[] units = ["txt_unit_day", "txt_unit_hour", "txt_unit_minute", "txt_unit_second"];
+        Assert.All(units, k => Assert.Contains(k, entries.Keys));
     }
 }
 

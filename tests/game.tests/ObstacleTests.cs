@@ -36,7 +36,7 @@ public sealed class ObstacleTests
         return zs;
     }
 
-    record Leg(float from, float to, float speed, float pauseBefore);
+    sealed record Leg(float from, float to, float speed, float pauseBefore);
 
     // Splits a recording into legs: runs of frames that moved, each with the still time before it.
     static List<Leg> Legs(List<float> zs)

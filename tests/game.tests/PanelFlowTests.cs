@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Config;
 using Game.Match;
 using Game.UI;
@@ -34,7 +33,8 @@ public class PanelFlowTests
         using var rig = new PanelRig();
         var loading = rig.Panels.Loading;
         loading.infoSum = 3;
-        var allowed = new[] { 0, 1, 2 }.Select(k => rig.Config.GetTxt("txt_loading_info_" + k)).ToHashSet();
+        int[] tips = [0, 1, 2];
+        var allowed = tips.Select(k => rig.Config.GetTxt("txt_loading_info_" + k)).ToHashSet();
         var seen = new HashSet<string>();
         for (int i = 0; i < 60; i++)
         {

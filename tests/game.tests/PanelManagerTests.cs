@@ -1,6 +1,4 @@
-using Game.Config;
 using Game.UI;
-using Platform.Core;
 using Platform.Device;
 using static Game.Config.UI_Config;
 

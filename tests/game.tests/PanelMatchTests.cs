@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Config;
 using Game.Match;
 using Game.UI;
 using Platform.Core;

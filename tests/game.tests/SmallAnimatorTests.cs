@@ -6,12 +6,14 @@ using Platform.UI;
 
 namespace Game.Tests;
 
-public sealed class SmallAnimatorTests
+public sealed class SmallAnimatorTests : IDisposable
 {
     const float Dt = 0.05f;
     const float Eps = 1e-3f;
 
     readonly Scene scene = new(seed: 1);
+
+    public void Dispose() => scene.Dispose();
     readonly Canvas canvas;
 
     public SmallAnimatorTests() => canvas = Ui.CreateCanvas(scene);

@@ -37,7 +37,7 @@ public sealed class SoundTests : IDisposable
     Scene Scene => game.Scene;
     UserData UserData => game.UserData;
     void Seconds(float s) { for (int i = 0, n = (int)MathF.Round(s / 0.02f); i < n; i++) Scene.Loop.Frame(0.02f); }
-    int Sources(SceneObject o) => o.Components.OfType<AudioSource>().Count();
+    static int Sources(SceneObject o) => o.Components.OfType<AudioSource>().Count();
 
     AudioSource? Play(string operation, SceneObject obj)
     {

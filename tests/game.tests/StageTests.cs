@@ -1,8 +1,5 @@
-using System.Numerics;
 using Game.Camps;
-using Game.Config;
 using Game.Match;
-using Platform.Core;
 
 namespace Game.Tests;
 

@@ -1,4 +1,3 @@
-using Game.Config;
 using Game.Services;
 using Platform.Services;
 using Platform.Services.Analytics;

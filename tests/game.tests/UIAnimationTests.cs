@@ -5,12 +5,17 @@ using Platform.UI;
 
 namespace Game.Tests;
 
-public sealed class UIAnimationTests
+public sealed class UIAnimationTests : IDisposable
 {
     const float Dt = 1f / 60f;
     const float Eps = 1e-3f;
 
     readonly Scene scene = new(seed: 1);
+
+    // An angle of 0..360 as -180..180, so a rocking about 0 reads as swings to both sides.
+    static float Signed(float z) => z > 180f ? z - 360f : z;
+
+    public void Dispose() => scene.Dispose();
     readonly Canvas canvas;
 
     public UIAnimationTests() => canvas = Ui.CreateCanvas(scene);
@@ -103,7 +108,7 @@ public sealed class UIAnimationTests
             "Alpha" => () => anim.GetComponent<Image>()!.Alpha * 255f,
             "AlphaWithoutGraphic" => () => float.NaN,
             "RotateZ" => () => anim.Node.LocalEulerAngles.Z,
-            "RotatePPZ" => () => { var z = anim.Node.LocalEulerAngles.Z; return z > 180f ? z - 360f : z; },
+            "RotatePPZ" => () => Signed(anim.Node.LocalEulerAngles.Z),
             "MoveX" => () => Pos(anim).X,
             _ => () => anim.Node.LocalScale.X,
         };
@@ -128,7 +133,7 @@ public sealed class UIAnimationTests
         var zs = new List<float>();
         for (int i = 0; i < 7; i++) { Frame(); zs.Add(anim.Node.LocalEulerAngles.Z); }
         // 120, 240, full turn (ended), restart at 0, 120, 240, full turn.
-        Assert.Equal(new[] { 120f, 240f, 0f, 0f, 120f, 240f, 0f }, zs.Select(z => MathF.Round(z, 2)));
+        Assert.Equal([120f, 240f, 0f, 0f, 120f, 240f, 0f], zs.Select(z => MathF.Round(z, 2)));
         Assert.True(anim.GetAnimIsDone());
         Frame();
         Assert.False(anim.GetAnimIsDone());
@@ -191,7 +196,8 @@ public sealed class UIAnimationTests
         var zs = new List<float>();
         while (!anim.GetAnimIsDone() && zs.Count < 10) { Frame(); zs.Add(panel?.Node.LocalEulerAngles.Z ?? 0f); }
 
-        Assert.Equal(withPanel ? new[] { 120f, 60f, 0f } : new[] { 0f }, zs.Select(z => MathF.Round(z, 2)));
+        float[] expected = withPanel ? [120f, 60f, 0f] : [0f];
+        Assert.Equal(expected, zs.Select(z => MathF.Round(z, 2)));
         Assert.False(swing.SceneObject.ActiveSelf);
     }
 }

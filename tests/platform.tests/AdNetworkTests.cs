@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Content;
 using Platform.Core;
 using Platform.Device;

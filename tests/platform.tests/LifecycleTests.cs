@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Platform.Core;
 
 namespace Platform.Tests;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Camps;
-using Game.Config;
 using Game.Match;
 using Game.Services;
 using Game.Setup;

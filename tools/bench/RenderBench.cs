@@ -2,14 +2,11 @@ using System.Diagnostics;
 using Game;
 using Game.Config;
 using Game.Services;
-using Game.Setup;
 using Game.UI;
 using Platform.Content;
 using Platform.Core;
-using Platform.Device;
 using Platform.Hosting;
 using Platform.Rendering;
-using Platform.Services.Ads;
 using Platform.Storage;
 using Platform.UI;
 

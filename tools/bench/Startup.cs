@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Game.Config;
 using Game.Services;
 using Game.Setup;
-using Game.UI;
 using Platform.Content;
 using Platform.Core;
 using Platform.Device;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Game.Config;
 using Game.Soldiers;
 using Platform.Core;
 using Platform.Rendering;

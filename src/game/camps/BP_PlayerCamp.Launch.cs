@@ -134,7 +134,7 @@ public partial class BP_PlayerCamp
     public void OnRotate_Turret(float y) => aim.OnRotate_Turret(y);
 
     /// <summary>An Euler angle of 0..360 as a signed angle.</summary>
-    public float IsPosNum(float x) => aim.IsPosNum(x);
+    public float IsPosNum(float x) => PlayerCampAim.IsPosNum(x);
 
     /// <summary>Lays the aim-line points out straight ahead of the launch point, each smaller than the one
     /// before; they follow the aim node from then on.</summary>

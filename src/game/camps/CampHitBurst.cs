@@ -31,7 +31,7 @@ public sealed class CampHitBurst : BurstLook
         if (parts.Length > 1) chipSize = sizes[1];
     }
 
-    protected override void Throw()
+    protected override void Scatter()
     {
         int chips = parts.Length - 1;
         // Turned a little every hit from a counter of its own, so the look never draws on the game's random.

@@ -97,7 +97,7 @@ internal sealed class PlayerCampAim
     }
 
     /// <summary>An Euler angle of 0..360 as a signed angle.</summary>
-    public float IsPosNum(float x) => x < 180f ? x : x - 360f;
+    public static float IsPosNum(float x) => x < 180f ? x : x - 360f;
 
     /// <summary>The turret and the aim line face down the track at once.</summary>
     public void FaceForward()

@@ -60,7 +60,7 @@ public partial class UI_Config : Component
     UserData Data => userData ?? throw NotHandedOver(nameof(userData));
     LanguageTable Texts => language ?? throw NotHandedOver(nameof(language));
 
-    InvalidOperationException NotHandedOver(string what) =>
+    static InvalidOperationException NotHandedOver(string what) =>
         new($"The configuration object was created without its {what}; the scene's builder hands it over.");
 
     protected override void OnCreate()

@@ -92,9 +92,9 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
 
     public ulong GetGoldSum() => ReadAmount("GoldSum", 0);
 
-    ulong SaturatingAdd(ulong a, ulong b) => a > ulong.MaxValue - b ? ulong.MaxValue : a + b;
+    static ulong SaturatingAdd(ulong a, ulong b) => a > ulong.MaxValue - b ? ulong.MaxValue : a + b;
 
-    string ToText(ulong num) => num.ToString(CultureInfo.InvariantCulture);
+    static string ToText(ulong num) => num.ToString(CultureInfo.InvariantCulture);
 
     // A text that is not plain digits can only come from a damaged store. The game carries on with the
     // default amount and writes it back, so the damage is reported once, not on every read.
@@ -282,5 +282,5 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
         log.Warning(message);
     }
 
-    string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+    static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Camps;
-using Game.Soldiers;
 using Game.Config;
+using Game.Soldiers;
 using Platform.Core;
 
 namespace Game.Match;

@@ -26,9 +26,9 @@ public sealed class MatchField : ICampField
 
     public bool IsPlaying => game.gameState == GameState.Playing;
 
-    public SceneObject? GetPoolObj(Template template, Node? parent) => pool.GetPoolObj(template, parent);
+    public SceneObject? GetPoolObj(Template prefab, Node? parent) => pool.GetPoolObj(prefab, parent);
     public void OnDespawn(Node node) => pool.OnDespawn(node);
-    public void OnAddPool(Template template) => pool.OnAddPool(template);
+    public void OnAddPool(Template prefab) => pool.OnAddPool(prefab);
 
     public Node? m_Player_Tra => tra?.m_Player_Tra;
     public Node? m_Effect_Tra => tra?.m_Effect_Tra;

@@ -1,4 +1,3 @@
-using Game.Config;
 using Platform.Core;
 using Platform.Services.Ads;
 

@@ -1,7 +1,6 @@
 using Game.Config;
 using Platform.Audio;
 using Platform.Core;
-using Platform.Device;
 using Platform.Rendering;
 using Platform.Services;
 using Platform.Services.Ads;

@@ -1,13 +1,11 @@
-using Platform.Services.Ads;
-using Game.UI;
 using System.Numerics;
 using Game.Camps;
 using Game.Config;
+using Game.Match;
 using Game.Services;
 using Game.Soldiers;
-using Game.Match;
+using Game.UI;
 using Platform.Core;
-using Platform.Input;
 using Platform.Physics;
 using Platform.Pooling;
 using Platform.Rendering;

@@ -1,7 +1,7 @@
-using Game.Localization;
-using Game.Services;
 using Game.Camps;
+using Game.Localization;
 using Game.Match;
+using Game.Services;
 using Game.UI;
 using Platform.Core;
 

@@ -1,16 +1,13 @@
-using Platform.Services.Ads;
-using Game.UI;
-using System.Numerics;
 using Game.Camps;
 using Game.Config;
-using Game.Services;
-using Game.Soldiers;
 using Game.Match;
+using Game.Soldiers;
+using Game.UI;
 using Platform.Core;
-using Platform.Input;
 using Platform.Physics;
 using Platform.Pooling;
 using Platform.Rendering;
+using Platform.Services.Ads;
 using Platform.UI;
 
 namespace Game.Setup;

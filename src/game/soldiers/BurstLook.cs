@@ -49,11 +49,11 @@ public abstract class BurstLook : Component
         age = 0f;
         var effect = GetComponent<BP_DeathEffect>();
         if (effect != null) life = MathF.Max(0.05f, effect.effectTime);
-        Throw();
+        Scatter();
     }
 
     /// <summary>Puts the parts back at the spot and gives them their velocities for this burst.</summary>
-    protected abstract void Throw();
+    protected abstract void Scatter();
 
     /// <summary>Ages the burst by <paramref name="dt"/>; the part of its life gone so far, past 1 once it is over.</summary>
     protected float Aged(float dt)

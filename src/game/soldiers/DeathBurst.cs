@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Core;
 
 namespace Game.Soldiers;
 
@@ -28,7 +27,7 @@ public sealed class DeathBurst : BurstLook
         spinAxes = new Vector3[parts.Length];
     }
 
-    protected override void Throw()
+    protected override void Scatter()
     {
         uint k = ++bursts * 2654435761u;
         float turn = (k >> 8) / 16777216f * MathF.Tau;

@@ -14,15 +14,15 @@ public interface ISoldierField
     /// <summary>True while a module is being played; soldiers stand still otherwise.</summary>
     bool IsPlaying { get; }
 
-    /// <summary>An instance of <paramref name="template"/> from the pool, active under <paramref name="parent"/>
+    /// <summary>An instance of <paramref name="prefab"/> from the pool, active under <paramref name="parent"/>
     /// (world position kept); none when the pool has none to give.</summary>
-    SceneObject? GetPoolObj(Template template, Node? parent);
+    SceneObject? GetPoolObj(Template prefab, Node? parent);
 
     /// <summary>Hands an instance back to the pool.</summary>
     void OnDespawn(Node node);
 
-    /// <summary>Registers <paramref name="template"/> with the pool, once.</summary>
-    void OnAddPool(Template template);
+    /// <summary>Registers <paramref name="prefab"/> with the pool, once.</summary>
+    void OnAddPool(Template prefab);
 
     /// <summary>Where the player's soldiers live.</summary>
     Node? m_Player_Tra { get; }

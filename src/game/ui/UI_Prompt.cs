@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Config;
 using Platform.Core;
 using Label = Platform.UI.Text;
 

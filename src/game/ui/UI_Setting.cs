@@ -1,4 +1,3 @@
-using Game.Config;
 using Platform.Audio;
 using Platform.Core;
 using Platform.UI;

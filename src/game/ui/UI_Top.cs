@@ -1,7 +1,7 @@
-using Platform.Tweening;
 using System.Numerics;
 using Game.Config;
 using Platform.Core;
+using Platform.Tweening;
 using Label = Platform.UI.Text;
 
 namespace Game.UI;

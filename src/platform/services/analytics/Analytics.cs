@@ -44,7 +44,11 @@ public abstract class JsonLinesService : IDisposable
     public bool Flush(TimeSpan timeout) => sink.Flush(timeout);
 
     /// <summary>Writes what is queued and closes the file.</summary>
-    public void Dispose() => sink.Dispose();
+    public void Dispose()
+    {
+        sink.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }
 
 /// <summary>
