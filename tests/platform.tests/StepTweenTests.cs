@@ -77,17 +77,21 @@ public class StepTweenTests
     // ---- starting with the frame updates ----
 
     // Records the frame of its first frame update since it was last switched on, and keeps one step tween,
-    // kept in step with the frame updates and restarted at every switch-on, that records its first step.
+    // kept in step with the frame updates (its own ones with WithOwner) and restarted at every switch-on,
+    // that records its first step.
     sealed class Watched : Component
     {
+        public bool WithOwner;
         public int FirstFrame = -1, FirstStep = -1;
         Tween? steps;
 
         protected internal override void OnActivate()
         {
             FirstFrame = FirstStep = -1;
-            steps = steps == null ? Scene.Tweens.Steps(Step, this).SetStartWithFrameUpdates() : steps.Restart();
+            steps = steps == null ? KeptWithFrames(Scene.Tweens.Steps(Step, this)) : steps.Restart();
         }
+
+        Tween KeptWithFrames(Tween t) => WithOwner ? t.SetStartWithFrameUpdates(this) : t.SetStartWithFrameUpdates();
 
         protected internal override void OnDeactivate() => steps?.Kill();
 
@@ -103,16 +107,26 @@ public class StepTweenTests
         }
     }
 
-    // Switches the watched object on at frame 3, from the place the test names.
+    // At frame 3, from the place the test names, switches the watched object on, or off and on again when
+    // it is on already.
     sealed class Switcher : Component
     {
         public string From = "";
         public SceneObject? Target;
         bool done;
         bool Due => !done && Scene.Time.FrameCount == 3;
-        void SwitchOn() { done = true; Target!.SetActive(true); }
+
+        void SwitchOn()
+        {
+            done = true;
+            if (Target!.ActiveSelf) Target.SetActive(false);
+            Target.SetActive(true);
+        }
 
         protected internal override void OnPhysicsStep() { if (From == "physics step" && Due) SwitchOn(); }
+
+        // Only a switcher first switched on just before frame 3 has its first update then.
+        protected internal override void OnFirstUpdate() { if (From == "first update" && Due) SwitchOn(); }
 
         protected internal override void OnFrame()
         {
@@ -120,57 +134,92 @@ public class StepTweenTests
             switch (From)
             {
                 case "frame update": SwitchOn(); break;
-                case "frame update, off and on again": Target!.SetActive(false); SwitchOn(); break;
                 case "routine": done = true; StartRoutine(Later()); break;
                 case "tween callback":
                     done = true;
-                    Scene.Tweens.To(() => 0f, _ => { }, 1f, 0f).OnComplete(() => Target!.SetActive(true));
+                    Scene.Tweens.To(() => 0f, _ => { }, 1f, 0f).OnComplete(SwitchOn);
                     break;
             }
         }
 
-        IEnumerator Later() { yield return null; Target!.SetActive(true); }
+        IEnumerator Later() { yield return null; SwitchOn(); }
     }
 
-    // The switcher comes first, so that its frame update could still reach the watched object in the same frame.
-    static (Scene, Watched) Setup(string from)
+    // The watched object is "off" until the switcher switches it on, "updated" when it has been on from the
+    // start, or "waiting" when the test switches it on just before frame 3, whose first updates it waits for.
+    // With switcherFirst the switcher comes first in the frame's order, so that its frame update could still
+    // reach the watched object in the same frame. Six frames of 0.1 s are played.
+    static Watched Play(string from, string watchedIs = "off", bool switcherFirst = true, bool withOwner = true)
     {
         var scene = new Scene();
         Watched watched = null!;
+        Switcher switcher = null!;
         scene.Build(() =>
         {
-            var switcher = scene.CreateObject("switcher").AddComponent<Switcher>();
-            var target = scene.CreateObject("watched");
-            watched = target.AddComponent<Watched>();
-            target.SetActive(from is "before the first frame" or "frame update, off and on again");
+            SceneObject target = null!;
+            void MakeTarget()
+            {
+                target = scene.CreateObject("watched");
+                watched = target.AddComponent<Watched>();
+                watched.WithOwner = withOwner;
+            }
+            if (!switcherFirst) MakeTarget();
+            switcher = scene.CreateObject("switcher").AddComponent<Switcher>();
+            if (switcherFirst) MakeTarget();
+            target.SetActive(from == "before the first frame" || watchedIs == "updated");
+            switcher.SceneObject.SetActive(from != "first update");
             switcher.From = from;
             switcher.Target = target;
         });
-        return (scene, watched);
+        Frames(scene, 2);
+        switcher.SceneObject.SetActive(true);
+        if (watchedIs == "waiting") watched.SceneObject.SetActive(true);
+        Frames(scene, 4);
+        return watched;
     }
 
+    // Whether or not it knows its owner, a tween first moves when a component switched on at the same
+    // moment first updates.
     [Theory]
-    [InlineData("before the first frame")]
-    [InlineData("physics step")]
-    [InlineData("frame update")]
-    [InlineData("routine")]
-    [InlineData("tween callback")]
-    public void Tween_kept_with_the_frame_updates_first_moves_on_the_frame_a_component_switched_on_with_it_first_updates(string from)
+    [InlineData("before the first frame", false)]
+    [InlineData("before the first frame", true)]
+    [InlineData("physics step", false)]
+    [InlineData("physics step", true)]
+    [InlineData("first update", false)]
+    [InlineData("first update", true)]
+    [InlineData("frame update", false)]
+    [InlineData("frame update", true)]
+    [InlineData("routine", false)]
+    [InlineData("tween callback", false)]
+    [InlineData("routine", true)]
+    [InlineData("tween callback", true)]
+    public void Tween_kept_with_the_frame_updates_first_moves_on_the_frame_a_component_switched_on_with_it_first_updates(string from, bool withOwner)
     {
-        var (scene, watched) = Setup(from);
-        Frames(scene, 6);
+        var watched = Play(from, withOwner: withOwner);
         Assert.True(watched.FirstFrame > 0, "never updated");
         Assert.Equal(watched.FirstFrame, watched.FirstStep);
     }
 
-    // A component that has had its first update and is switched on again by an update earlier in the
-    // frame's order still gets its own update that frame; the tween, knowing no order, waits a frame.
-    [Fact]
-    public void Tween_kept_with_the_frame_updates_restarted_by_a_frame_update_first_moves_on_the_next_frame()
+    // Switched on again (or off and on before its first update), a component still gets this frame's update
+    // when the loop has yet to reach its place: behind the physics steps, from a first update, or from the
+    // frame update of a component before it; from one after it, a routine or a tween, the next frame's
+    // (the routine switches it on a frame late, at frame 4).
+    // A tween kept with its owner's frame updates moves when the owner would; one that knows no owner waits a frame.
+    [Theory]
+    [InlineData("frame update", "updated", true, true, 3, 3)]
+    [InlineData("frame update", "updated", false, true, 4, 4)]
+    [InlineData("physics step", "updated", true, true, 3, 3)]
+    [InlineData("first update", "updated", true, true, 3, 3)]
+    [InlineData("first update", "waiting", true, true, 3, 3)]
+    [InlineData("first update", "waiting", false, true, 3, 3)]
+    [InlineData("routine", "updated", true, true, 5, 5)]
+    [InlineData("tween callback", "updated", true, true, 4, 4)]
+    [InlineData("frame update", "updated", true, false, 3, 4)]
+    public void Tween_kept_with_the_frame_updates_switched_on_again_first_moves_on_the_frame_its_owner_next_updates(
+        string from, string watchedIs, bool switcherFirst, bool withOwner, int frame, int step)
     {
-        var (scene, watched) = Setup("frame update, off and on again");
-        Frames(scene, 6);
-        Assert.Equal(3, watched.FirstFrame);
-        Assert.Equal(4, watched.FirstStep);
+        var watched = Play(from, watchedIs, switcherFirst, withOwner);
+        Assert.Equal(frame, watched.FirstFrame);
+        Assert.Equal(step, watched.FirstStep);
     }
 }

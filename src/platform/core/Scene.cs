@@ -28,6 +28,12 @@ public sealed partial class Scene : IDisposable
     long nextObjectId, nextComponentOrder;
     int buildDepth;
     bool anyDestroyed;
+    // Which pass of the component updates runs now, and the place in it of the component being called,
+    // so that a component switched on meanwhile can be told whether its own place is still to come.
+    UpdatePass pass;
+    long passAt;
+
+    enum UpdatePass { None, FirstUpdates, Frames }
 
     public Scene(int seed = 0, ILog? log = null)
     {
@@ -261,14 +267,16 @@ public sealed partial class Scene : IDisposable
     internal void RunPhysicsCallbacks() => CallStarted(stepList, static x => x.OnPhysicsStep());
 
     // Every component of the list, as it stood when the pass began, that has had its first update and
-    // is active now.
+    // is active now. The place of the one being called is kept for WillUpdateThisFrame.
     void CallStarted(List<Component> list, Action<Component> callback)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, callback);
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            passAt = c.Order;
+            Call(c, callback);
         }
     }
 
@@ -281,6 +289,7 @@ public sealed partial class Scene : IDisposable
         firstUpdateQueue = firstUpdateBatch;
         firstUpdateBatch = batch;
         batch.Sort(byOrder);
+        pass = UpdatePass.FirstUpdates;
         try
         {
             for (int i = 0; i < batch.Count; i++)
@@ -289,13 +298,44 @@ public sealed partial class Scene : IDisposable
                 // Not active now: it is queued again when it next becomes active.
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
+                passAt = c.Order;
                 Call(c, static x => x.OnFirstUpdate());
             }
         }
-        finally { batch.Clear(); }
+        finally
+        {
+            batch.Clear();
+            pass = UpdatePass.None;
+        }
     }
 
-    internal void RunFrames() => CallStarted(frameList, static x => x.OnFrame());
+    internal void RunFrames()
+    {
+        pass = UpdatePass.Frames;
+        try { CallStarted(frameList, static x => x.OnFrame()); }
+        finally { pass = UpdatePass.None; }
+    }
+
+    /// <summary>True when <paramref name="component"/> will still get a frame update in the frame now
+    /// running, as a component with a frame callback of its own would (whether it has one does not matter:
+    /// its place in the creation order does). During the physics steps that is every active component;
+    /// during the first updates, one that has had its first update (the frame callbacks follow) or one
+    /// waiting for its first update further down this frame's batch; during the frame callbacks, one that
+    /// has had its first update and comes after the component being called. During the routines and the
+    /// tweens, and between frames, none: their next update is on the next frame.</summary>
+    public bool WillUpdateThisFrame(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (!component.IsActiveAndEnabled || component.Scene != this) return false;
+        if (Time.InPhysicsStep) return true;
+        return pass switch
+        {
+            UpdatePass.FirstUpdates => component.Started
+                || (component.Order > passAt && firstUpdateBatch.Contains(component)),
+            UpdatePass.Frames => component.Started && component.Order > passAt,
+            _ => false,
+        };
+    }
 
     internal void RunRoutines()
     {

@@ -33,6 +33,8 @@ public abstract class Tween
     // The scene frame during which a tween kept in step with the frame updates sits still; -1 when it does not wait.
     internal int HeldFrame = -1;
     bool withFrameUpdates;
+    // The component whose frame updates the tween keeps in step with, when it was given one.
+    Component? frameOwner;
     float delay;
     int loops = 1;
     LoopType loopType;
@@ -114,13 +116,30 @@ public abstract class Tween
     /// frame update, a routine or a tween callback first moves on the next frame; one made during the
     /// physics steps, which come before the component updates, in the same frame; one made before any
     /// frame, on the first. (A component that has updated before and is switched on again ahead of its
-    /// own place in the frame's order still gets that frame's update; a tween knows no such order and
-    /// waits.) Outside a scene it changes nothing.</summary>
+    /// own place in the frame's order still gets that frame's update; this tween knows no such order and
+    /// waits: give it that component with the other overload.) Outside a scene it changes nothing.</summary>
     public Tween SetStartWithFrameUpdates()
     {
         ThrowIfFixed();
         withFrameUpdates = true;
-        HeldFrame = Service.HoldFrame;
+        frameOwner = null;
+        HeldFrame = Service.HoldFrame(null);
+        return this;
+    }
+
+    /// <summary>Keeps the tween in step with the frame updates of <paramref name="owner"/>, as if it were
+    /// played by that component's own frame callback: made (or restarted) when the owner will still get a
+    /// frame update in this frame (see <see cref="Scene.WillUpdateThisFrame"/>), it first moves in this
+    /// frame; otherwise on the next. So it moves on the frame a component switched on at that moment gets
+    /// its first update, and also on the frame one switched on again ahead of its place in the frame's
+    /// order gets its next. Outside a scene it changes nothing.</summary>
+    public Tween SetStartWithFrameUpdates(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ThrowIfFixed();
+        withFrameUpdates = true;
+        frameOwner = owner;
+        HeldFrame = Service.HoldFrame(owner);
         return this;
     }
 
@@ -193,7 +212,7 @@ public abstract class Tween
         elapsed = 0;
         lastLoop = 0;
         Version++;
-        if (withFrameUpdates) HeldFrame = Service.HoldFrame;
+        if (withFrameUpdates) HeldFrame = Service.HoldFrame(frameOwner);
         Service.Relist(this);
         return this;
     }

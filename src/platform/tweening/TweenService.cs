@@ -168,16 +168,15 @@ public sealed class TweenService
     // ---- frame ----
 
     // The frame whose update a tween made now and kept in step with the component frame updates sits
-    // out: this one, unless it is made during the physics steps, which come before this frame's component
-    // updates. -1 outside a scene, where nothing waits for a frame.
-    internal int HoldFrame
+    // out: this one, unless it still moves in this frame, which is when the owner will still get its frame
+    // update now, or, without an owner, when it is made during the physics steps, which come before this
+    // frame's component updates. -1 outside a scene, where nothing waits for a frame.
+    internal int HoldFrame(Component? owner)
     {
-        get
-        {
-            if (scene == null) return -1;
-            var time = scene.Time;
-            return time.InPhysicsStep ? time.FrameCount - 1 : time.FrameCount;
-        }
+        if (scene == null) return -1;
+        var time = scene.Time;
+        bool thisFrame = owner != null ? scene.WillUpdateThisFrame(owner) : time.InPhysicsStep;
+        return thisFrame ? time.FrameCount - 1 : time.FrameCount;
     }
 
     internal void Update(float dt)

@@ -28,8 +28,10 @@ public class ScaleAnim : Component
         Show(startSize);
         // Set up with startSize at or above endSize, or with no speed, it has nowhere to go: it stays at startSize.
         if (!(startSize < endSize) || !(speed > 0f) || !IsActiveAndEnabled) return;
-        // In step with the frame updates the pulse was tuned on: switched on by a frame's code, it grows from the next frame.
-        Leg(endSize).SetStartWithFrameUpdates();
+        // In step with this element's own frame updates, which the pulse was tuned on: switched on for the first
+        // time by a frame's code, it grows from the next frame; again, by the frame code of a component before it
+        // in the frame's order, already in that frame.
+        Leg(endSize).SetStartWithFrameUpdates(this);
     }
 
     // One way at a steady speed is a linear tween over the distance. Each leg starts from rest at its

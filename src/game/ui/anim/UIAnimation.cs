@@ -67,12 +67,15 @@ public partial class UIAnimation : Component
 
     // The motions are laws per update (a fixed step each frame, whatever its length), which no curve
     // over a duration reproduces; so the scene's tweens run them as a step tween, one step an update,
-    // for as long as the element is active. It keeps in step with the frame updates the motions were
-    // tuned on: a panel opened by a frame's code shows its start pose for that frame and moves from the next.
+    // for as long as the element is active. It keeps in step with this element's own frame updates, which
+    // the motions were tuned on: shown for the first time by a frame's code, it shows its start pose for
+    // that frame and moves from the next; shown again by the frame code of a component before it in the
+    // frame's order (a click, which the event system made before the panels handles), it already moves in
+    // that frame.
     protected override void OnActivate()
     {
         ActivationStep();
-        driver = driver == null ? Scene.Tweens.Steps(Step, this).SetStartWithFrameUpdates() : driver.Restart();
+        driver = driver == null ? Scene.Tweens.Steps(Step, this).SetStartWithFrameUpdates(this) : driver.Restart();
     }
 
     protected override void OnDeactivate() => driver?.Kill();
