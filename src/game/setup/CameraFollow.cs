@@ -1,17 +1,5 @@
-using Platform.Services.Ads;
-using Game.UI;
 using System.Numerics;
-using Game.Camps;
-using Game.Config;
-using Game.Services;
-using Game.Soldiers;
-using Game.Match;
 using Platform.Core;
-using Platform.Input;
-using Platform.Physics;
-using Platform.Pooling;
-using Platform.Rendering;
-using Platform.UI;
 
 namespace Game.Setup;
 

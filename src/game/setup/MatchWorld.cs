@@ -1,4 +1,3 @@
-using Platform.Services.Ads;
 using Game.UI;
 using System.Numerics;
 using Game.Camps;
@@ -7,8 +6,6 @@ using Game.Services;
 using Game.Soldiers;
 using Game.Match;
 using Platform.Core;
-using Platform.Input;
-using Platform.Physics;
 using Platform.Pooling;
 using Platform.Rendering;
 using Platform.UI;

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Game.Config;
 using Game.Match;
 using Platform.Content;
 using Platform.Core;
 using Platform.Device;
 using Platform.Physics;
-using Platform.Pooling;
 using Platform.Rendering;
 using Platform.Storage;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.UI;
-using Platform.Core;
 using Platform.UI;
 using Label = Platform.UI.Text;
 
