@@ -1,7 +1,5 @@
 using System.Numerics;
-using Game.Camps;
 using Game.Config;
-using Game.Match;
 using Game.UI;
 using Platform.Core;
 using Platform.Input;
@@ -29,13 +27,8 @@ public sealed class Autoplayer : Component, IInputSource
     /// <summary>When false the autoplayer lets go of the pointer and does nothing (the run is over).</summary>
     public bool playing = true;
 
-    // ---- what it looks at, handed over by BotRun.Add ----
-    public UIManager? ui;
-    public UI_Config? config;
-    public UserData? userData;
-    public BP_Game? game;
-    public BP_PlayerCamp? camp;
-    public BP_GameTra? tra;
+    /// <summary>What it looks at, handed over by <see cref="BotRun.Add"/>; the stage log beside it looks at the same.</summary>
+    public BotWorld? world;
 
     BotSight sight = null!;
     Vector2 pos;
@@ -74,7 +67,7 @@ public sealed class Autoplayer : Component, IInputSource
     IInputSource? before;
     readonly InputState beforeState = new();
 
-    protected override void OnCreate() => sight = new BotSight(Scene, ui, game, camp, tra);
+    protected override void OnCreate() => sight = new BotSight(Scene, world?.Ui, world?.Game, world?.Camp, world?.Tra);
     protected override void OnFirstUpdate()
     {
         before = Scene.Loop.InputSource;
@@ -131,6 +124,7 @@ public sealed class Autoplayer : Component, IInputSource
 
     Panel Current()
     {
+        var ui = world?.Ui;
         if (ui == null) return Panel.None;
         if (ui.IsOpen(UI_Config.UIID.UI_Win)) return Panel.Win;
         if (ui.IsOpen(UI_Config.UIID.UI_Fail)) return Panel.Fail;
@@ -143,7 +137,7 @@ public sealed class Autoplayer : Component, IInputSource
     {
         var win = winPanel ??= Scene.FindComponent<UI_Win>();
         if (win == null) { Let(); return; }
-        lastScore = config?.stageCache.score ?? lastScore;
+        lastScore = world?.Config.stageCache.score ?? lastScore;
         if (takeAds && !askedAd && sight.Tappable(win.m_DoubleDraw_Btn_Obj) is { } twice)
         {
             // Wait for the indicator to sweep over the best multiplier, within reason.
@@ -189,7 +183,7 @@ public sealed class Autoplayer : Component, IInputSource
         // One purchase at a time: the other cards learn the new gold at their next check.
         if (panelTime - lastPurchase > 0.7f)
         {
-            var best = BotShop.Best(cards, lastScore, GoldShown(), config, userData);
+            var best = BotShop.Best(cards, lastScore, GoldShown(), world?.Config, world?.UserData);
             if (best != null && best.m_Gold_Obj is { ActiveInHierarchy: true } && sight.Tappable(best.SceneObject) is { } buy)
             {
                 lastPurchase = panelTime;
@@ -239,7 +233,7 @@ public sealed class Autoplayer : Component, IInputSource
     }
 
     /// <summary>The gold the gold bar shows.</summary>
-    ulong GoldShown() => userData?.GetGold() ?? 0;
+    ulong GoldShown() => world?.UserData.GetGold() ?? 0;
 
     /// <summary>A pixel on the ground along the chosen line, clear of the HUD's controls.</summary>
     Vector2? AimPoint()

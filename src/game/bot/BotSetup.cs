@@ -37,20 +37,9 @@ public sealed class BotRun
         {
             var o = scene.CreateObject("Autoplayer");
             var player = o.AddComponent<Autoplayer>();
-            player.ui = world.Ui;
-            player.config = world.Config;
-            player.userData = world.UserData;
-            player.game = world.Game;
-            player.camp = world.Camp;
-            player.tra = world.Tra;
+            player.world = world;
             var log = o.AddComponent<StageLog>();
-            log.ui = world.Ui;
-            log.config = world.Config;
-            log.userData = world.UserData;
-            log.game = world.Game;
-            log.camp = world.Camp;
-            log.tra = world.Tra;
-            log.pool = world.Pool;
+            log.world = world;
             log.stages = stages;
             log.reportPath = reportPath;
             log.soak = soak;

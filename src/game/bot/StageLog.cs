@@ -1,7 +1,5 @@
-using Game.Camps;
 using Game.Config;
 using Game.Match;
-using Game.UI;
 using Platform.Core;
 
 namespace Game.Bot;
@@ -28,15 +26,9 @@ public sealed class StageLog : Component
     public Func<int>? errors;
     public int seed;
 
-    // ---- what it watches, handed over by BotRun.Add ----
-    public UIManager? ui;
-    public UI_Config? config;
-    public UserData? userData;
-    public BP_Game? game;
-    public BP_PlayerCamp? camp;
-    public BP_GameTra? tra;
-    /// <summary>The pool whose figures a soak run samples.</summary>
-    public ObjPool? pool;
+    /// <summary>What it watches, handed over by <see cref="BotRun.Add"/>: the same the autoplayer looks at,
+    /// and the pool whose figures a soak run samples.</summary>
+    public BotWorld? world;
 
     readonly List<StageRow> rows = new();
     readonly List<SoakSample> samples = new();
@@ -54,19 +46,19 @@ public sealed class StageLog : Component
     public bool Done { get; private set; }
     public BotReport? Report { get; private set; }
 
-    UserData Data => userData ?? throw new InvalidOperationException("The stage log was added without the saved progress; BotRun.Add hands it over.");
+    UserData Data => world?.UserData ?? throw new InvalidOperationException("The stage log was added without the saved progress; BotRun.Add hands it over.");
 
     static readonly UpgradeType[] Kinds = [UpgradeType.LaunchInterval, UpgradeType.CreateSum, UpgradeType.CrazeTime, UpgradeType.AwardVar];
 
     protected override void OnFrame()
     {
         if (Done) return;
-        if (game == null || config == null || userData == null || !config.IsLoadedDone()) return;
-        if (stageAtRunStart < 0) { stageAtRunStart = userData.GetGameStage(); winsStart = 0; }
+        if (world == null || !world.Config.IsLoadedDone()) return;
+        if (stageAtRunStart < 0) { stageAtRunStart = world.UserData.GetGameStage(); winsStart = 0; }
 
-        var state = game.gameState;
-        if (row == null && state == GameState.Playing && lastState == GameState.Start) Open(game);
-        if (row != null) Watch(game, config, state);
+        var state = world.Game.gameState;
+        if (row == null && state == GameState.Playing && lastState == GameState.Start) Open(world.Game);
+        if (row != null) Watch(world, state);
         lastState = state;
     }
 
@@ -87,11 +79,12 @@ public sealed class StageLog : Component
         if (soak && rows.Count == 0) Sample();
     }
 
-    void Watch(BP_Game game, UI_Config config, GameState state)
+    void Watch(BotWorld world, GameState state)
     {
         var r = row!;
-        if (tra?.m_Player_Tra != null) r.PeakPlayerSoldiers = Math.Max(r.PeakPlayerSoldiers, Live(tra.m_Player_Tra));
-        if (tra?.m_Enemy_Tra != null) r.PeakEnemySoldiers = Math.Max(r.PeakEnemySoldiers, Live(tra.m_Enemy_Tra));
+        var (game, config, tra) = (world.Game, world.Config, world.Tra);
+        if (tra.m_Player_Tra != null) r.PeakPlayerSoldiers = Math.Max(r.PeakPlayerSoldiers, Live(tra.m_Player_Tra));
+        if (tra.m_Enemy_Tra != null) r.PeakEnemySoldiers = Math.Max(r.PeakEnemySoldiers, Live(tra.m_Enemy_Tra));
 
         if (!resultSeen)
         {
@@ -111,7 +104,7 @@ public sealed class StageLog : Component
                 resultSeen = true;
                 r.Result = "win";
                 r.Score = config.stageCache.score;
-                r.CampDamage += camp?.harm ?? 0f;
+                r.CampDamage += world.Camp.harm;
                 goldAtResult = Data.GetGold();
                 baseAward = config.GetWinAwardNum();
                 winsStart++;
@@ -120,7 +113,7 @@ public sealed class StageLog : Component
             {
                 failOpen = true;
                 r.Score = config.stageCache.score;
-                r.CampDamage += camp?.harm ?? 0f;
+                r.CampDamage += world.Camp.harm;
             }
             return;
         }
@@ -171,7 +164,7 @@ public sealed class StageLog : Component
     {
         var totals = new Dictionary<string, int>();
         var spawned = new Dictionary<string, int>();
-        if (pool?.spawnPool != null)
+        if (world?.Pool is { spawnPool: not null } pool)
             foreach (var t in pool.objTra_List)
             {
                 if (t == null || totals.ContainsKey(t.Name)) continue;
@@ -189,7 +182,7 @@ public sealed class StageLog : Component
         });
     }
 
-    bool IsOpen(UI_Config.UIID id) => ui != null && ui.IsOpen(id);
+    bool IsOpen(UI_Config.UIID id) => world?.Ui != null && world.Ui.IsOpen(id);
 
     static int Live(Node parent)
     {
@@ -222,7 +215,7 @@ public sealed class StageLog : Component
         foreach (var k in Kinds)
         {
             int level = Data.GetUpgradeLevel(k);
-            int max = config?.GetUpgradeData(k.ToString())?.maxLevel ?? int.MaxValue;
+            int max = world?.Config.GetUpgradeData(k.ToString())?.maxLevel ?? int.MaxValue;
             if (level < 1 || level > max) problems.Add($"{k} is at level {level}, outside 1..{max}");
         }
         if (rows.Count > 0 && Data.GetGold() != rows[^1].GoldAfter && row == null && levelsAfterLastRow != null)

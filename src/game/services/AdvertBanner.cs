@@ -1,4 +1,3 @@
-using Platform.Core;
 using Platform.Services.Ads;
 
 namespace Game.Services;
@@ -13,7 +12,7 @@ sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
     /// <summary>Load failures in a row.</summary>
     public int bannerLoodNum;
     bool bannerHidden;
-    Routine? bannerRetry;
+    readonly AdRetry retry = new(advert);
 
     /// <summary>Shows the banner, creating and loading it the first time.</summary>
     public void RequestBanner()
@@ -56,8 +55,7 @@ sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
         bannerView = null;
         // Backed off like the other formats: asking again at once would hammer a network that is not there.
         bannerLoodNum++;
-        advert.StopRoutine(bannerRetry);
-        bannerRetry = advert.After(GameAdvert.BackOff(bannerLoodNum), () => { bannerRetry = null; RequestBanner(); });
+        retry.After(bannerLoodNum, RequestBanner);
     }
 
     public void HandleOnBanner_Opened() => freeze.Opened(bannerView);

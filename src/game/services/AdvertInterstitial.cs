@@ -1,4 +1,3 @@
-using Platform.Core;
 using Platform.Services.Ads;
 
 namespace Game.Services;
@@ -12,15 +11,14 @@ sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, Ad
     public IInterstitialAd? interstitial;
     /// <summary>Load or show failures in a row.</summary>
     public int intersLoodNum;
-    Routine? intersRetry;
+    readonly AdRetry retry = new(advert);
 
     /// <summary>Starts loading a fresh interstitial, letting go of the one before.</summary>
     public void RequestInterstitial()
     {
         var network = advert.network;
         if (network == null) return;
-        advert.StopRoutine(intersRetry);
-        intersRetry = null;
+        retry.Cancel();
         var old = interstitial;
         interstitial = null;
         // A used or failed ad is no good any more; one kept would pile up in the SDK with every retry.
@@ -49,7 +47,7 @@ sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, Ad
         message ??= "";
         advert.statistic?.OnStatistic_Interstitial_FailLoad(message.Length > 12 ? message[..12] : message);
         intersLoodNum++;
-        RetryInterstitial();
+        retry.After(intersLoodNum, RequestInterstitial);
     }
 
     public void HandleOnInters_FailShow(string message)
@@ -60,7 +58,7 @@ sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, Ad
         freeze.Closed(interstitial);
         advert.IsLookAD_False();
         intersLoodNum++;
-        RetryInterstitial();
+        retry.After(intersLoodNum, RequestInterstitial);
     }
 
     public void HandleOnInters_Opened() => freeze.Opened(interstitial);
@@ -70,13 +68,6 @@ sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, Ad
         freeze.Closed(interstitial);
         advert.IsLookAD_False();
         RequestInterstitial();
-    }
-
-    void RetryInterstitial()
-    {
-        advert.StopRoutine(intersRetry);
-        // The handle is let go first: RequestInterstitial stops a pending retry, and this one is no longer pending.
-        intersRetry = advert.After(GameAdvert.BackOff(intersLoodNum), () => { intersRetry = null; RequestInterstitial(); });
     }
 
     /// <summary>Shows the interstitial if it is ready and not cooling down; otherwise the points wait.</summary>
@@ -92,8 +83,7 @@ sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, Ad
         advert.statistic?.OnStatistic_Interstitial();
         advert.SetLooking();
         // A retry still pending from an earlier failure would replace this ad while it is on screen.
-        advert.StopRoutine(intersRetry);
-        intersRetry = null;
+        retry.Cancel();
         ad.Show();
     }
 }

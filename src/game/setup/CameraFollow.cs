@@ -1,15 +1,5 @@
 using System.Numerics;
-using Game.Config;
-using Game.Match;
-using Game.Services;
-using Game.Soldiers;
-using Game.UI;
 using Platform.Core;
-using Platform.Physics;
-using Platform.Pooling;
-using Platform.Rendering;
-using Platform.Services.Ads;
-using Platform.UI;
 
 namespace Game.Setup;
 

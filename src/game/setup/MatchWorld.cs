@@ -6,7 +6,6 @@ using Game.Services;
 using Game.Soldiers;
 using Game.UI;
 using Platform.Core;
-using Platform.Physics;
 using Platform.Pooling;
 using Platform.Rendering;
 using Platform.UI;

@@ -3,7 +3,6 @@ using Game.UI;
 using Game.UI.Anim;
 using Platform.Core;
 using Platform.UI;
-using static Game.Setup.PanelWidgets;
 using UIID = Game.Config.UI_Config.UIID;
 
 namespace Game.Setup;
@@ -19,8 +18,7 @@ public sealed record Panels(
 /// <summary>
 /// Builds every panel of the game under the canvas, all closed, and fills the manager's registry. The
 /// manager opens the loading panel once the configuration is loaded; the rest follows from the panels.
-/// Each panel's recipe is its own class under panels/, over the shared look of <see cref="PanelTheme"/>,
-/// <see cref="PanelWidgets"/> and <see cref="PanelLayout"/>.
+/// Each panel's recipe is its own class under panels/, written in the shared look of <see cref="PanelRecipe"/>.
 /// </summary>
 public static class PanelsBuilder
 {
@@ -37,17 +35,18 @@ public static class PanelsBuilder
 
             // This order is the panels' place among the canvas's children, so their drawing order, and the
             // order their components run in each frame.
-            var top = TopPanel.Build(canvas);
-            var main = MainPanel.Build(canvas, out var upgrades);
-            var setting = SettingPanel.Build(canvas);
-            var loading = LoadingPanel.Build(canvas);
-            var win = WinPanel.Build(canvas, top);
-            var fail = FailPanel.Build(canvas);
-            var play = PlayPanel.Build(canvas);
-            var pause = PausePanel.Build(canvas);
-            var prompt = PromptPanel.Build(canvas);
-            var relive = RelivePanel.Build(canvas);
-            var quit = QuitPanel.Build(canvas);
+            var top = new TopPanel().Build(canvas);
+            var menu = new MainPanel();
+            var main = menu.Build(canvas);
+            var setting = new SettingPanel().Build(canvas);
+            var loading = new LoadingPanel().Build(canvas);
+            var win = new WinPanel(top).Build(canvas);
+            var fail = new FailPanel().Build(canvas);
+            var play = new PlayPanel().Build(canvas);
+            var pause = new PausePanel().Build(canvas);
+            var prompt = new PromptPanel().Build(canvas);
+            var relive = new RelivePanel().Build(canvas);
+            var quit = new QuitPanel().Build(canvas);
 
             // The manager opens a panel by its id. The relive and quit panels have none: the manager never opens them.
             (UIID Id, UIParent Panel)[] registry =
@@ -64,7 +63,7 @@ public static class PanelsBuilder
             var icon = AwardIconTemplate();
             if (game != null) game.m_UIAddAnim_Prefabs = [icon];
             panels = new Panels(
-                Manager: manager, Loading: loading, Prompt: prompt, Main: main, Upgrades: upgrades, Top: top,
+                Manager: manager, Loading: loading, Prompt: prompt, Main: main, Upgrades: menu.Cards, Top: top,
                 Play: play, Pause: pause, Setting: setting, Win: win, Fail: fail, Relive: relive, Quit: quit, AwardIcon: icon);
         });
         return panels;
@@ -73,7 +72,7 @@ public static class PanelsBuilder
     /// <summary>A coin for the award fly-in; it must be placed under the canvas to be seen.</summary>
     public static Template AwardIconTemplate() => Template.Create("AwardCoin", root =>
     {
-        CoinFace(root.AddComponent<RectNode>(), 80f);
+        PanelRecipe.CoinFace(root.AddComponent<RectNode>(), 80f);
         root.AddComponent<AddItem_Anim>();
     });
 }

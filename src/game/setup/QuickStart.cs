@@ -1,14 +1,7 @@
 using Game.Camps;
 using Game.Config;
 using Game.Match;
-using Game.Soldiers;
-using Game.UI;
 using Platform.Core;
-using Platform.Physics;
-using Platform.Pooling;
-using Platform.Rendering;
-using Platform.Services.Ads;
-using Platform.UI;
 
 namespace Game.Setup;
 

@@ -3,14 +3,16 @@ using Platform.Core;
 
 namespace Platform.Tweening;
 
-sealed class FloatTween : Tween
+/// <summary>A tween of a value read and written through a getter and a setter: from the value at the start
+/// to <c>to</c>, or by <c>to</c> when relative. Its kinds of value say how two add and how one goes toward another.</summary>
+abstract class ValueTween<T> : Tween where T : struct
 {
-    readonly Func<float> get;
-    readonly Action<float> set;
-    readonly float to;
-    float from, end;
+    readonly Func<T> get;
+    readonly Action<T> set;
+    readonly T to;
+    T from, end;
 
-    internal FloatTween(TweenService service, Func<float> get, Action<float> set, float to, float duration, object? target)
+    private protected ValueTween(TweenService service, Func<T> get, Action<T> set, T to, float duration, object? target)
         : base(service, target, duration, Ease.OutQuad)
     {
         this.get = get;
@@ -18,46 +20,38 @@ sealed class FloatTween : Tween
         this.to = to;
     }
 
+    /// <summary><paramref name="a"/> moved by <paramref name="b"/>.</summary>
+    private protected abstract T Plus(T a, T b);
+
+    /// <summary>The point <paramref name="e"/> of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private protected abstract T Lerp(T a, T b, float e);
+
     private protected override void Capture()
     {
         from = get();
-        end = IsRelative ? from + to : to;
+        end = IsRelative ? Plus(from, to) : to;
     }
 
     private protected override void Render(int loop, float local)
     {
         float e = EasedAt(loop, local);
         // The ends are written as captured: from + (end - from) * 1 can miss end by a rounding step.
-        set(e == 0f ? from : e == 1f ? end : from + (end - from) * e);
+        set(e == 0f ? from : e == 1f ? end : Lerp(from, end, e));
     }
 }
 
-sealed class VectorTween : Tween
+sealed class FloatTween(TweenService service, Func<float> get, Action<float> set, float to, float duration, object? target)
+    : ValueTween<float>(service, get, set, to, duration, target)
 {
-    readonly Func<Vector3> get;
-    readonly Action<Vector3> set;
-    readonly Vector3 to;
-    Vector3 from, end;
+    private protected override float Plus(float a, float b) => a + b;
+    private protected override float Lerp(float a, float b, float e) => a + (b - a) * e;
+}
 
-    internal VectorTween(TweenService service, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, object? target)
-        : base(service, target, duration, Ease.OutQuad)
-    {
-        this.get = get;
-        this.set = set;
-        this.to = to;
-    }
-
-    private protected override void Capture()
-    {
-        from = get();
-        end = IsRelative ? from + to : to;
-    }
-
-    private protected override void Render(int loop, float local)
-    {
-        float e = EasedAt(loop, local);
-        set(e == 0f ? from : e == 1f ? end : from + (end - from) * e);
-    }
+sealed class VectorTween(TweenService service, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, object? target)
+    : ValueTween<Vector3>(service, get, set, to, duration, target)
+{
+    private protected override Vector3 Plus(Vector3 a, Vector3 b) => a + b;
+    private protected override Vector3 Lerp(Vector3 a, Vector3 b, float e) => a + (b - a) * e;
 }
 
 // Absolute turns take the shortest arc; relative ones interpolate the Euler angles themselves,

@@ -2,22 +2,18 @@ using System.Numerics;
 using Game.UI;
 using Platform.Core;
 using Platform.UI;
-using static Game.Setup.PanelLayout;
-using static Game.Setup.PanelTheme;
-using static Game.Setup.PanelWidgets;
 
 namespace Game.Setup;
 
 /// <summary>The first screen: the title and the emblem over a blue sky, the bar that fills while the
 /// configuration loads, and a tip below it.</summary>
-static class LoadingPanel
+sealed class LoadingPanel : PanelRecipe<UI_Loading>
 {
     /// <summary>The loading tips the language files ship: txt_loading_info_0 … _4.</summary>
     public const int Tips = 5;
 
-    public static UI_Loading Build(Node canvas)
+    protected override void Compose(UI_Loading p)
     {
-        var p = Panel<UI_Loading>(canvas, "UI_Loading");
         var body = Ui.CreateRect(p.Node, "Panel").Fill();
         p.m_Panel_Obj = body.SceneObject;
         Ui.CreateImage(body.Node, "Sky", UiColor.Hex("#3E8EF0")).Filling();
@@ -45,7 +41,6 @@ static class LoadingPanel
         tip.alignment = TextAlign.Top;
         p.m_LoadingInfo_Text = tip;
         p.infoSum = Tips;
-        return p;
     }
 
     /// <summary>A slider that only shows progress, above the tip: nothing on it takes a touch, and it has no handle.</summary>

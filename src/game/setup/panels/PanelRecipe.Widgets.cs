@@ -1,22 +1,18 @@
 using System.Numerics;
 using Game.Localization;
-using Game.UI;
 using Game.UI.Anim;
 using Platform.Core;
 using Platform.UI;
-using static Game.Setup.PanelLayout;
-using static Game.Setup.PanelMotion;
-using static Game.Setup.PanelTheme;
 using Label = Platform.UI.Text;
 
 namespace Game.Setup;
 
 /// <summary>The standard pieces the panels are made of, in the panels' look: language labels, icon glyphs,
 /// plates, coins, buttons, the dialog card and the dim behind it.</summary>
-static class PanelWidgets
+partial class PanelRecipe
 {
     /// <summary>A label filled from the language table by its object's name each time it is shown.</summary>
-    public static Label Key(Node parent, string key, float size, Vector4 color)
+    protected static Label Key(Node parent, string key, float size, Vector4 color)
     {
         var t = Ui.CreateText(parent, key, "", size, color);
         t.SceneObject.AddComponent<TextNode_2>();
@@ -24,7 +20,7 @@ static class PanelWidgets
     }
 
     /// <summary>One icon of the icon font, drawn as text.</summary>
-    public static Label Glyph(Node parent, string name, string icon, float size, Vector4 color)
+    protected static Label Glyph(Node parent, string name, string icon, float size, Vector4 color)
     {
         var t = Ui.CreateText(parent, name, icon, size, color);
         t.font = UiPainter.IconFontName;
@@ -33,50 +29,19 @@ static class PanelWidgets
     }
 
     /// <summary>An icon centred on its whole parent.</summary>
-    public static Label FillGlyph(Node parent, string name, string icon, float size, Vector4 color) =>
+    protected static Label FillGlyph(Node parent, string name, string icon, float size, Vector4 color) =>
         Glyph(parent, name, icon, size, color).Filling();
 
     /// <summary>An image only to look at: touches go through it to whatever lies below.</summary>
-    public static Image Plate(Node parent, string name, Vector4 color, float cornerRadius = 0f)
+    protected static Image Plate(Node parent, string name, Vector4 color, float cornerRadius = 0f)
     {
         var plate = Ui.CreateImage(parent, name, color, cornerRadius);
         plate.raycastTarget = false;
         return plate;
     }
 
-    public static Image Outlined(this Image image, Vector4 color, float width)
-    {
-        image.outlineColor = color;
-        image.outlineWidth = width;
-        return image;
-    }
-
-    public static Label Outlined(this Label text, Vector4 color, float width)
-    {
-        text.outlineColor = color;
-        text.outlineWidth = width;
-        return text;
-    }
-
-    /// <summary>Kept on one line, shrunk to fit its box: for labels whose translations run long.</summary>
-    public static Label OneLine(this Label text)
-    {
-        text.wrap = false;
-        text.SceneObject.AddComponent<UI_FitText>();
-        return text;
-    }
-
-    /// <summary>A title's heavy outline and the drop shadow under it.</summary>
-    public static Label Heading(this Label text, Vector4 outline, int shadowAlpha = 90)
-    {
-        text.Outlined(outline, 6f);
-        text.shadowColor = UiColor.Rgb(0, 0, 0, shadowAlpha);
-        text.shadowOffset = new Vector2(0f, -8f);
-        return text;
-    }
-
     /// <summary>Makes the image a button that tints itself when pressed.</summary>
-    public static Button Tappable(Image image)
+    protected static Button Tappable(Image image)
     {
         var b = image.SceneObject.AddComponent<Button>();
         b.targetGraphic = image;
@@ -84,10 +49,11 @@ static class PanelWidgets
     }
 
     /// <summary>A gold coin with a star, <paramref name="size"/> across.</summary>
-    public static Image Coin(Node parent, string name, float size) => CoinFace(Ui.CreateRect(parent, name), size);
+    protected static Image Coin(Node parent, string name, float size) => CoinFace(Ui.CreateRect(parent, name), size);
 
-    /// <summary>Dresses <paramref name="rect"/>'s object as a gold coin with a star.</summary>
-    public static Image CoinFace(RectNode rect, float size)
+    /// <summary>Dresses <paramref name="rect"/>'s object as a gold coin with a star; the award's fly-in coin
+    /// wears it too.</summary>
+    internal static Image CoinFace(RectNode rect, float size)
     {
         var coin = rect.SceneObject.AddComponent<Image>();
         coin.color = Gold;
@@ -100,7 +66,7 @@ static class PanelWidgets
     }
 
     /// <summary>A round button with an icon; the caller places it.</summary>
-    public static Button IconButton(Node parent, string name, string icon, Vector4 color, float size)
+    protected static Button IconButton(Node parent, string name, string icon, Vector4 color, float size)
     {
         var img = Ui.CreateImage(parent, name, color, size * 0.5f).Outlined(GlassEdge, 4f);
         var b = Tappable(img);
@@ -110,7 +76,7 @@ static class PanelWidgets
 
     /// <summary>A rounded button <paramref name="size"/> big with a language label, and optionally an icon
     /// before it; the caller pins it.</summary>
-    public static Button TextButton(Node parent, string name, string key, Vector4 color, Vector2 size, float fontSize, string? icon = null)
+    protected static Button TextButton(Node parent, string name, string key, Vector4 color, Vector2 size, float fontSize, string? icon = null)
     {
         bool solid = color.W >= 0.5f;
         var img = Ui.CreateImage(parent, name, color, size.Y * 0.5f);
@@ -131,14 +97,14 @@ static class PanelWidgets
     }
 
     /// <summary>A full-screen dim that also keeps touches off whatever lies below.</summary>
-    public static Image Backdrop(Node parent) => Ui.CreateImage(parent, "Backdrop", Dim).Filling();
+    protected static Image Backdrop(Node parent) => Ui.CreateImage(parent, "Backdrop", Dim).Filling();
 
     /// <summary>The white card of a dialog, in the middle of the screen.</summary>
-    public static Image Card(Node parent, Vector2 size) =>
+    protected static Image Card(Node parent, Vector2 size) =>
         Ui.CreateImage(parent, "Card", Paper, 56f).At(Middle, size).Outlined(PaperEdge, 8f);
 
     /// <summary>A dialog over the dim: the card pops up each time the panel opens.</summary>
-    public static Image Dialog(Node panel, Vector2 size)
+    protected static Image Dialog(Node panel, Vector2 size)
     {
         Backdrop(panel);
         var card = Card(panel, size);
@@ -146,19 +112,16 @@ static class PanelWidgets
         return card;
     }
 
-    /// <summary>A dialog card's title, across its top.</summary>
-    public static Label CardTitle(Image card, string key) =>
-        Key(card.Node, key, CardTitleSize, Ink).AtTop(700f, 130f, -50f);
+    /// <summary>A dialog over the dim with its title, the language label <paramref name="titleKey"/>, across
+    /// the card's top.</summary>
+    protected static Image Dialog(Node panel, Vector2 size, string titleKey)
+    {
+        var card = Dialog(panel, size);
+        Key(card.Node, titleKey, CardTitleSize, Ink).AtTop(700f, 130f, -50f);
+        return card;
+    }
 
     /// <summary>The big word over a result, in the middle column <paramref name="y"/> above the centre.</summary>
-    public static Label ResultTitle(Node parent, string key, Vector4 color, Vector4 outline, float y) =>
+    protected static Label ResultTitle(Node parent, string key, Vector4 color, Vector4 outline, float y) =>
         Key(parent, key, ResultTitleSize, color).AtMiddle(1000f, 170f, y).Heading(outline, 110);
-
-    /// <summary>Outlines a slider's handle and sets its size.</summary>
-    public static Slider StyleHandle(this Slider slider, Vector4 outline, Vector2 size)
-    {
-        if (slider.handleRect?.GetComponent<Image>() is { } knob) knob.Outlined(outline, 6f);
-        if (slider.handleRect != null) slider.handleRect.sizeDelta = size;
-        return slider;
-    }
 }

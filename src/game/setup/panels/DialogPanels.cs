@@ -1,16 +1,27 @@
 using System.Numerics;
 using Game.UI;
-using Platform.Core;
 using Platform.UI;
-using static Game.Setup.PanelLayout;
-using static Game.Setup.PanelTheme;
-using static Game.Setup.PanelWidgets;
 using Label = Platform.UI.Text;
 
 namespace Game.Setup;
 
+/// <summary>The pause dialog: go on with the match, or back to the main menu.</summary>
+sealed class PausePanel : PanelRecipe<UI_Pause>
+{
+    protected override void Compose(UI_Pause p)
+    {
+        var card = Dialog(p.Node, new Vector2(780f, 720f), "txt_pause_title");
+        var resume = TextButton(card.Node, "CloseBtn", "txt_pause_continue", Green, new Vector2(560f, 150f), 56f, Icons.Play)
+            .Pin(Middle, new Vector2(0f, 10f));
+        p.m_Close_Btn_Obj = resume.SceneObject;
+        var home = TextButton(card.Node, "ReturnMainBtn", "txt_pause_home", Blue, new Vector2(560f, 150f), 56f, Icons.Home)
+            .Pin(Middle, new Vector2(0f, -190f));
+        p.m_ReturnMain_Btn_Obj = home.SceneObject;
+    }
+}
+
 /// <summary>The settings dialog: the sound and vibration switches, the volume slider, and close.</summary>
-static class SettingPanel
+sealed class SettingPanel : PanelRecipe<UI_Setting>
 {
     /// <summary>The switch looks: green "on", grey "off", the icon white on both.</summary>
     public static readonly UISprite SwitchOff = new(null, UiColor.Hex("#B8BEC9"));
@@ -20,11 +31,9 @@ static class SettingPanel
     public static readonly UISprite ShakeOffIcon = new(null, UiColor.Clear, Icons.Vibration, UiColor.Rgb(255, 255, 255, 140));
     public static readonly UISprite ShakeOnIcon = new(null, UiColor.Clear, Icons.Vibration, Paper);
 
-    public static UI_Setting Build(Node canvas)
+    protected override void Compose(UI_Setting p)
     {
-        var p = Panel<UI_Setting>(canvas, "UI_Setting");
-        var card = Dialog(p.Node, new Vector2(780f, 960f));
-        CardTitle(card, "txt_setting_title");
+        var card = Dialog(p.Node, new Vector2(780f, 960f), "txt_setting_title");
 
         p.m_Sound_Btn_Obj = Switch(card, "txt_setting_sound", "SoundBtn", -220f).SceneObject;
         p.m_Shake_Btn_Obj = Switch(card, "txt_setting_shake", "ShakeBtn", -380f).SceneObject;
@@ -40,7 +49,6 @@ static class SettingPanel
         p.m_Btn_Sprites = [SwitchOff, SwitchOn];
         p.m_Sound_Sprites = [SoundOffIcon, SoundOnIcon];
         p.m_Shake_Sprites = [ShakeOffIcon, ShakeOnIcon];
-        return p;
     }
 
     /// <summary>A row's label on the card's left, <paramref name="y"/> from its top.</summary>
@@ -60,5 +68,32 @@ static class SettingPanel
         var icon = Plate(img.Node, "Icon", UiColor.Clear, 0f).Filling();
         FillGlyph(icon.Node, "Glyph", Icons.SoundOn, 64f, Paper);
         return b;
+    }
+}
+
+/// <summary>The question before quitting, from the main menu: quit on the left, stay on the right.</summary>
+sealed class QuitPanel : PanelRecipe<UI_Quit>
+{
+    protected override void Compose(UI_Quit p)
+    {
+        var card = Dialog(p.Node, new Vector2(880f, 480f));
+        // A question rather than a title: smaller, and room for it to wrap.
+        Key(card.Node, "txt_quit_title", 72f, Ink).AtTop(800f, 200f, -50f);
+        var buttonSize = new Vector2(370f, 140f);
+        var quit = TextButton(card.Node, "QuitBtn", "txt_quit_yes", Red, buttonSize, 48f).Pin(Bottom, new Vector2(-200f, 70f));
+        p.m_Quit_Btn_Obj = quit.SceneObject;
+        var stay = TextButton(card.Node, "CancelBtn", "txt_quit_no", Green, buttonSize, 48f).Pin(Bottom, new Vector2(200f, 70f));
+        p.m_Cancel_Btn_Obj = stay.SceneObject;
+    }
+}
+
+/// <summary>The short message that shows over the lower middle of the screen and fades by itself.</summary>
+sealed class PromptPanel : PanelRecipe<UI_Prompt>
+{
+    protected override void Compose(UI_Prompt p)
+    {
+        var box = Plate(p.Node, "Prompt", UiColor.Rgb(20, 26, 44, 220), 48f).AtMiddle(880f, 150f, 320f);
+        p.m_Prompt_Obj = box.SceneObject;
+        p.m_Prompt_Info_Text = Ui.CreateText(box.Node, "PromptInfo", "", 46f, Paper).Filling(20f);
     }
 }

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Game.Config;
+using Game.UI;
+using Game.UI.Anim;
+using Platform.Core;
+using Platform.UI;
+
+namespace Game.Setup;
+
+/// <summary>The main menu: the title and the stage over the far end of the track, the start button, and
+/// the row of upgrade cards above the banner.</summary>
+sealed class MainPanel : PanelRecipe<UI_Main>
+{
+    /// <summary>The upgrade cards, left to right.</summary>
+    static readonly UpgradeType[] CardOrder =
+        [UpgradeType.LaunchInterval, UpgradeType.CreateSum, UpgradeType.CrazeTime, UpgradeType.AwardVar];
+
+    /// <summary>The upgrade cards the last <see cref="PanelRecipe{T}.Build"/> made, left to right.</summary>
+    public UI_Upgrade_Btn[] Cards { get; private set; } = [];
+
+    protected override void Compose(UI_Main p)
+    {
+        // The title sits over the far end of the track, where the enemy camp stands; a soft plate behind
+        // it keeps it readable over the tower and the camp's labels and slides in with it.
+        var header = Plate(p.Node, "Header", UiColor.Rgb(24, 44, 96, 150), 60f).Outlined(GlassEdge, 4f)
+            .AtTop(980f, 330f, -228f);
+        Slide(header.SceneObject, AnimationType.MoveTopIn, 60f);
+        Key(header.Node, "txt_main_title", 104f, Paper).AtTop(960f, 150f, -30f).Heading(Ink);
+
+        var ribbon = Plate(header.Node, "StageRibbon", Ink.WithAlpha(0.8f), 40f).AtTop(400f, 90f, -205f).Outlined(Gold, 5f);
+        p.m_Stage_Text = Ui.CreateText(ribbon.Node, "txt_main_stage", "", 50f, Gold).Filling();
+
+        var start = TextButton(p.Node, "StartGameBtn", "txt_main_start", Orange, new Vector2(640f, 180f), 68f, Icons.Play)
+            .Pin(Bottom, new Vector2(0f, BannerSpace + 400f));
+        start.SceneObject.AddComponent<ScaleAnim>().Set(1f, 1.07f, 0.14f, loop: true);
+        p.m_StartGame_Btn_Obj = start.SceneObject;
+
+        var row = Ui.CreateRect(p.Node, "BottomBtnList").At(Bottom, new Vector2(1020f, 350f), new Vector2(0f, BannerSpace + 20f));
+        Slide(row.SceneObject, AnimationType.MoveBottomIn, 60f);
+        p.m_BottomBtnList_Obj = row.SceneObject;
+        var cards = new UI_Upgrade_Btn[CardOrder.Length];
+        const float width = 240f, gap = 20f;
+        for (int i = 0; i < CardOrder.Length; i++)
+            cards[i] = UpgradeCard.Build(row.Node, CardOrder[i])
+                .At(Middle, new Vector2(width, 350f), new Vector2(Spread(i, CardOrder.Length, width + gap), 0f));
+        p.m_Upgrade_Btn_Obj_1 = cards[0].SceneObject;
+        p.m_Upgrade_Btn_Obj_2 = cards[1].SceneObject;
+        p.m_Upgrade_Btn_Obj_3 = cards[2].SceneObject;
+        Cards = cards;
+
+        // Small in the corner under the settings button, for a player reporting a problem; the bottom
+        // belongs to the upgrade cards and the banner.
+        var version = Ui.CreateText(p.Node, "Version", "v" + GameInfo.Version, 30f, UiColor.Rgb(255, 255, 255, 200))
+            .At(TopRight, new Vector2(320f, 44f), new Vector2(-40f, -182f));
+        version.shadowColor = SoftShadow;
+        version.alignment = TextAlign.Right;
+        version.wrap = false;
+        version.raycastTarget = false;
+    }
+}
+
+/// <summary>The strip over the main menu and the win: the gold bar on the left, the settings button on the right.</summary>
+sealed class TopPanel : PanelRecipe<UI_Top>
+{
+    protected override void Compose(UI_Top p)
+    {
+        // Only the bar itself catches touches; the rest of the screen belongs to the panel below.
+        var pill = Ui.CreateImage(p.Node, "GoldBar", Glass, 50f)
+            .At(TopLeft, new Vector2(400f, 100f), new Vector2(70f, -60f))
+            .Outlined(UiColor.Rgb(255, 255, 255, 60), 4f);
+        var amount = Ui.CreateText(pill.Node, "GoldNum", "0", 56f, Paper).FillAfterIcon(110f, 40f);
+        amount.alignment = TextAlign.Center;
+        amount.outlineColor = Outline;
+        p.m_Gold_Num_Text = amount;
+        p.m_Gold_Obj = Coin(pill.Node, "Gold", 120f).Pin(Left, new Vector2(-30f, 0f)).SceneObject;
+
+        var settings = IconButton(p.Node, "SettingBtn", Icons.Settings, Glass, 120f)
+            .At(TopRight, new Vector2(120f, 120f), new Vector2(-40f, -50f));
+        p.m_Setting_Btn_Obj = settings.SceneObject;
+    }
+}
+
+/// <summary>One upgrade card of the main menu: its badge, name and level, and at its foot either the price,
+/// the free-by-advertisement offer or the max badge.</summary>
+sealed class UpgradeCard : PanelRecipe
+{
+    static readonly Dictionary<UpgradeType, (string Icon, Vector4 Color)> Looks = new()
+    {
+        [UpgradeType.LaunchInterval] = (Icons.Bolt, Blue),
+        [UpgradeType.CreateSum] = (Icons.Heart, Red),
+        [UpgradeType.CrazeTime] = (Icons.Refresh, UiColor.Hex("#9B51E0")),
+        [UpgradeType.AwardVar] = (Icons.Gift, UiColor.Hex("#FF9F1C")),
+    };
+
+    /// <summary>A card for <paramref name="type"/>; the caller places it.</summary>
+    public static UI_Upgrade_Btn Build(Node parent, UpgradeType type)
+    {
+        var look = Looks[type];
+        var card = Ui.CreateImage(parent, "Upgrade_" + type, Paper, 34f).Outlined(PaperEdge, 6f);
+        var button = Tappable(card);
+        button.disabledTint = Vector4.One; // the max badge says it all; greying the card would read as locked
+
+        var badge = Plate(card.Node, "IconBadge", look.Color, 55f).AtTop(110f, 110f, -22f);
+        FillGlyph(badge.Node, "Icon", look.Icon, 56f, Paper);
+        var name = Key(card.Node, "txt_upgrade_" + type, 38f, Ink).AtTop(230f, 56f, -140f).OneLine();
+        var level = Ui.CreateText(card.Node, "Level", "Lv.1", 34f, InkSoft).AtTop(220f, 46f, -196f);
+
+        var gold = Foot(card, "GoldPrice", UiColor.Hex("#FFF1C7"));
+        Coin(gold.Node, "Coin", 52f).Pin(Left, new Vector2(12f, 0f));
+        var price = Ui.CreateText(gold.Node, "Price", "0", 40f, Ink).FillAfterIcon(70f, 28f);
+
+        var mask = Plate(card.Node, "Mask", UiColor.Rgb(30, 38, 60, 90), 34f).Filling();
+
+        var ads = Foot(card, "ADs", Green).Outlined(UiColor.Rgb(255, 255, 255, 200), 4f);
+        Glyph(ads.Node, "Icon", Icons.Play, 30f, Paper).At(Left, new Vector2(56f, 56f), new Vector2(14f, 0f));
+        var free = Key(ads.Node, "txt_upgrade_free", 38f, Paper).OneLine().FillAfterIcon(66f, 26f);
+        free.outlineColor = UiColor.Rgb(20, 110, 50, 200);
+
+        var max = Foot(card, "MaxLevel", Ink);
+        Key(max.Node, "txt_upgrade_max", 40f, Gold).Filling();
+
+        // Last, after everything it points at.
+        var c = card.SceneObject.AddComponent<UI_Upgrade_Btn>();
+        c.upgradeType = type;
+        c.m_Name_Text = name;
+        c.m_Level_Text = level;
+        c.m_Gold_Obj = gold.SceneObject;
+        c.m_Price_Text = price;
+        c.m_Mash_Obj = mask.SceneObject;
+        c.m_ADs_Obj = ads.SceneObject;
+        c.m_MaxLevel_Obj = max.SceneObject;
+        return c;
+    }
+
+    /// <summary>One of the three badges that take turns at the card's foot.</summary>
+    static Image Foot(Image card, string name, Vector4 color) => Plate(card.Node, name, color, 36f).AtBottom(204f, 74f, 22f);
+}

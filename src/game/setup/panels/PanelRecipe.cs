@@ -1,0 +1,51 @@
+using System.Numerics;
+using Game.UI;
+using Platform.Core;
+using Platform.UI;
+
+namespace Game.Setup;
+
+/// <summary>
+/// What every panel's recipe is written in: the palette (<c>PanelRecipe.Theme.cs</c>), the standard widgets
+/// (<c>PanelRecipe.Widgets.cs</c>), the entry motions (<c>PanelRecipe.Motion.cs</c>) and, here, the points
+/// widgets are pinned to. A recipe derives from it, so it speaks that vocabulary without naming where each
+/// word comes from; the chained set-ups (<see cref="WidgetPlacing"/>, <see cref="WidgetStyling"/>) are
+/// extensions on the widgets themselves.
+/// Layout is for the 1080 × 1920 portrait reference: bars hug the top, buttons the bottom (above the
+/// banner advertisement), and the middle stays clear for the track while a match runs.
+/// </summary>
+abstract partial class PanelRecipe
+{
+    /// <summary>Canvas units kept free along the bottom for the banner advertisement.</summary>
+    protected const float BannerSpace = 170f;
+
+    // The points of the parent a widget is pinned to: both its anchor and its pivot.
+    internal static readonly Vector2 Top = new(0.5f, 1f);
+    internal static readonly Vector2 Middle = new(0.5f, 0.5f);
+    internal static readonly Vector2 Bottom = new(0.5f, 0f);
+    internal static readonly Vector2 Left = new(0f, 0.5f);
+    internal static readonly Vector2 TopLeft = new(0f, 1f);
+    internal static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>The horizontal offset of item <paramref name="index"/> of <paramref name="count"/> laid out
+    /// in a row centred on the parent, <paramref name="pitch"/> units from one item's centre to the next.</summary>
+    protected static float Spread(int index, int count, float pitch) => (index - (count - 1) * 0.5f) * pitch;
+}
+
+/// <summary>The recipe of one panel: its root, stretched over the whole canvas and named after the panel's
+/// component <typeparamref name="T"/>, with what <see cref="Compose"/> puts on it.</summary>
+abstract class PanelRecipe<T> : PanelRecipe where T : UIParent, new()
+{
+    /// <summary>Builds the panel under <paramref name="canvas"/>.</summary>
+    public T Build(Node canvas)
+    {
+        var rect = Ui.CreateRect(canvas, typeof(T).Name);
+        rect.Fill();
+        var panel = rect.SceneObject.AddComponent<T>();
+        Compose(panel);
+        return panel;
+    }
+
+    /// <summary>Puts the panel's widgets on <paramref name="p"/> and hands the panel the ones it drives.</summary>
+    protected abstract void Compose(T p);
+}
