@@ -30,7 +30,7 @@ public sealed class BP_GameTra : Component
     public void OnInit_Soldier()
     {
         foreach (var o in Scene.FindObjectsWithTag(StaticData.Soldier))
-            o.GetComponent<BP_Soldier>()?.OnDestroySoldier(1, System.Numerics.Vector3.Zero);
+            o.GetComponent<BP_Soldier>()?.OnDestroySoldier(BP_Soldier.DeathRemoved, System.Numerics.Vector3.Zero);
     }
 
     /// <summary>Removes every ball of either side.</summary>
