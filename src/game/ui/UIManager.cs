@@ -27,7 +27,9 @@ public class UIManager : Component
     /// <summary>Where the manager writes its log lines.</summary>
     public DeviceServices? device;
 
-    /// <summary>The log line written when something that is not a panel is asked to close.</summary>
+    /// <summary>The log line written when something that is not a panel is asked to close: "name of the
+    /// closed panel:", followed by the object's name. The words are the ones the panel code has always
+    /// logged, and log readers search for them as they stand.</summary>
     public const string CloseLogText = "关闭的界面的名称:";
 
     // The manager takes requests from its first update on, when it starts the flow of panels; what is
