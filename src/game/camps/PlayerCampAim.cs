@@ -12,15 +12,12 @@ namespace Game.Camps;
 /// turret turned toward what it meets (or by the aim slider and the arrow keys), the touch guard of the
 /// auto button, and the aim line of points in front of the launch point.
 /// </summary>
-internal sealed class PlayerCampAim
+internal sealed class PlayerCampAim(BP_PlayerCamp camp)
 {
-    readonly BP_PlayerCamp camp;
     Camera? mainCamera;
     // The UI hit test is asked at most once a frame: the press and the hold of one frame share it.
     int guardFrame = -1;
     bool guardResult;
-
-    public PlayerCampAim(BP_PlayerCamp camp) => this.camp = camp;
 
     /// <summary>Casts <see cref="BP_PlayerCamp.ray"/> from the main camera through the pointer onto the ground layer;
     /// true with <see cref="BP_PlayerCamp.hit"/> set when it meets the ground.</summary>

@@ -4,12 +4,8 @@ namespace Game.Camps;
 /// The craze of the player's camp: manual launches fill the gauge, a full gauge offers the auto button, and
 /// its click starts the craze phase, whose clock runs the gauge down until the camp is back to manual.
 /// </summary>
-internal sealed class PlayerCampCraze
+internal sealed class PlayerCampCraze(BP_PlayerCamp camp)
 {
-    readonly BP_PlayerCamp camp;
-
-    public PlayerCampCraze(BP_PlayerCamp camp) => this.camp = camp;
-
     /// <summary>A new level: the craze clock stopped as well as what <see cref="Restart"/> does.</summary>
     public void Reset()
     {

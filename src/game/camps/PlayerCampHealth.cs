@@ -4,14 +4,10 @@ namespace Game.Camps;
 /// The player's camp's hit points: the damage enemy soldiers have done in this match, the label over the
 /// camp that shows what is left, the match's fail when nothing is, and the revival that forgets it all.
 /// </summary>
-internal sealed class PlayerCampHealth
+internal sealed class PlayerCampHealth(BP_PlayerCamp camp)
 {
-    readonly BP_PlayerCamp camp;
-
     /// <summary>Raised when an enemy soldier's damage leaves the camp standing.</summary>
     public event Action? Harmed;
-
-    public PlayerCampHealth(BP_PlayerCamp camp) => this.camp = camp;
 
     /// <summary>Damage from an enemy soldier. When the damage reaches the hit points the match fails.</summary>
     public void OnAddHarm(float h)

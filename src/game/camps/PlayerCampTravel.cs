@@ -6,17 +6,8 @@ namespace Game.Camps;
 /// The player's camp's travel between modules: at the camp's speed, straight toward the point the match
 /// gives it, until it is within half a unit of it; then the hit-point label shows again.
 /// </summary>
-internal sealed class PlayerCampTravel
+internal sealed class PlayerCampTravel(BP_PlayerCamp camp, PlayerCampHealth health)
 {
-    readonly BP_PlayerCamp camp;
-    readonly PlayerCampHealth health;
-
-    public PlayerCampTravel(BP_PlayerCamp camp, PlayerCampHealth health)
-    {
-        this.camp = camp;
-        this.health = health;
-    }
-
     /// <summary>A new level: standing at the origin.</summary>
     public void Reset()
     {

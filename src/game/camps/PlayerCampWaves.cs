@@ -7,12 +7,8 @@ namespace Game.Camps;
 /// The player's camp's own soldier waves: every so often a wave starts at a random point across the track
 /// a little ahead of the camp, and its soldiers follow one another 0.2 s apart, each a little to one side.
 /// </summary>
-internal sealed class PlayerCampWaves
+internal sealed class PlayerCampWaves(BP_PlayerCamp camp)
 {
-    readonly BP_PlayerCamp camp;
-
-    public PlayerCampWaves(BP_PlayerCamp camp) => this.camp = camp;
-
     /// <summary>A new level: waiting for the first wave, its clock at zero.</summary>
     public void Reset()
     {
