@@ -15,23 +15,23 @@ public partial class BP_PlayerCamp
     public const Key LaunchKey = Key.Space;
 
     /// <summary>The last aim ray, from the main camera through the pointer.</summary>
-    public Ray ray { get => aim.ray; set => aim.ray = value; }
+    public Ray ray;
     /// <summary>The last ground hit of the aim ray.</summary>
-    public RaycastHit hit { get => aim.hit; set => aim.hit = value; }
+    public RaycastHit hit;
     /// <summary>The current aim point.</summary>
-    public Vector3 mouseStartPos { get => aim.mouseStartPos; set => aim.mouseStartPos = value; }
+    public Vector3 mouseStartPos;
     /// <summary>The aim point of the last press.</summary>
-    public Vector3 mouseEndPos { get => aim.mouseEndPos; set => aim.mouseEndPos = value; }
+    public Vector3 mouseEndPos;
     /// <summary>A launch is ready.</summary>
-    public bool isLaunch { get => launcher.isLaunch; set => launcher.isLaunch = value; }
+    public bool isLaunch;
     /// <summary>Reload clock in the manual phase, fire clock in the craze phase.</summary>
-    public float curTime { get => launcher.curTime; set => launcher.curTime = value; }
+    public float curTime;
     /// <summary>0 = manual phase, filling the craze gauge; 1 = craze phase.</summary>
-    public int launchState { get => craze.launchState; set => craze.launchState = value; }
+    public int launchState;
     /// <summary>Manual launches counted toward the craze gauge.</summary>
-    public int curLaunchNum { get => craze.curLaunchNum; set => craze.curLaunchNum = value; }
+    public int curLaunchNum;
     /// <summary>Time spent in the craze phase, seconds.</summary>
-    public float curCrazeTime { get => craze.curCrazeTime; set => craze.curCrazeTime = value; }
+    public float curCrazeTime;
 
     void OnUpdate_Launch(float dt)
     {

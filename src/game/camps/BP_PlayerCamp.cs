@@ -15,9 +15,10 @@ namespace Game.Camps;
 /// points; when they are gone the match fails. Between modules the match moves it along the track.
 /// </summary>
 /// <remarks>
-/// The fields are what the camp is built and tuned with; each concern keeps its running state in a part
-/// of its own (aim, launching, craze, waves, hit points, travel), which the properties of the same names
-/// read and write. The frame runs the launching, then the travel, then the waves, as it always has.
+/// The fields are what the camp is built and tuned with, and the running state the game and its tests look
+/// at; each concern is worked by a part of its own (aim, launching, craze, waves, hit points, travel), which
+/// reads and writes those fields through the camp and keeps to itself only what nobody else sees. The frame
+/// runs the launching, then the travel, then the waves, as it always has.
 /// </remarks>
 public partial class BP_PlayerCamp : Component
 {
@@ -175,9 +176,9 @@ public partial class BP_PlayerCamp : Component
     // ---- travel between modules ----
 
     /// <summary>Whether the camp is on its way to the next module.</summary>
-    public bool isMove { get => travel.isMove; set => travel.isMove = value; }
+    public bool isMove;
     /// <summary>Where the camp is going, world position.</summary>
-    public Vector3 moveEndPos { get => travel.moveEndPos; set => travel.moveEndPos = value; }
+    public Vector3 moveEndPos;
 
     /// <summary>Sets off for world position <paramref name="p"/>: launching stops and the turret swings home.</summary>
     public virtual void SetMoveEndPos(Vector3 p)
@@ -192,7 +193,7 @@ public partial class BP_PlayerCamp : Component
     // ---- damage ----
 
     /// <summary>Damage taken in this match.</summary>
-    public float harm { get => health.harm; set => health.harm = value; }
+    public float harm;
 
     /// <summary>Raised when an enemy soldier's damage leaves the camp standing; the play panel shows it.</summary>
     public event Action? Harmed { add => health.Harmed += value; remove => health.Harmed -= value; }
@@ -206,11 +207,11 @@ public partial class BP_PlayerCamp : Component
     // ---- the camp's own soldier waves ----
 
     /// <summary>0 = waiting for the next wave, 1 = emitting one.</summary>
-    public int createState { get => waves.createState; set => waves.createState = value; }
-    public float curCreateTime { get => waves.curCreateTime; set => waves.curCreateTime = value; }
-    public int curCreateSum { get => waves.curCreateSum; set => waves.curCreateSum = value; }
-    public Vector3 startCreatePos { get => waves.startCreatePos; set => waves.startCreatePos = value; }
-    public Vector3 curCreatePos { get => waves.curCreatePos; set => waves.curCreatePos = value; }
+    public int createState;
+    public float curCreateTime;
+    public int curCreateSum;
+    public Vector3 startCreatePos;
+    public Vector3 curCreatePos;
 
     void OnUpdate_Create(float dt)
     {

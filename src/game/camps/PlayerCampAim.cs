@@ -12,48 +12,36 @@ namespace Game.Camps;
 /// turret turned toward what it meets (or by the aim slider and the arrow keys), the touch guard of the
 /// auto button, and the aim line of points in front of the launch point.
 /// </summary>
-internal sealed class PlayerCampAim
+internal sealed class PlayerCampAim(BP_PlayerCamp camp)
 {
-    readonly BP_PlayerCamp camp;
     Camera? mainCamera;
     // The UI hit test is asked at most once a frame: the press and the hold of one frame share it.
     int guardFrame = -1;
     bool guardResult;
 
-    /// <summary>The last aim ray, from the main camera through the pointer.</summary>
-    public Ray ray;
-    /// <summary>The last ground hit of the aim ray.</summary>
-    public RaycastHit hit;
-    /// <summary>The current aim point.</summary>
-    public Vector3 mouseStartPos;
-    /// <summary>The aim point of the last press.</summary>
-    public Vector3 mouseEndPos;
-
-    public PlayerCampAim(BP_PlayerCamp camp) => this.camp = camp;
-
-    /// <summary>Casts <see cref="ray"/> from the main camera through the pointer onto the ground layer;
-    /// true with <see cref="hit"/> set when it meets the ground.</summary>
+    /// <summary>Casts <see cref="BP_PlayerCamp.ray"/> from the main camera through the pointer onto the ground layer;
+    /// true with <see cref="BP_PlayerCamp.hit"/> set when it meets the ground.</summary>
     public bool CastAimRay()
     {
         var scene = camp.Scene;
         if (mainCamera == null || !mainCamera.IsActiveAndEnabled) mainCamera = Camera.Main(scene);
         if (mainCamera == null || scene.Physics is not PhysicsWorld world) return false;
-        ray = mainCamera.ScreenPointToRay(scene.Input.Pointer.Position, scene.Screen);
-        if (!world.Raycast(ray, StaticData.Plane, out var h)) return false;
-        hit = h;
+        camp.ray = mainCamera.ScreenPointToRay(scene.Input.Pointer.Position, scene.Screen);
+        if (!world.Raycast(camp.ray, StaticData.Plane, out var h)) return false;
+        camp.hit = h;
         return true;
     }
 
     /// <summary>A press: where the pointer meets the ground becomes both aim points.</summary>
     public void Press()
     {
-        if (CastAimRay()) mouseStartPos = mouseEndPos = hit.Point;
+        if (CastAimRay()) camp.mouseStartPos = camp.mouseEndPos = camp.hit.Point;
     }
 
     /// <summary>A hold: the turret follows the pointer over the ground.</summary>
     public void Drag()
     {
-        if (CastAimRay()) AimAt(hit.Point);
+        if (CastAimRay()) AimAt(camp.hit.Point);
     }
 
     // Turns the turret toward a ground point, at the turret's own height. Points behind it or too close
@@ -62,9 +50,9 @@ internal sealed class PlayerCampAim
     {
         var turret = camp.m_Turret_Obj?.Node;
         var at = turret?.Position ?? camp.Node.Position;
-        mouseStartPos = new Vector3(point.X, at.Y, point.Z);
+        camp.mouseStartPos = new Vector3(point.X, at.Y, point.Z);
         if (turret == null) return;
-        if (mouseStartPos.Z >= at.Z && Vector3.Distance(mouseStartPos, at) >= BP_PlayerCamp.MinAimDistance) turret.LookAt(mouseStartPos);
+        if (camp.mouseStartPos.Z >= at.Z && Vector3.Distance(camp.mouseStartPos, at) >= BP_PlayerCamp.MinAimDistance) turret.LookAt(camp.mouseStartPos);
     }
 
     /// <summary>Only the auto button keeps a touch from aiming: the player presses it without turning the turret.</summary>

@@ -21,11 +21,6 @@ internal sealed class PlayerCampLauncher
     readonly Action launchBall;
     Tween? springPull;
 
-    /// <summary>A launch is ready.</summary>
-    public bool isLaunch;
-    /// <summary>Reload clock in the manual phase, fire clock in the craze phase.</summary>
-    public float curTime;
-
     public PlayerCampLauncher(BP_PlayerCamp camp, PlayerCampCraze craze)
     {
         this.camp = camp;
@@ -40,8 +35,8 @@ internal sealed class PlayerCampLauncher
         // A spring release of the last match must not fire into this one.
         springPull = null;
         camp.m_Spring_Tra?.KillTweens();
-        isLaunch = true;
-        curTime = 1.5f;
+        camp.isLaunch = true;
+        camp.curTime = 1.5f;
     }
 
     /// <summary>The spring stands at its start, no ball on the rails.</summary>
@@ -54,26 +49,26 @@ internal sealed class PlayerCampLauncher
     /// <summary>No launch yet, the reload clock at zero: the match's start holds the first one back.</summary>
     public void Hold()
     {
-        curTime = 0f;
-        isLaunch = false;
+        camp.curTime = 0f;
+        camp.isLaunch = false;
     }
 
     /// <summary>The first launch of the match is ready.</summary>
     public void Ready()
     {
-        curTime = 0f;
-        isLaunch = true;
+        camp.curTime = 0f;
+        camp.isLaunch = true;
         ShowReady(true);
     }
 
     /// <summary>The manual phase's reload: once the clock reaches the camp's interval, a launch is ready.</summary>
     public void TickReload(float dt)
     {
-        if (isLaunch) return;
-        curTime += dt;
-        if (camp.launchInterval <= curTime)
+        if (camp.isLaunch) return;
+        camp.curTime += dt;
+        if (camp.launchInterval <= camp.curTime)
         {
-            isLaunch = true;
+            camp.isLaunch = true;
             ShowReady(true);
         }
     }
@@ -81,11 +76,11 @@ internal sealed class PlayerCampLauncher
     /// <summary>The craze phase's fire clock: each 0.3 of the reload time starts a pull and a launch.</summary>
     public void TickRapidFire(float dt)
     {
-        curTime += dt;
-        if (curTime >= camp.launchInterval * 0.3f)
+        camp.curTime += dt;
+        if (camp.curTime >= camp.launchInterval * 0.3f)
         {
-            curTime = 0f;
-            isLaunch = true;
+            camp.curTime = 0f;
+            camp.isLaunch = true;
             OnLaunchBall_1();
         }
     }
@@ -136,12 +131,12 @@ internal sealed class PlayerCampLauncher
     /// <summary>Launches a ball along the turret if a launch is ready. Manual launches fill the craze gauge.</summary>
     public void OnLaunchBall()
     {
-        if (!isLaunch) return;
+        if (!camp.isLaunch) return;
         ShowReady(false);
-        curTime = 0f;
+        camp.curTime = 0f;
         SpawnBall();
         craze.CountLaunch();
-        isLaunch = false;
+        camp.isLaunch = false;
     }
 
     void SpawnBall()
@@ -162,7 +157,7 @@ internal sealed class PlayerCampLauncher
     public void OnLaunchBall_1()
     {
         // The camp runs the routine, so that a new level or the camp's deactivation stops it.
-        if (isLaunch && camp.SceneObject.ActiveInHierarchy) camp.StartRoutine(IOnLaunchBall_1());
+        if (camp.isLaunch && camp.SceneObject.ActiveInHierarchy) camp.StartRoutine(IOnLaunchBall_1());
     }
 
     IEnumerator IOnLaunchBall_1()

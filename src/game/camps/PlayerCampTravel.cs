@@ -6,43 +6,29 @@ namespace Game.Camps;
 /// The player's camp's travel between modules: at the camp's speed, straight toward the point the match
 /// gives it, until it is within half a unit of it; then the hit-point label shows again.
 /// </summary>
-internal sealed class PlayerCampTravel
+internal sealed class PlayerCampTravel(BP_PlayerCamp camp, PlayerCampHealth health)
 {
-    readonly BP_PlayerCamp camp;
-    readonly PlayerCampHealth health;
-
-    /// <summary>On the way: the camp neither launches nor sends waves.</summary>
-    public bool isMove;
-    /// <summary>Where the camp is going, world position.</summary>
-    public Vector3 moveEndPos;
-
-    public PlayerCampTravel(BP_PlayerCamp camp, PlayerCampHealth health)
-    {
-        this.camp = camp;
-        this.health = health;
-    }
-
     /// <summary>A new level: standing at the origin.</summary>
     public void Reset()
     {
-        isMove = false;
+        camp.isMove = false;
         camp.Node.Position = Vector3.Zero;
     }
 
     /// <summary>Sets off for <paramref name="p"/>.</summary>
     public void SetOff(Vector3 p)
     {
-        moveEndPos = p;
-        isMove = true;
+        camp.moveEndPos = p;
+        camp.isMove = true;
     }
 
     // Runs whatever the match state: the camp travels while the match is paused between modules.
     public void Update(float dt)
     {
-        if (!isMove) return;
+        if (!camp.isMove) return;
         var node = camp.Node;
         var pos = node.Position;
-        var to = moveEndPos - pos;
+        var to = camp.moveEndPos - pos;
         float dist = to.Length();
         if (dist > 0f)
         {
@@ -52,7 +38,7 @@ internal sealed class PlayerCampTravel
         }
         if (dist < 0.5f)
         {
-            isMove = false;
+            camp.isMove = false;
             health.ShowLabel(true);
             health.ShowLeft();
         }

@@ -8,9 +8,6 @@ namespace Game.Services;
 /// </summary>
 sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
 {
-    public IBannerAd? bannerView;
-    /// <summary>Load failures in a row.</summary>
-    public int bannerLoodNum;
     bool bannerHidden;
     readonly AdRetry retry = new(advert);
 
@@ -18,11 +15,11 @@ sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
     public void RequestBanner()
     {
         bannerHidden = false;
-        if (bannerView != null) { bannerView.Show(); return; }
+        if (advert.bannerView != null) { advert.bannerView.Show(); return; }
         var network = advert.network;
         if (advert.userData == null || advert.userData.IsHasAdvert() || network == null) return;
         var ad = network.CreateBanner(advert.advert_And_1);
-        bannerView = ad;
+        advert.bannerView = ad;
         RequestBannerInit(ad);
         ad.Load();
     }
@@ -31,34 +28,34 @@ sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
     public void DestroyBanner()
     {
         bannerHidden = true;
-        bannerView?.Hide();
+        advert.bannerView?.Hide();
     }
 
     void RequestBannerInit(IBannerAd ad)
     {
-        ad.Loaded += () => { if (ad == bannerView) HandleOnBanner_Loaded(); };
-        ad.FailedToLoad += m => { if (ad == bannerView) HandleOnBanner_FailLoad(m); };
-        ad.Opening += () => { if (ad == bannerView) HandleOnBanner_Opened(); };
-        ad.Closed += () => { if (ad == bannerView) HandleOnBanner_Closed(); else freeze.Closed(ad); };
+        ad.Loaded += () => { if (ad == advert.bannerView) HandleOnBanner_Loaded(); };
+        ad.FailedToLoad += m => { if (ad == advert.bannerView) HandleOnBanner_FailLoad(m); };
+        ad.Opening += () => { if (ad == advert.bannerView) HandleOnBanner_Opened(); };
+        ad.Closed += () => { if (ad == advert.bannerView) HandleOnBanner_Closed(); else freeze.Closed(ad); };
     }
 
     public void HandleOnBanner_Loaded()
     {
-        bannerLoodNum = 0;
+        advert.bannerLoodNum = 0;
         advert.statistic?.OnStatistic_BannerView();
-        if (!bannerHidden) bannerView?.Show();
+        if (!bannerHidden) advert.bannerView?.Show();
     }
 
     public void HandleOnBanner_FailLoad(string message)
     {
-        bannerView?.Destroy();
-        bannerView = null;
+        advert.bannerView?.Destroy();
+        advert.bannerView = null;
         // Backed off like the other formats: asking again at once would hammer a network that is not there.
-        bannerLoodNum++;
-        retry.After(bannerLoodNum, RequestBanner);
+        advert.bannerLoodNum++;
+        retry.After(advert.bannerLoodNum, RequestBanner);
     }
 
-    public void HandleOnBanner_Opened() => freeze.Opened(bannerView);
+    public void HandleOnBanner_Opened() => freeze.Opened(advert.bannerView);
 
-    public void HandleOnBanner_Closed() => freeze.Closed(bannerView);
+    public void HandleOnBanner_Closed() => freeze.Closed(advert.bannerView);
 }

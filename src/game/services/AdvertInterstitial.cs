@@ -8,9 +8,6 @@ namespace Game.Services;
 /// </summary>
 sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, AdFreeze freeze)
 {
-    public IInterstitialAd? interstitial;
-    /// <summary>Load or show failures in a row.</summary>
-    public int intersLoodNum;
     readonly AdRetry retry = new(advert);
 
     /// <summary>Starts loading a fresh interstitial, letting go of the one before.</summary>
@@ -19,12 +16,12 @@ sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, Ad
         var network = advert.network;
         if (network == null) return;
         retry.Cancel();
-        var old = interstitial;
-        interstitial = null;
+        var old = advert.interstitial;
+        advert.interstitial = null;
         // A used or failed ad is no good any more; one kept would pile up in the SDK with every retry.
         if (old != null && !freeze.IsOpen(old)) old.Destroy();
         var ad = network.CreateInterstitial(advert.advert_And_2);
-        interstitial = ad;
+        advert.interstitial = ad;
         RequestInterstitialInit(ad);
         ad.Load();
         advert.statistic?.OnStatistic_Interstitial_Loading("1");
@@ -32,22 +29,22 @@ sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, Ad
 
     void RequestInterstitialInit(IInterstitialAd ad)
     {
-        ad.Loaded += () => { if (ad == interstitial) HandleOnInters_Loaded(); };
-        ad.FailedToLoad += m => { if (ad == interstitial) HandleOnInters_FailLoad(m); };
-        ad.Opening += () => { if (ad == interstitial) HandleOnInters_Opened(); };
+        ad.Loaded += () => { if (ad == advert.interstitial) HandleOnInters_Loaded(); };
+        ad.FailedToLoad += m => { if (ad == advert.interstitial) HandleOnInters_FailLoad(m); };
+        ad.Opening += () => { if (ad == advert.interstitial) HandleOnInters_Opened(); };
         // An ad let go of while open still thaws the game when it closes.
-        ad.Closed += () => { if (ad == interstitial) HandleOnInters_Closed(); else freeze.Closed(ad); };
-        ad.FailedToShow += m => { if (ad == interstitial) HandleOnInters_FailShow(m); };
+        ad.Closed += () => { if (ad == advert.interstitial) HandleOnInters_Closed(); else freeze.Closed(ad); };
+        ad.FailedToShow += m => { if (ad == advert.interstitial) HandleOnInters_FailShow(m); };
     }
 
-    public void HandleOnInters_Loaded() => intersLoodNum = 0;
+    public void HandleOnInters_Loaded() => advert.intersLoodNum = 0;
 
     public void HandleOnInters_FailLoad(string message)
     {
         message ??= "";
         advert.statistic?.OnStatistic_Interstitial_FailLoad(message.Length > 12 ? message[..12] : message);
-        intersLoodNum++;
-        retry.After(intersLoodNum, RequestInterstitial);
+        advert.intersLoodNum++;
+        retry.After(advert.intersLoodNum, RequestInterstitial);
     }
 
     public void HandleOnInters_FailShow(string message)
@@ -55,17 +52,17 @@ sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, Ad
         advert.statistic?.OnStatistic_Interstitial_FailShow("1");
         pacing.NotShown();
         // If it had opened, the game must thaw.
-        freeze.Closed(interstitial);
+        freeze.Closed(advert.interstitial);
         advert.IsLookAD_False();
-        intersLoodNum++;
-        retry.After(intersLoodNum, RequestInterstitial);
+        advert.intersLoodNum++;
+        retry.After(advert.intersLoodNum, RequestInterstitial);
     }
 
-    public void HandleOnInters_Opened() => freeze.Opened(interstitial);
+    public void HandleOnInters_Opened() => freeze.Opened(advert.interstitial);
 
     public void HandleOnInters_Closed()
     {
-        freeze.Closed(interstitial);
+        freeze.Closed(advert.interstitial);
         advert.IsLookAD_False();
         RequestInterstitial();
     }
@@ -73,8 +70,8 @@ sealed class AdvertInterstitial(GameAdvert advert, InterstitialPacing pacing, Ad
     /// <summary>Shows the interstitial if it is ready and not cooling down; otherwise the points wait.</summary>
     public void ShowInterstitial()
     {
-        var ad = interstitial;
-        if (ad == null || !ad.IsLoaded || pacing.isIntersCool)
+        var ad = advert.interstitial;
+        if (ad == null || !ad.IsLoaded || advert.isIntersCool)
         {
             advert.statistic?.OnStatistic_Interstitial_NoLood("1");
             return;

@@ -9,10 +9,11 @@ namespace Game.Services;
 /// The game's advertisements: the banner along the bottom, interstitials paced by a point counter and the
 /// player's stage, and rewarded ads that pay for relive, free upgrades and the win multiplier. The ads come
 /// from <see cref="network"/>, which the scene sets before the first update; their events arrive on the
-/// frame loop, so every handler runs on the game's own thread. Each format keeps its own state in a class
-/// of its own (<see cref="AdvertBanner"/>, <see cref="InterstitialPacing"/> and <see cref="AdvertInterstitial"/>,
-/// <see cref="RewardedSlots"/> and <see cref="RewardedRequest"/>); this component ties them to the frame loop
-/// and keeps the game frozen while one of them is on screen (<see cref="AdFreeze"/>).
+/// frame loop, so every handler runs on the game's own thread. Each format is worked by a class of its own
+/// (<see cref="AdvertBanner"/>, <see cref="InterstitialPacing"/> and <see cref="AdvertInterstitial"/>,
+/// <see cref="RewardedSlots"/> and <see cref="RewardedRequest"/>), which reads and writes the state fields
+/// here and keeps to itself only what nobody else looks at; this component ties them to the frame loop and
+/// keeps the game frozen while one of them is on screen (<see cref="AdFreeze"/>).
 /// </summary>
 public class GameAdvert : Component
 {
@@ -62,7 +63,7 @@ public class GameAdvert : Component
         banner = new AdvertBanner(this, freeze);
         inters = new AdvertInterstitial(this, pacing, freeze);
         slots = new RewardedSlots(this);
-        request = new RewardedRequest(this, slots, pacing, freeze);
+        request = new RewardedRequest(this, slots, freeze);
         // The two look at each other: the request listens to every ad the slots make, and the slots never let
         // go of the request's ad on screen.
         slots.request = request;
@@ -70,37 +71,37 @@ public class GameAdvert : Component
 
     // ---- state ----
 
-    public IBannerAd? bannerView { get => banner.bannerView; set => banner.bannerView = value; }
+    public IBannerAd? bannerView;
     /// <summary>Banner load failures in a row.</summary>
-    public int bannerLoodNum { get => banner.bannerLoodNum; set => banner.bannerLoodNum = value; }
+    public int bannerLoodNum;
 
-    public IInterstitialAd? interstitial { get => inters.interstitial; set => inters.interstitial = value; }
+    public IInterstitialAd? interstitial;
     /// <summary>Interstitial load or show failures in a row.</summary>
-    public int intersLoodNum { get => inters.intersLoodNum; set => inters.intersLoodNum = value; }
-    public float intersCoolTime { get => pacing.intersCoolTime; set => pacing.intersCoolTime = value; }
-    public bool isIntersCool { get => pacing.isIntersCool; set => pacing.isIntersCool = value; }
+    public int intersLoodNum;
+    public float intersCoolTime;
+    public bool isIntersCool;
     /// <summary>The interstitial point counter.</summary>
-    public float advertVar { get => pacing.advertVar; set => pacing.advertVar = value; }
-    public float advertId { get => pacing.advertId; set => pacing.advertId = value; }
+    public float advertVar;
+    public float advertId;
     /// <summary>The threshold of the last interstitial decision.</summary>
-    public float advertOdds { get => pacing.advertOdds; set => pacing.advertOdds = value; }
+    public float advertOdds;
     /// <summary>A rewarded ad was started since the last interstitial decision.</summary>
-    public bool isLookAD { get => pacing.isLookAD; set => pacing.isLookAD = value; }
+    public bool isLookAD;
 
     /// <summary>Rewarded slots; slot 0 is the one shown. An entry may be empty.</summary>
-    public List<IRewardedAd?> reward_List { get => slots.reward_List; set => slots.reward_List = value; }
+    public List<IRewardedAd?> reward_List = new();
     /// <summary>Rewarded ads kept ready.</summary>
-    public int rewardSum { get => slots.rewardSum; set => slots.rewardSum = value; }
+    public int rewardSum = 2;
     /// <summary>Rewarded ads counted as loaded.</summary>
-    public int rewardNum { get => slots.rewardNum; set => slots.rewardNum = value; }
-    public int rewardLoodNum { get => slots.rewardLoodNum; set => slots.rewardLoodNum = value; }
-    public float rewardLoadTime { get => slots.rewardLoadTime; set => slots.rewardLoadTime = value; }
-    public bool isRewardLoading { get => slots.isRewardLoading; set => slots.isRewardLoading = value; }
-    public bool isRewardClose { get => request.isRewardClose; set => request.isRewardClose = value; }
-    public bool isRewardShow { get => request.isRewardShow; set => request.isRewardShow = value; }
-    public string? awardName { get => request.awardName; set => request.awardName = value; }
+    public int rewardNum;
+    public int rewardLoodNum;
+    public float rewardLoadTime;
+    public bool isRewardLoading;
+    public bool isRewardClose;
+    public bool isRewardShow;
+    public string? awardName;
     /// <summary>What the current rewarded request pays out.</summary>
-    public Action? action { get => request.action; set => request.action = value; }
+    public Action? action;
 
     /// <summary>Raised when an interstitial or rewarded ad is shown; lowered a second after it is gone.</summary>
     public bool isLookingAD;
@@ -111,8 +112,8 @@ public class GameAdvert : Component
     protected override void OnFirstUpdate()
     {
         instance = this;
-        pacing.advertVar = 0;
-        request.isRewardClose = request.isRewardShow = false;
+        advertVar = 0;
+        isRewardClose = isRewardShow = false;
         InitSdk();
     }
 
@@ -125,7 +126,7 @@ public class GameAdvert : Component
     void OnSdkInitialized()
     {
         banner.RequestBanner();
-        inters.intersLoodNum = 0;
+        intersLoodNum = 0;
         inters.RequestInterstitial();
         slots.Reset();
     }

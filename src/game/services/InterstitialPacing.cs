@@ -9,16 +9,6 @@ namespace Game.Services;
 /// </summary>
 sealed class InterstitialPacing(GameAdvert advert)
 {
-    /// <summary>The point counter.</summary>
-    public float advertVar;
-    public float advertId;
-    /// <summary>The threshold of the last decision.</summary>
-    public float advertOdds;
-    /// <summary>A rewarded ad was started since the last decision.</summary>
-    public bool isLookAD;
-    public float intersCoolTime;
-    public bool isIntersCool;
-
     /// <summary>Adds <paramref name="var"/> points; true when an interstitial is due now.</summary>
     public bool IsShowInterstitial(float var)
     {
@@ -26,23 +16,23 @@ sealed class InterstitialPacing(GameAdvert advert)
         if (userData == null) return false;
         int stage = userData.GetGameStage();
         if (stage <= advert.startRecord_AD_Stage || userData.IsHasAdvert()) return false;
-        advertVar += var;
-        if (isLookAD)
+        advert.advertVar += var;
+        if (advert.isLookAD)
         {
             // Points earned while a rewarded ad was on are counted, but the player just watched one.
-            isLookAD = false;
+            advert.isLookAD = false;
             return false;
         }
-        if (advertVar < 0) advertVar = 0;
-        advertOdds = Threshold(stage);
-        return var != 0 && advertVar >= advertOdds;
+        if (advert.advertVar < 0) advert.advertVar = 0;
+        advert.advertOdds = Threshold(stage);
+        return var != 0 && advert.advertVar >= advert.advertOdds;
     }
 
     /// <summary>Adds points with no check at all, and never makes one due.</summary>
     public void IsShowInterstitial_2(float var)
     {
-        advertVar += var;
-        if (isLookAD) isLookAD = false;
+        advert.advertVar += var;
+        if (advert.isLookAD) advert.isLookAD = false;
     }
 
     /// <summary>The points a stage needs before an interstitial: below <c>AdLevels[0]</c>, below
@@ -57,27 +47,27 @@ sealed class InterstitialPacing(GameAdvert advert)
     /// <summary>An interstitial goes on screen: it takes its points, and the next waits out the cool-down.</summary>
     public void Shown()
     {
-        advertVar = MathF.Max(advertVar - StaticData.AD_ShowInterstitial, 0);
-        isIntersCool = true;
-        intersCoolTime = 0;
+        advert.advertVar = MathF.Max(advert.advertVar - StaticData.AD_ShowInterstitial, 0);
+        advert.isIntersCool = true;
+        advert.intersCoolTime = 0;
     }
 
     /// <summary>The interstitial never showed, so there is nothing to cool down from.</summary>
     public void NotShown()
     {
-        isIntersCool = false;
-        intersCoolTime = 0;
+        advert.isIntersCool = false;
+        advert.intersCoolTime = 0;
     }
 
     /// <summary>Runs the cool-down by <paramref name="deltaTime"/> seconds of game time.</summary>
     public void OnUpdate_IntersCool(float deltaTime)
     {
-        if (!(StaticData.AD_IntersCoolTime > 0) || !isIntersCool) return;
-        intersCoolTime += deltaTime;
-        if (intersCoolTime >= StaticData.AD_IntersCoolTime)
+        if (!(StaticData.AD_IntersCoolTime > 0) || !advert.isIntersCool) return;
+        advert.intersCoolTime += deltaTime;
+        if (advert.intersCoolTime >= StaticData.AD_IntersCoolTime)
         {
-            isIntersCool = false;
-            intersCoolTime = 0;
+            advert.isIntersCool = false;
+            advert.intersCoolTime = 0;
         }
     }
 }

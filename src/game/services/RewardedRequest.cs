@@ -7,13 +7,8 @@ namespace Game.Services;
 /// One rewarded request at a time: shows the ad of the first slot and pays the request's callback exactly
 /// once, when the player has both earned the reward and closed the ad, in whichever order those come.
 /// </summary>
-sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, InterstitialPacing pacing, AdFreeze freeze)
+sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, AdFreeze freeze)
 {
-    public bool isRewardClose;
-    public bool isRewardShow;
-    public string? awardName;
-    /// <summary>What the current request pays out.</summary>
-    public Action? action;
     // The ad of the current request, from its showing until it has paid or can no longer pay.
     IRewardedAd? rewardShown;
     bool rewardPaid;
@@ -27,15 +22,15 @@ sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, Interstitia
     {
         var ad = slots.First;
         // One rewarded ad at a time: a second request while one is on its way to the screen would show it twice.
-        bool busy = rewardShown != null && !isRewardClose;
+        bool busy = rewardShown != null && !advert.isRewardClose;
         if (ad != null && !ad.IsDestroyed && ad.IsLoaded && !busy)
         {
-            pacing.isLookAD = true;
+            advert.isLookAD = true;
             advert.statistic?.OnStatistic_RewardAd_Show(name);
             advert.SetLooking();
-            isRewardClose = isRewardShow = false;
-            action = _action;
-            awardName = name;
+            advert.isRewardClose = advert.isRewardShow = false;
+            advert.action = _action;
+            advert.awardName = name;
             rewardShown = ad;
             rewardPaid = false;
             ad.Show();
@@ -47,9 +42,9 @@ sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, Interstitia
     public void Listen(IRewardedAd ad)
     {
         ad.Opening += () => { if (ad == rewardShown) HandleOnReward_Opened(); };
-        ad.Closed += () => { if (ad == rewardShown && !isRewardClose) HandleOnReward_Closed(); else freeze.Closed(ad); };
-        ad.FailedToShow += m => { if (ad == rewardShown && !isRewardClose) HandleOnReward_FailShow(m); };
-        ad.UserEarnedReward += (_, _) => { if (ad == rewardShown && !isRewardShow) HandleOnReward_EarnedReward(); };
+        ad.Closed += () => { if (ad == rewardShown && !advert.isRewardClose) HandleOnReward_Closed(); else freeze.Closed(ad); };
+        ad.FailedToShow += m => { if (ad == rewardShown && !advert.isRewardClose) HandleOnReward_FailShow(m); };
+        ad.UserEarnedReward += (_, _) => { if (ad == rewardShown && !advert.isRewardShow) HandleOnReward_EarnedReward(); };
     }
 
     public void HandleOnReward_Opened() => freeze.Opened(rewardShown);
@@ -57,7 +52,7 @@ sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, Interstitia
     public void HandleOnReward_EarnedReward()
     {
         // The game thaws when the ad closes, not here: the reward can be earned while the ad is still on screen.
-        isRewardShow = true;
+        advert.isRewardShow = true;
         OnGetAward();
     }
 
@@ -67,17 +62,17 @@ sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, Interstitia
         freeze.Closed(ad);
         advert.IsLookAD_False();
         slots.UsedUp(ad, failed: false);
-        isRewardClose = true;
+        advert.isRewardClose = true;
         OnGetAward();
     }
 
     public void HandleOnReward_FailShow(string message)
     {
         var ad = rewardShown;
-        advert.statistic?.OnStatistic_RewardAd_FailShow(awardName ?? "");
+        advert.statistic?.OnStatistic_RewardAd_FailShow(advert.awardName ?? "");
         // A failed show can never pay, even if an earned event straggles in after it.
         rewardShown = null;
-        action = null;
+        advert.action = null;
         freeze.Closed(ad);
         advert.IsLookAD_False();
         slots.UsedUp(ad, failed: true);
@@ -86,13 +81,13 @@ sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, Interstitia
     /// <summary>Pays the current request once it has been both earned and closed.</summary>
     public void OnGetAward()
     {
-        if (!isRewardClose || !isRewardShow || rewardPaid) return;
+        if (!advert.isRewardClose || !advert.isRewardShow || rewardPaid) return;
         rewardPaid = true;
         rewardShown = null;
-        advert.statistic?.OnStatistic_RewardAd_PlayComplete(awardName ?? "");
+        advert.statistic?.OnStatistic_RewardAd_PlayComplete(advert.awardName ?? "");
         advert.IsShowInterstitial(StaticData.AD_ShowAD);
-        var pay = action;
-        action = null;
+        var pay = advert.action;
+        advert.action = null;
         pay?.Invoke();
     }
 }
