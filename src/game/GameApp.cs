@@ -75,9 +75,13 @@ public static class GameApp
             services = world.Build(options.Headless ? ServiceHost.Headless : ServiceHost.Window, dataFolder, adSettings, withPanels: !options.QuickStart,
                 adsHeadless: options.Autoplay);
             adNetwork = services.Ads;
-            if (options.QuickStart) MatchWorld.AddQuickStart(scene, world.Match!, world.Config);
-            if (options.ScriptAim) MatchWorld.AddAutoAim(scene, world.Match!, world.Config, world.Panels?.Manager);
-            if (options.Autoplay) bot = BotRun.Add(scene, world.BotWorld(), options.Stages ?? 0, options.ReportPath, options.Soak, seed, () => counting!.Errors);
+            if (options.QuickStart) MatchWorld.AddQuickStart(scene, world.Match!);
+            if (options.ScriptAim) MatchWorld.AddAutoAim(scene, world.Match!, world.Panels?.Manager);
+            if (options.Autoplay)
+                bot = BotRun.Add(scene, world.BotWorld(), new BotOptions
+                {
+                    Stages = options.Stages ?? 0, ReportPath = options.ReportPath, Soak = options.Soak, Seed = seed, Errors = () => counting!.Errors,
+                });
         }
         using var servicesLifetime = services;
         // The window runs on real frame times and cannot replay a seed anyway, so it may spread the

@@ -20,7 +20,7 @@ public class AutoplayerTests
         var scene = fixture.Scene;
         var world = fixture.World;
         using var services = world.Build(ServiceHost.Headless, dataFolder: null, ads, adsHeadless: true);
-        var bot = BotRun.Add(scene, world.BotWorld(), stages, reportPath: null, soak: false, seed: 1);
+        var bot = BotRun.Add(scene, world.BotWorld(), new BotOptions { Stages = stages, Seed = 1 });
         var host = new HeadlessHost(scene);
         // A match lasts a minute or two of game time; a stuck run stops here rather than hanging.
         bool done = host.RunUntil(() => bot.Log.Done, 60 * 60 * 6 * stages);

@@ -122,7 +122,7 @@ sealed class WorldRig : IDisposable
     /// <summary>The pixel the main camera shows a world point at.</summary>
     public Vector2 Pixel(Vector3 world)
     {
-        var p = World.Camera.WorldToScreenPoint(world, Scene.Screen);
+        var p = Fixture.World.Camera.WorldToScreenPoint(world, Scene.Screen);
         return new Vector2(p.X, p.Y);
     }
 
@@ -237,7 +237,7 @@ public class CampPlayerTests
         var at = rig.Pixel(target);
         // Widgets put right over the ground point, so that only the widget decides.
         var auto = camp.m_Auto_Btn_Obj!.GetComponent<RectNode>()!;
-        var canvas = rig.World.Canvas;
+        var canvas = rig.Fixture.World.Canvas;
         var point = canvas.ScreenToCanvas(at);
         if (under == Under.AutoButton)
         {

@@ -280,8 +280,9 @@ public class DesktopHabitsTests
     {
         var rig = new WorldRig();
         rig.Track();
-        var panels = PanelsBuilder.Build(rig.Scene, rig.World.Canvas.Node, rig.Game);
-        PanelWiring.Wire(rig.Fixture.World, rig.World.Canvas.Node, rig.Game, rig.Camp, advert: null, sounds: null, panels);
+        var canvas = rig.Fixture.World.Canvas.Node;
+        var panels = PanelsBuilder.Build(rig.Scene, canvas, rig.Game);
+        PanelWiring.Wire(rig.Fixture.World, canvas, rig.World, advert: null, sounds: null, panels);
         // The manager opens the loading panel, which would open the menu and lay a new match out.
         rig.Frames(2);
         panels.Manager.CloseUIByID(UIID.UI_Loading);

@@ -148,7 +148,7 @@ public class GameFlowTests
         Assert.NotEmpty(LivingCamps(run.Game));
 
         // ---- play: drag over the ground toward a living camp, let go, again ----
-        var camera = run.Match.Camera;
+        var camera = run.Fixture.World.Camera;
         int drags = 0;
         run.Until(() => run.IsOpen(UI_Config.UIID.UI_Win), 60 * 240, "the win panel by aiming at the camps", () =>
         {

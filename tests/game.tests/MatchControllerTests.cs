@@ -77,10 +77,11 @@ sealed class MatchRig : IDisposable
         Game = game; Camp = camp; Advert = advert; Panels = panels; Hud = hud;
         // As the game's builder does: the match gets its parts and services, the modules laid out here the
         // match, and the panels their services and the match's news.
-        var field = MatchWorld.Wire(game, pool, tra, camp, Config, advert, statistic);
+        var match = new MatchObjects { Game = game, Camp = camp, Tra = tra, Pool = pool, Config = Config, UserData = UserData };
+        var field = MatchWorld.Wire(match, advert, statistic);
         foreach (var m in Modules) MatchWorld.Bind(m.SceneObject, field);
-        new PanelServices { Config = Config, UserData = UserData, Game = game, Camp = camp, Advert = advert }.Bind(Scene);
-        panels.Listen(game, camp);
+        new PanelServices { Match = match, Advert = advert }.Bind(Scene);
+        panels.Listen(match);
         Frames(1);
     }
 

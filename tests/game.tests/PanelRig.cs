@@ -51,10 +51,11 @@ sealed class PanelRig : IDisposable
             canvas = Ui.CreateCanvas(Scene);
         });
         Game = game; Advert = advert; Canvas = canvas;
-        MatchWorld.Wire(game, pool, tra, camp, config, advert, statistic);
+        var match = new MatchObjects { Game = game, Camp = camp, Tra = tra, Pool = pool, Config = config, UserData = Fixture.UserData };
+        MatchWorld.Wire(match, advert, statistic);
         Sounds = new GameSounds(config.feedback!, Scene.CreateObject("GameSounds"));
         Panels = PanelsBuilder.Build(Scene, canvas.Node, game);
-        PanelWiring.Wire(Fixture.World, canvas.Node, game, camp, advert, Sounds, Panels);
+        PanelWiring.Wire(Fixture.World, canvas.Node, match, advert, Sounds, Panels);
     }
 
     public readonly GameSounds Sounds;

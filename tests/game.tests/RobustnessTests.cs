@@ -43,7 +43,7 @@ sealed class WholeGame : IDisposable
     /// <summary>Lets the self-playing pointer play: it closes advertisements, takes the panels' buttons and aims.</summary>
     public AutoAim SelfPlay()
     {
-        var aim = MatchWorld.AddAutoAim(Scene, Match, Config, Ui);
+        var aim = MatchWorld.AddAutoAim(Scene, Match, Ui);
         Host.RunFrame();
         return aim;
     }
@@ -64,7 +64,7 @@ sealed class WholeGame : IDisposable
 sealed class Monkey(WholeGame game, AutoAim player, int seed) : IInputSource
 {
     readonly Scene scene = game.Scene;
-    readonly Node canvas = game.Match.Canvas.Node;
+    readonly Node canvas = game.World.Canvas.Node;
     static readonly Key[] Keys = [Key.Escape, Key.Escape, Key.Escape, Key.Space, Key.Enter, Key.Backspace, Key.Tab, Key.Up, Key.F11, Key.Q, Key.Digit1];
     readonly Random random = new(seed);
     readonly Queue<Action<InputState>> plan = new();

@@ -45,7 +45,7 @@ sealed class CrowdScene : IDisposable
         var world = new GameWorld(Scene, store, resources, device);
         services = world.Build(ServiceHost.Headless, dataDir, AdNetworkSettings.OfflinePreset, withPanels: false);
         Match = world.Match!;
-        MatchWorld.AddQuickStart(Scene, Match, world.Config);
+        MatchWorld.AddQuickStart(Scene, Match);
         World = PhysicsWorld.Of(Scene);
         World.Multithreaded = multithreaded;
 

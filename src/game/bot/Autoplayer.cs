@@ -67,7 +67,7 @@ public sealed class Autoplayer : Component, IInputSource
     IInputSource? before;
     readonly InputState beforeState = new();
 
-    protected override void OnCreate() => sight = new BotSight(Scene, world?.Ui, world?.Game, world?.Camp, world?.Tra);
+    protected override void OnCreate() => sight = new BotSight(Scene, world?.Ui, world?.Match.Game, world?.Match.Camp, world?.Match.Tra);
     protected override void OnFirstUpdate()
     {
         before = Scene.Loop.InputSource;
@@ -137,7 +137,7 @@ public sealed class Autoplayer : Component, IInputSource
     {
         var win = winPanel ??= Scene.FindComponent<UI_Win>();
         if (win == null) { Let(); return; }
-        lastScore = world?.Config.stageCache.score ?? lastScore;
+        lastScore = world?.Match.Config.stageCache.score ?? lastScore;
         if (takeAds && !askedAd && sight.Tappable(win.m_DoubleDraw_Btn_Obj) is { } twice)
         {
             // Wait for the indicator to sweep over the best multiplier, within reason.
@@ -183,7 +183,7 @@ public sealed class Autoplayer : Component, IInputSource
         // One purchase at a time: the other cards learn the new gold at their next check.
         if (panelTime - lastPurchase > 0.7f)
         {
-            var best = BotShop.Best(cards, lastScore, GoldShown(), world?.Config, world?.UserData);
+            var best = BotShop.Best(cards, lastScore, GoldShown(), world?.Match.Config, world?.Match.UserData);
             if (best != null && best.m_Gold_Obj is { ActiveInHierarchy: true } && sight.Tappable(best.SceneObject) is { } buy)
             {
                 lastPurchase = panelTime;
@@ -233,7 +233,7 @@ public sealed class Autoplayer : Component, IInputSource
     }
 
     /// <summary>The gold the gold bar shows.</summary>
-    ulong GoldShown() => world?.UserData.GetGold() ?? 0;
+    ulong GoldShown() => world?.Match.UserData.GetGold() ?? 0;
 
     /// <summary>A pixel on the ground along the chosen line, clear of the HUD's controls.</summary>
     Vector2? AimPoint()

@@ -1,5 +1,3 @@
-using Game.Camps;
-using Game.Config;
 using Game.Match;
 using Game.UI;
 using Platform.Core;
@@ -10,16 +8,26 @@ namespace Game.Bot;
 /// <summary>The game's objects the autoplayer and its referee look at, handed over by whoever builds the run.</summary>
 public sealed class BotWorld
 {
-    public required UI_Config Config { get; init; }
-    public required UserData UserData { get; init; }
-    public required BP_Game Game { get; init; }
-    public required BP_PlayerCamp Camp { get; init; }
-    /// <summary>The holders the soldiers are counted under.</summary>
-    public required BP_GameTra Tra { get; init; }
-    /// <summary>The pool whose figures a soak run samples.</summary>
-    public ObjPool? Pool { get; init; }
+    /// <summary>The match it plays: the controller, the player's camp, the holders the soldiers are counted
+    /// under, the pool whose figures a soak run samples, the configuration and the saved progress.</summary>
+    public required MatchObjects Match { get; init; }
     /// <summary>The panel manager; none in a scene without panels, where the autoplayer sees no panel.</summary>
     public UIManager? Ui { get; init; }
+}
+
+/// <summary>How a run of the autoplayer goes, handed to its stage log.</summary>
+public sealed record BotOptions
+{
+    /// <summary>Matches to play; 0 or less plays on until stopped.</summary>
+    public int Stages { get; init; }
+    /// <summary>Where to write the report when the run ends; none writes nothing.</summary>
+    public string? ReportPath { get; init; }
+    /// <summary>Take memory and pool figures every few matches.</summary>
+    public bool Soak { get; init; }
+    /// <summary>The seed the scene was made with, written into the report.</summary>
+    public int Seed { get; init; }
+    /// <summary>Counts the error lines of the run's log (failed callbacks); none counts nothing.</summary>
+    public Func<int>? Errors { get; init; }
 }
 
 /// <summary>The autoplayer and its referee, put into a built game scene.</summary>
@@ -29,8 +37,8 @@ public sealed class BotRun
     public required StageLog Log { get; init; }
 
     /// <summary>Adds the autoplayer, which takes the pointer over from its first frame, and the stage log,
-    /// both looking at <paramref name="world"/>.</summary>
-    public static BotRun Add(Scene scene, BotWorld world, int stages, string? reportPath, bool soak, int seed, Func<int>? errors = null)
+    /// both looking at <paramref name="world"/>; the log runs and reports as <paramref name="options"/> say.</summary>
+    public static BotRun Add(Scene scene, BotWorld world, BotOptions options)
     {
         BotRun run = null!;
         scene.Build(() =>
@@ -40,12 +48,8 @@ public sealed class BotRun
             player.world = world;
             var log = o.AddComponent<StageLog>();
             log.world = world;
-            log.stages = stages;
-            log.reportPath = reportPath;
-            log.soak = soak;
-            log.seed = seed;
+            log.options = options;
             log.player = player;
-            log.errors = errors;
             run = new BotRun { Player = player, Log = log };
         });
         return run;

@@ -7,24 +7,18 @@ namespace Game.Bot;
 /// <summary>
 /// The referee beside the autoplayer: it watches the matches (it never plays), keeps a row per match,
 /// checks the store against what it saw when the run ends, and stops the run after
-/// <see cref="stages"/> matches. It is not bound by the autoplayer's rule of the pointer, but it only
-/// reads, apart from ending the run.
+/// <see cref="BotOptions.Stages"/> matches. It is not bound by the autoplayer's rule of the pointer, but
+/// it only reads, apart from ending the run.
 /// </summary>
 public sealed class StageLog : Component
 {
-    /// <summary>Matches to play; 0 or less plays on until stopped.</summary>
-    public int stages;
-    /// <summary>Where to write the report when the run ends; none writes nothing.</summary>
-    public string? reportPath;
-    /// <summary>Take memory and pool figures every <see cref="soakEvery"/> matches.</summary>
-    public bool soak;
+    /// <summary>How the run goes: its length, its report, its soak figures, its seed and its error count.</summary>
+    public BotOptions options = new();
+    /// <summary>A soak run takes its figures every this many matches.</summary>
     public int soakEvery = 10;
     /// <summary>Seconds on the main menu after a result before its row is closed; the award lands 0.7 s after it is collected.</summary>
     public float settle = 1.0f;
     public Autoplayer? player;
-    /// <summary>Counts the error lines of the run's log (failed callbacks); none counts nothing.</summary>
-    public Func<int>? errors;
-    public int seed;
 
     /// <summary>What it watches, handed over by <see cref="BotRun.Add"/>: the same the autoplayer looks at,
     /// and the pool whose figures a soak run samples.</summary>
@@ -46,18 +40,18 @@ public sealed class StageLog : Component
     public bool Done { get; private set; }
     public BotReport? Report { get; private set; }
 
-    UserData Data => world?.UserData ?? throw new InvalidOperationException("The stage log was added without the saved progress; BotRun.Add hands it over.");
+    UserData Data => world?.Match.UserData ?? throw new InvalidOperationException("The stage log was added without the saved progress; BotRun.Add hands it over.");
 
     static readonly UpgradeType[] Kinds = [UpgradeType.LaunchInterval, UpgradeType.CreateSum, UpgradeType.CrazeTime, UpgradeType.AwardVar];
 
     protected override void OnFrame()
     {
         if (Done) return;
-        if (world == null || !world.Config.IsLoadedDone()) return;
-        if (stageAtRunStart < 0) { stageAtRunStart = world.UserData.GetGameStage(); winsStart = 0; }
+        if (world == null || !world.Match.Config.IsLoadedDone()) return;
+        if (stageAtRunStart < 0) { stageAtRunStart = world.Match.UserData.GetGameStage(); winsStart = 0; }
 
-        var state = world.Game.gameState;
-        if (row == null && state == GameState.Playing && lastState == GameState.Start) Open(world.Game);
+        var state = world.Match.Game.gameState;
+        if (row == null && state == GameState.Playing && lastState == GameState.Start) Open(world.Match.Game);
         if (row != null) Watch(world, state);
         lastState = state;
     }
@@ -76,13 +70,13 @@ public sealed class StageLog : Component
         resultSeen = false;
         failOpen = false;
         menuTime = 0f;
-        if (soak && rows.Count == 0) Sample();
+        if (options.Soak && rows.Count == 0) Sample();
     }
 
     void Watch(BotWorld world, GameState state)
     {
         var r = row!;
-        var (game, config, tra) = (world.Game, world.Config, world.Tra);
+        var (game, config, tra) = (world.Match.Game, world.Match.Config, world.Match.Tra);
         if (tra.m_Player_Tra != null) r.PeakPlayerSoldiers = Math.Max(r.PeakPlayerSoldiers, Live(tra.m_Player_Tra));
         if (tra.m_Enemy_Tra != null) r.PeakEnemySoldiers = Math.Max(r.PeakEnemySoldiers, Live(tra.m_Enemy_Tra));
 
@@ -104,7 +98,7 @@ public sealed class StageLog : Component
                 resultSeen = true;
                 r.Result = "win";
                 r.Score = config.stageCache.score;
-                r.CampDamage += world.Camp.harm;
+                r.CampDamage += world.Match.Camp.harm;
                 goldAtResult = Data.GetGold();
                 baseAward = config.GetWinAwardNum();
                 winsStart++;
@@ -113,7 +107,7 @@ public sealed class StageLog : Component
             {
                 failOpen = true;
                 r.Score = config.stageCache.score;
-                r.CampDamage += world.Camp.harm;
+                r.CampDamage += world.Match.Camp.harm;
             }
             return;
         }
@@ -142,8 +136,8 @@ public sealed class StageLog : Component
         row = null;
         levelsAfterLastRow = Kinds.ToDictionary(k => k, Data.GetUpgradeLevel);
         goldAfterLastRow = r.GoldAfter;
-        if (soak && rows.Count % soakEvery == 0) Sample();
-        if (stages > 0 && rows.Count >= stages) Finish();
+        if (options.Soak && rows.Count % soakEvery == 0) Sample();
+        if (options.Stages > 0 && rows.Count >= options.Stages) Finish();
     }
 
     /// <summary>What was spent between two matches is what the levels gained cost, at the prices of the day.</summary>
@@ -164,7 +158,7 @@ public sealed class StageLog : Component
     {
         var totals = new Dictionary<string, int>();
         var spawned = new Dictionary<string, int>();
-        if (world?.Pool is { spawnPool: not null } pool)
+        if (world?.Match.Pool is { spawnPool: not null } pool)
             foreach (var t in pool.objTra_List)
             {
                 if (t == null || totals.ContainsKey(t.Name)) continue;
@@ -199,7 +193,7 @@ public sealed class StageLog : Component
         if (player != null) player.playing = false;
         CheckStore();
         Report = Build();
-        if (reportPath != null)
+        if (options.ReportPath is { } reportPath)
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -215,7 +209,7 @@ public sealed class StageLog : Component
         foreach (var k in Kinds)
         {
             int level = Data.GetUpgradeLevel(k);
-            int max = world?.Config.GetUpgradeData(k.ToString())?.maxLevel ?? int.MaxValue;
+            int max = world?.Match.Config.GetUpgradeData(k.ToString())?.maxLevel ?? int.MaxValue;
             if (level < 1 || level > max) problems.Add($"{k} is at level {level}, outside 1..{max}");
         }
         if (rows.Count > 0 && Data.GetGold() != rows[^1].GoldAfter && row == null && levelsAfterLastRow != null)
@@ -240,7 +234,7 @@ public sealed class StageLog : Component
             Rows = played.ToArray(),
             Summary = new RunSummary
             {
-                Seed = seed,
+                Seed = options.Seed,
                 Matches = played.Count,
                 Wins = wins,
                 Fails = played.Count - wins,
@@ -255,12 +249,12 @@ public sealed class StageLog : Component
                 FinalUpgrades = Kinds.ToDictionary(k => k.ToString(), Data.GetUpgradeLevel),
                 PeakPlayerSoldiers = played.Select(r => r.PeakPlayerSoldiers).DefaultIfEmpty(0).Max(),
                 PeakEnemySoldiers = played.Select(r => r.PeakEnemySoldiers).DefaultIfEmpty(0).Max(),
-                Errors = errors?.Invoke() ?? 0,
+                Errors = options.Errors?.Invoke() ?? 0,
                 StoreConsistent = problems.Count == 0,
                 StoreProblems = problems.ToArray(),
                 Stages = byStage,
             },
-            Soak = soak ? samples.ToArray() : null,
+            Soak = options.Soak ? samples.ToArray() : null,
         };
     }
 }

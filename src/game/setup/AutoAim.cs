@@ -25,9 +25,8 @@ public sealed class AutoAim : Component, IInputSource
     /// <summary>Seconds the auto button is left showing before it is tapped, as a player would take.</summary>
     public float autoDelay = 1.5f;
 
-    public BP_Game? game;
-    public BP_PlayerCamp? camp;
-    public UserData? userData;
+    /// <summary>The match it plays: the camp it aims with, the modules it aims at, the gold it shops with.</summary>
+    public MatchObjects? match;
     public UIManager? ui;
 
     int frame;
@@ -40,7 +39,7 @@ public sealed class AutoAim : Component, IInputSource
 
     public void Poll(InputState state)
     {
-        var camp = this.camp;
+        var camp = match?.Camp;
         var cam = Camera.Main(Scene);
         if (camp == null || cam == null)
         {
@@ -140,8 +139,8 @@ public sealed class AutoAim : Component, IInputSource
     SceneObject? UpgradeToBuy(UI_Main main)
     {
         var row = main.m_Upgrade_Btn_Obj_1?.Node.Parent;
-        if (row == null || userData == null) return null;
-        ulong gold = userData.GetGold();
+        if (row == null || match == null) return null;
+        ulong gold = match.UserData.GetGold();
         SceneObject? cheapest = null;
         ulong best = ulong.MaxValue;
         for (int i = 0; i < row.ChildCount; i++)
@@ -162,6 +161,7 @@ public sealed class AutoAim : Component, IInputSource
     Vector3 Target(BP_PlayerCamp camp)
     {
         var fallback = camp.Node.Position + new Vector3(0f, 0f, 40f);
+        var game = match?.Game;
         if (game == null || game.curModuleID >= game.module_List.Count) return fallback;
         var camps = game.module_List[game.curModuleID].GetComponent<BP_Module>()?.m_EnemyCamp_Tra;
         if (camps == null) return fallback;

@@ -1,12 +1,15 @@
 using Game.Config;
 using Game.Localization;
+using Game.Match;
 using Game.Services;
 using Platform.Audio;
 using Platform.Content;
 using Platform.Core;
 using Platform.Device;
+using Platform.Rendering;
 using Platform.Services.Ads;
 using Platform.Storage;
+using Platform.UI;
 
 namespace Game.Setup;
 
@@ -39,6 +42,10 @@ public sealed class GameWorld
     public Feedback Feedback { get; private set; } = null!;
     public UI_Config Config { get; private set; } = null!;
     public MatchObjects? Match { get; private set; }
+    /// <summary>The camera riding behind the player's camp; after the match's world is built.</summary>
+    public Camera Camera { get; private set; } = null!;
+    /// <summary>The canvas every panel and widget lives on; after the match's world is built.</summary>
+    public Canvas Canvas { get; private set; } = null!;
     public Panels? Panels { get; private set; }
     public GameServices? Services { get; private set; }
 
@@ -46,11 +53,7 @@ public sealed class GameWorld
     public Game.Bot.BotWorld BotWorld()
     {
         var match = Match ?? throw new InvalidOperationException("The autoplayer needs the match; build the world first.");
-        return new Game.Bot.BotWorld
-        {
-            Config = Config, UserData = UserData, Game = match.Game, Camp = match.Camp, Tra = match.Tra, Pool = match.Pool,
-            Ui = Panels?.Manager,
-        };
+        return new Game.Bot.BotWorld { Match = match, Ui = Panels?.Manager };
     }
 
     /// <summary>The configuration object, with what it needs handed over before its creation runs the start-up.</summary>
@@ -75,8 +78,16 @@ public sealed class GameWorld
     /// The configuration object must exist.</summary>
     public MatchObjects BuildMatch()
     {
-        var match = Match = MatchWorld.Build(Scene, Config);
-        MatchWorld.Wire(match, Config);
+        var match = BuildMatchWorld();
+        MatchWorld.Wire(match);
+        return match;
+    }
+
+    MatchObjects BuildMatchWorld()
+    {
+        var match = Match = MatchWorld.Build(Scene, Config, out var camera, out var canvas);
+        Camera = camera;
+        Canvas = canvas;
         return match;
     }
 
@@ -85,11 +96,11 @@ public sealed class GameWorld
     public GameServices Build(ServiceHost host, string? dataFolder, AdNetworkSettings ads, bool withPanels = true, bool adsHeadless = false)
     {
         CreateConfig();
-        var match = Match = MatchWorld.Build(Scene, Config);
-        if (withPanels) Panels = PanelsBuilder.Build(Scene, match.Canvas.Node, match.Game);
+        var match = BuildMatchWorld();
+        if (withPanels) Panels = PanelsBuilder.Build(Scene, Canvas.Node, match.Game);
         // The match controller's own node carries the hand pointer and the award icons, which are
         // widgets: it lives on the canvas, drawn above every panel.
-        match.Game.Node.SetParent(match.Canvas.Node, worldPositionStays: false);
+        match.Game.Node.SetParent(Canvas.Node, worldPositionStays: false);
         match.Game.Node.SetAsLastSibling();
 
         BP_SoundEffect sound = null!;
@@ -102,9 +113,9 @@ public sealed class GameWorld
             if (Resources.TryResolveFile("Sounds/soldier_pop", out var clip, ".wav", ".ogg"))
                 sound.m_BallDeathEnemy_Clip = AudioClip.Load(clip);
         });
-        var services = Services = GameServicesSetup.Install(Scene, Config, host, dataFolder, ads: ads, camera: match.Camera.SceneObject, adsHeadless: adsHeadless);
-        MatchWorld.Wire(match, Config, services.Advert, services.Statistic, sound);
-        PanelWiring.Wire(this, match, services, Panels);
+        var services = Services = GameServicesSetup.Install(Scene, Config, host, dataFolder, ads: ads, camera: Camera.SceneObject, adsHeadless: adsHeadless);
+        MatchWorld.Wire(match, services.Advert, services.Statistic, sound);
+        PanelWiring.Wire(this, Canvas.Node, match, services.Advert, services.Sounds, Panels);
         return services;
     }
 }

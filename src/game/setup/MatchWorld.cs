@@ -12,17 +12,6 @@ using Platform.UI;
 
 namespace Game.Setup;
 
-/// <summary>What <see cref="MatchWorld.Build"/> put into the scene.</summary>
-public sealed class MatchObjects
-{
-    public required Camera Camera { get; init; }
-    public required Canvas Canvas { get; init; }
-    public required ObjPool Pool { get; init; }
-    public required BP_GameTra Tra { get; init; }
-    public required BP_Game Game { get; init; }
-    public required BP_PlayerCamp Camp { get; init; }
-}
-
 /// <summary>
 /// Everything of the match but the configuration: the physics world and its layers, the camera that
 /// rides behind the player's camp, the sun, the meadow around the track, the canvas with its event
@@ -37,10 +26,15 @@ public static class MatchWorld
 
     public static readonly Material Meadow = new(Material.Rgb(0xBFE6C8), "meadow");
 
-    public static MatchObjects Build(Scene scene, UI_Config config)
+    /// <summary>Builds the match's world; <paramref name="camera"/> and <paramref name="canvas"/> are what it is
+    /// seen and played through, which the scene's builder keeps for itself.</summary>
+    public static MatchObjects Build(Scene scene, UI_Config config, out Camera camera, out Canvas canvas)
     {
+        var userData = config.userData ?? throw new InvalidOperationException("The match is built on a configuration object that has the saved progress.");
         PhysicsSetup.Install(scene);
         MatchObjects built = null!;
+        Camera builtCamera = null!;
+        Canvas builtCanvas = null!;
         scene.Build(() =>
         {
             // The scene's main camera if it has one already (the services may shake it), else a new one.
@@ -98,8 +92,12 @@ public static class MatchWorld
             var follow = rig.AddComponent<CameraFollow>();
             follow.target = camp.Node;
 
-            built = new MatchObjects { Camera = camera, Canvas = canvas, Pool = pool, Tra = tra, Game = game, Camp = camp };
+            builtCamera = camera;
+            builtCanvas = canvas;
+            built = new MatchObjects { Game = game, Camp = camp, Tra = tra, Pool = pool, Config = config, UserData = userData };
         });
+        camera = builtCamera;
+        canvas = builtCanvas;
         return built;
     }
 
@@ -122,8 +120,8 @@ public static class MatchWorld
 
     /// <summary>Hands the match's parts what they use of each other and of the services: the match controller its
     /// pool, holders, camp and services; the pool a hook that binds every instance it builds to the match.</summary>
-    public static MatchField Wire(MatchObjects match, UI_Config config, GameAdvert? advert = null, StatisticData? statistic = null, BP_SoundEffect? sound = null) =>
-        Wire(match.Game, match.Pool, match.Tra, match.Camp, config, advert, statistic, sound);
+    public static MatchField Wire(MatchObjects match, GameAdvert? advert = null, StatisticData? statistic = null, BP_SoundEffect? sound = null) =>
+        Wire(match.Game, match.Pool, match.Tra, match.Camp, match.Config, advert, statistic, sound);
 
     /// <summary>The same for a match put together part by part; a part left out is one the match does without.</summary>
     public static MatchField Wire(BP_Game game, ObjPool pool, BP_GameTra? tra, BP_PlayerCamp? camp, UI_Config config,
@@ -159,29 +157,25 @@ public static class MatchWorld
 
     /// <summary>Plays matches without the panels: starts one as soon as the configuration is loaded, and the
     /// next <see cref="QuickStart.pause"/> seconds after each result.</summary>
-    public static QuickStart AddQuickStart(Scene scene, MatchObjects match, UI_Config config)
+    public static QuickStart AddQuickStart(Scene scene, MatchObjects match)
     {
         QuickStart q = null!;
         scene.Build(() =>
         {
             q = scene.CreateObject("QuickStart").AddComponent<QuickStart>();
-            q.game = match.Game;
-            q.camp = match.Camp;
-            q.config = config;
+            q.match = match;
         });
         return q;
     }
 
     /// <summary>Takes the pointer over with <see cref="AutoAim"/>, for watching the game play itself.</summary>
-    public static AutoAim AddAutoAim(Scene scene, MatchObjects match, UI_Config config, UIManager? ui)
+    public static AutoAim AddAutoAim(Scene scene, MatchObjects match, UIManager? ui)
     {
         AutoAim a = null!;
         scene.Build(() =>
         {
             a = scene.CreateObject("AutoAim").AddComponent<AutoAim>();
-            a.game = match.Game;
-            a.camp = match.Camp;
-            a.userData = config.userData;
+            a.match = match;
             a.ui = ui;
         });
         return a;

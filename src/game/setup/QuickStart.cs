@@ -1,5 +1,3 @@
-using Game.Camps;
-using Game.Config;
 using Game.Match;
 using Platform.Core;
 
@@ -11,9 +9,8 @@ public sealed class QuickStart : Component
 {
     /// <summary>Seconds the result is left on screen before the next match.</summary>
     public float pause = 2f;
-    public BP_Game? game;
-    public BP_PlayerCamp? camp;
-    public UI_Config? config;
+    /// <summary>The match it starts and restarts, once the configuration is loaded.</summary>
+    public MatchObjects? match;
     bool started;
     float resultTime;
 
@@ -22,8 +19,8 @@ public sealed class QuickStart : Component
 
     protected override void OnFrame()
     {
-        var game = this.game;
-        if (game == null || config?.IsLoadedDone() != true) return;
+        if (match == null || !match.Config.IsLoadedDone()) return;
+        var game = match.Game;
         if (!started)
         {
             started = true;
@@ -34,7 +31,7 @@ public sealed class QuickStart : Component
         resultTime += Time.DeltaTime;
         if (resultTime < pause) return;
         resultTime = 0f;
-        if (camp != null && camp.harm >= camp.blood) game.OnGame_Restart();
+        if (match.Camp.harm >= match.Camp.blood) game.OnGame_Restart();
         else game.OnGame_Next();
         Begin(game);
     }

@@ -1,5 +1,3 @@
-using Game.Camps;
-using Game.Config;
 using Game.Match;
 using Game.Services;
 using Platform.Core;
@@ -8,18 +6,15 @@ using Platform.Device;
 namespace Game.UI;
 
 /// <summary>
-/// What the panels and the other widgets of the ui reach outside the ui: the configuration, the saved
-/// progress, the match, the player's camp, advertising and sounds. The scene's builder fills it in once
+/// What the panels and the other widgets of the ui reach outside the ui: the match with the configuration
+/// and saved progress it plays by, advertising, sounds and the device. The scene's builder fills it in once
 /// and calls <see cref="Bind"/>; the builders of the panels need not know who uses what.
 /// </summary>
 public sealed class PanelServices
 {
-    public required UI_Config Config { get; init; }
-    public required UserData UserData { get; init; }
-    /// <summary>The match the panels start, pause and end; none in a scene without one.</summary>
-    public BP_Game? Game { get; init; }
-    /// <summary>The player's camp, which the HUD's aim slider turns.</summary>
-    public BP_PlayerCamp? Camp { get; init; }
+    /// <summary>The match the panels start, pause and end, the player's camp the HUD's aim slider turns, and the
+    /// configuration and saved progress every panel reads.</summary>
+    public required MatchObjects Match { get; init; }
     public GameAdvert? Advert { get; init; }
     /// <summary>The short sounds of play (the coins of a collected award).</summary>
     public GameSounds? Sounds { get; init; }
@@ -50,7 +45,7 @@ public sealed class PanelServices
             escapeKey ??= o.GetComponent<UI_EscapeKey>();
         }
 
-        var device = Device ?? Config.device;
+        var device = Device ?? Match.Config.device;
         foreach (var o in objects)
         {
             if (o.IsDestroyed) continue;
@@ -61,31 +56,31 @@ public sealed class PanelServices
                         BindPanel(panel, ui, device);
                         break;
                     case UIManager manager:
-                        manager.config = Config;
+                        manager.config = Match.Config;
                         manager.device = device;
                         break;
                     case UI_EscapeKey key:
                         key.ui = ui;
-                        key.game = Game;
+                        key.game = Match.Game;
                         key.play = play;
                         key.quit = quit;
                         break;
                     case UI_DesktopWindow window:
-                        window.userData = UserData;
-                        window.config = Config;
+                        window.userData = Match.UserData;
+                        window.config = Match.Config;
                         window.escapeKey = escapeKey;
                         break;
                     case UI_Upgrade_Btn card:
-                        card.config = Config;
-                        card.userData = UserData;
+                        card.config = Match.Config;
+                        card.userData = Match.UserData;
                         card.advert = Advert;
                         card.top = top;
                         break;
                     case UI_AimTip tip:
-                        tip.game = Game;
+                        tip.game = Match.Game;
                         break;
                     case UI_KeyboardAim keys:
-                        keys.game = Game;
+                        keys.game = Match.Game;
                         break;
                 }
         }
@@ -94,13 +89,13 @@ public sealed class PanelServices
     void BindPanel(UIParent panel, UIManager? ui, DeviceServices? device)
     {
         panel.ui = ui;
-        panel.config = Config;
-        panel.userData = UserData;
-        panel.game = Game;
+        panel.config = Match.Config;
+        panel.userData = Match.UserData;
+        panel.game = Match.Game;
         panel.advert = Advert;
         switch (panel)
         {
-            case UI_Play hud: hud.camp = Camp; break;
+            case UI_Play hud: hud.camp = Match.Camp; break;
             case UI_Win win: win.sounds = Sounds; break;
             case UI_Loading loading: loading.device = device; break;
         }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Game.Camps;
 using Game.Config;
 using Game.Match;
 using Platform.Core;
@@ -124,8 +123,9 @@ public class UIManager : Component
     /// (the gold bar's coin) and whether a win panel is there to collect the award. Call it once, when the
     /// panels are registered.
     /// </summary>
-    public void Listen(BP_Game game, BP_PlayerCamp camp)
+    public void Listen(MatchObjects match)
     {
+        var game = match.Game;
         game.m_GoldTarget_Obj = Panel<UI_Top>(UI_Config.UIID.UI_Top)?.m_Gold_Obj;
         game.winPanelCollects = Slot(UI_Config.UIID.UI_Win) != null;
         game.ModuleCleared += () => Panel<UI_Play>(UI_Config.UIID.UI_Play)?.OnGame_Win();
@@ -133,7 +133,7 @@ public class UIManager : Component
         game.Failed += () => OpenUI(UI_Config.UIID.UI_Fail, UI_Config.UIID.UI_None);
         game.ReturnedToMenu += () => OpenUI(UI_Config.UIID.UI_Main, UI_Config.UIID.UI_None);
         game.AwardCredited += (num, then) => Panel<UI_Top>(UI_Config.UIID.UI_Top)?.OnAddGold(num, then);
-        camp.Harmed += () => Panel<UI_Play>(UI_Config.UIID.UI_Play)?.OnShow_PlayerHarmAnim();
+        match.Camp.Harmed += () => Panel<UI_Play>(UI_Config.UIID.UI_Play)?.OnShow_PlayerHarmAnim();
     }
 
     // The HUD and the gold bar take the match's news whether they are open or not, as they decide
