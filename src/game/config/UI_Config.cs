@@ -5,7 +5,6 @@ using Platform.Content;
 using Platform.Core;
 using Platform.Device;
 using Platform.Rendering;
-using Platform.Storage;
 using Label = Platform.UI.Text;
 
 namespace Game.Config;
@@ -24,12 +23,10 @@ public partial class UI_Config : Component
 
     // ---- what the scene's builder hands over before creation ----
 
-    public IKeyValueStore? store;
     public Resources? resources;
     public DeviceServices? device;
     public UserData? userData;
     public LanguageTable? language;
-    public DateStamps? dates;
     public Feedback? feedback;
 
     /// <summary>Wipes the store at start-up when 1; <see cref="StaticData.deleteall"/> unless a test tries another.</summary>
@@ -83,7 +80,7 @@ public partial class UI_Config : Component
         durations = new DurationTexts(Texts);
         Sound.host ??= this;
         OnInit_TextNodes();
-        if (deleteall == 1) (store ?? Data.Store).DeleteAll();
+        if (deleteall == 1) Data.Store.DeleteAll();
         OnInit_Lang();
         if (Data.PayPendingAward() is > 0 and var award)
             dev.Log.Info($"The award of a win that was never collected ({award} gold) is paid.");
@@ -265,7 +262,7 @@ public partial class UI_Config : Component
     public long GetTimeDifference_Seconds(string _time) => Stamps.GetTimeDifference_Seconds(_time);
     public long GetTimeDifference(string _time) => Stamps.GetTimeDifference(_time);
 
-    DateStamps Stamps => dates ?? throw NotHandedOver(nameof(dates));
+    DateStamps Stamps => Data.Dates;
 
     /// <summary>True when the device has no network, otherwise whether advertisements were removed.</summary>
     public bool IsAdaptiveUI() =>

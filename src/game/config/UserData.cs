@@ -18,14 +18,17 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
     /// <summary>The store behind the progress.</summary>
     public IKeyValueStore Store { get; } = store;
 
+    /// <summary>The clock's dates and stamps the day bookkeeping reads.</summary>
+    public DateStamps Dates { get; } = dates;
+
     /// <summary>Raised when the player comes back on a second day: the first return is worth reporting.</summary>
     public event Action? SecondDayCounted;
 
     /// <summary>The shop table, for the daily refresh of its free offers; none while no shop is loaded.</summary>
     public ShopConfig? shopConfig;
 
-    string Today() => dates.GetToday();
-    string TodayTime() => dates.GetTodayTime();
+    string Today() => Dates.GetToday();
+    string TodayTime() => Dates.GetTodayTime();
 
     // ---- gold ----
     // Gold is kept as decimal text: an unsigned 64-bit balance does not fit the store's integer slot.
@@ -228,7 +231,7 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
     /// again at 1; otherwise it grows by one.</summary>
     public void AddContinuousLoginDays()
     {
-        if (dates.GetTimeDifference_Days(GetTodayTime("ContinuousLogin")) > 1) SetContinuousLoginDays(1);
+        if (Dates.GetTimeDifference_Days(GetTodayTime("ContinuousLogin")) > 1) SetContinuousLoginDays(1);
         else SetContinuousLoginDays(GetContinuousLoginDays() + 1);
     }
 

@@ -63,12 +63,10 @@ public sealed class GameWorld
         Scene.Build(() =>
         {
             var config = Config = Scene.CreateObject(name).AddComponent<UI_Config>();
-            config.store = Store;
             config.resources = Resources;
             config.device = Device;
             config.userData = UserData;
             config.language = Language;
-            config.dates = Dates;
             config.feedback = Feedback;
         });
         return Config;
