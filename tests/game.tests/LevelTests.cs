@@ -317,7 +317,7 @@ public sealed class LevelTests
         var demo = TrackDemo.Build(game.Scene, new Platform.Storage.MemoryKeyValueStore(), game.Resources, game.Device, 3);
         for (int i = 0; i < 90; i++) game.Scene.Loop.Frame(1f / 60f);
 
-        var shipped = demo.config!.GetStageData(3)!.levelIDs.Split('/').Select(int.Parse).Take(3);
+        var shipped = demo.field!.config.GetStageData(3)!.levelIDs.Split('/').Select(int.Parse).Take(3);
         Assert.Equal(shipped, demo.levelID_List);
         Assert.Equal(GameState.Playing, demo.gameState);
         Assert.All(demo.module_List, m => Assert.NotNull(m.GetComponent<BP_Module>()!.m_Obstacle_Obj));

@@ -22,15 +22,17 @@ public sealed partial class BP_Game : Component
 
     // ---- what the scene's builder hands over ----
 
-    public UI_Config? config;
-    public UserData? userData;
-    public ObjPool? pool;
-    public BP_GameTra? tra;
-    public BP_PlayerCamp? camp;
+    /// <summary>The match's pool, holders, player's camp and configuration, as its camps, balls and soldiers
+    /// reach them too; handed to every module laid out.</summary>
+    public MatchField? field;
     public GameAdvert? advert;
     public StatisticData? statistic;
-    /// <summary>What the match's camps, balls and soldiers reach of it; handed to every module laid out.</summary>
-    public MatchField? field;
+
+    UI_Config? config => this.field?.config;
+    UserData? userData => this.field?.config.userData;
+    ObjPool? pool => this.field?.pool;
+    BP_GameTra? tra => this.field?.tra;
+    BP_PlayerCamp? camp => this.field?.camp;
     /// <summary>Where the award icons fly to: the gold counter.</summary>
     public SceneObject? m_GoldTarget_Obj;
     /// <summary>Set when there is a win panel to collect the award; the award is then stored as pending

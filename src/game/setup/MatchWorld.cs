@@ -128,11 +128,6 @@ public static class MatchWorld
         GameAdvert? advert = null, StatisticData? statistic = null, BP_SoundEffect? sound = null)
     {
         var field = new MatchField { game = game, pool = pool, tra = tra, camp = camp, config = config, sound = sound };
-        game.config = config;
-        game.userData = config.userData;
-        game.pool = pool;
-        game.tra = tra;
-        game.camp = camp;
         game.advert = advert;
         game.statistic = statistic;
         game.field = field;

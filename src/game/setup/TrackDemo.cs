@@ -58,10 +58,8 @@ public static class TrackDemo
 
             // Last, so its first update comes after the match controller has registered the module template.
             scene.CreateObject("TrackDemo").AddComponent<Starter>().game = game;
-            game.config = config;
-            game.userData = world.UserData;
-            game.pool = pool;
-            game.tra = tra;
+            // No player's camp: the camps fight nothing, but they stand, launch and send their waves as in play.
+            MatchWorld.Wire(game, pool, tra, null, config);
         });
         world.UserData.SetGameStage(stage);
         return game;
