@@ -12,11 +12,11 @@ public sealed class SmallAnimatorTests : IDisposable
     const float Eps = 1e-3f;
 
     readonly Scene scene = new(seed: 1);
-
-    public void Dispose() => scene.Dispose();
     readonly Canvas canvas;
 
     public SmallAnimatorTests() => canvas = Ui.CreateCanvas(scene);
+
+    public void Dispose() => scene.Dispose();
 
     void Frames(int n) { for (int i = 0; i < n; i++) scene.Loop.Frame(Dt); }
 
@@ -283,5 +283,42 @@ public sealed class SmallAnimatorTests : IDisposable
         Assert.Equal(new Vector4(0.2f, 0.4f, 0.6f, 0.25f), fade.GetComponent<Image>()!.color);
         Assert.Equal(90f, rotate.Node.LocalEulerAngles.Z, Eps);
         Assert.False(fade.isPlay() || rotate.isPlay());
+    }
+
+    // ---- the "press me" breath ----
+
+    // One breath of 2 s in frames of 0.05 s: small at the start, half-way at 0.5 s, largest at 1 s, small again
+    // at 2 s; shown again after being hidden, it starts over from the small size. Depth never grows.
+    [Fact]
+    public void A_pulse_breathes_between_its_sizes_once_a_period_and_starts_over_when_shown_again()
+    {
+        Game.UI.UI_Pulse pulse = null!;
+        scene.Build(() =>
+        {
+            pulse = scene.CreateObject("Button").AddComponent<Game.UI.UI_Pulse>();
+            pulse.minSize = 1f;
+            pulse.maxSize = 1.2f;
+            pulse.period = 2f;
+        });
+        var n = pulse.Node;
+        float Size() => n.LocalScale.X;
+
+        Assert.Equal(1f, Size());
+        Frames(1);
+        Assert.Equal(1f + 0.2f * (0.5f - 0.5f * MathF.Cos(MathF.PI * 0.05f)), Size(), 1e-5f);
+        Frames(9);
+        Assert.Equal(1.1f, Size(), Eps);
+        Frames(10);
+        Assert.Equal(1.2f, Size(), Eps);
+        Frames(20);
+        Assert.Equal(1f, Size(), Eps);
+        Assert.Equal(1f, n.LocalScale.Z);
+
+        Frames(7);
+        pulse.SceneObject.SetActive(false);
+        pulse.SceneObject.SetActive(true);
+        Assert.Equal(1f, Size());
+        Frames(10);
+        Assert.Equal(1.1f, Size(), Eps);
     }
 }

@@ -24,21 +24,18 @@ public sealed class GameWorld
     public GameWorld(Scene scene, IKeyValueStore store, Resources resources, DeviceServices device)
     {
         Scene = scene;
-        Store = store;
         Resources = resources;
         Device = device;
-        Dates = new DateStamps(device.Clock);
-        UserData = new UserData(store, Dates, device.Log);
+        UserData = new UserData(store, new DateStamps(device.Clock), device.Log);
         Language = new LanguageTable(resources, device.Log);
     }
 
     public Scene Scene { get; }
-    public IKeyValueStore Store { get; }
     public Resources Resources { get; }
     public DeviceServices Device { get; }
+    /// <summary>The saved progress, over the store the world was given.</summary>
     public UserData UserData { get; }
     public LanguageTable Language { get; }
-    public DateStamps Dates { get; }
     public Feedback Feedback { get; private set; } = null!;
     public UI_Config Config { get; private set; } = null!;
     public MatchObjects? Match { get; private set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Tweening;
 
 namespace Game.UI;
 
@@ -9,21 +10,33 @@ public class UI_Pulse : Component
 {
     public float minSize = 1f;
     public float maxSize = 1.06f;
-    /// <summary>Seconds of one breath, in and out.</summary>
+    /// <summary>Seconds of one breath, in and out; read when the widget is shown.</summary>
     public float period = 1.4f;
-    float t;
+
+    Tween? breath;
+    float k;
 
     protected override void OnActivate()
     {
-        t = 0f;
-        Node.LocalScale = new Vector3(minSize, minSize, 1f);
+        Show(0f);
+        // Half a breath out and half back, eased in and out on a sine: the widget slows at both sizes.
+        breath = Scene.Tweens.To(() => k, Show, 1f, MathF.Max(1e-3f, period) * 0.5f, this)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetStartWithFrameUpdates(this);
     }
 
-    protected override void OnFrame()
+    // Every activation breathes in afresh from the small size.
+    protected override void OnDeactivate()
     {
-        t += Time.DeltaTime;
-        float k = 0.5f - 0.5f * MathF.Cos(t / MathF.Max(1e-3f, period) * MathF.Tau);
-        float s = minSize + (maxSize - minSize) * k;
+        breath?.Kill();
+        breath = null;
+    }
+
+    void Show(float progress)
+    {
+        k = progress;
+        float s = minSize + (maxSize - minSize) * progress;
         Node.LocalScale = new Vector3(s, s, 1f);
     }
 }
