@@ -19,23 +19,14 @@ namespace Game.Setup;
 /// on creation), the match's world, the panels and the services. No part looks another up: the fields set
 /// here are the only way they reach each other.
 /// </summary>
-public sealed class GameWorld
+public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resources, DeviceServices device)
 {
-    public GameWorld(Scene scene, IKeyValueStore store, Resources resources, DeviceServices device)
-    {
-        Scene = scene;
-        Resources = resources;
-        Device = device;
-        UserData = new UserData(store, new DateStamps(device.Clock), device.Log);
-        Language = new LanguageTable(resources, device.Log);
-    }
-
-    public Scene Scene { get; }
-    public Resources Resources { get; }
-    public DeviceServices Device { get; }
+    public Scene Scene { get; } = scene;
+    public Resources Resources { get; } = resources;
+    public DeviceServices Device { get; } = device;
     /// <summary>The saved progress, over the store the world was given.</summary>
-    public UserData UserData { get; }
-    public LanguageTable Language { get; }
+    public UserData UserData { get; } = new(store, new DateStamps(device.Clock), device.Log);
+    public LanguageTable Language { get; } = new(resources, device.Log);
     public Feedback Feedback { get; private set; } = null!;
     public UI_Config Config { get; private set; } = null!;
     public MatchObjects? Match { get; private set; }
