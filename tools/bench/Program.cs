@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Runtime;
 using System.Text;
+using Tools;
 
 namespace Bench;
 
 /// <summary>
-/// dotnet run --project tools/bench -c Release [-- --quick] [--sizes 250,500] [--frames N] [--mt]
-///     [--render] [--no-startup] [--hunt N] [--hunt-ops] [--floor-exp N]
+/// dotnet run --project tools/bench -c Release [-- --quick] [--sizes 250,500] [--warm N] [--frames N] [--mt]
+///     [--no-startup] | --render | --hunt N | --hunt-ops | --floor-exp N     (--help lists them)
 /// Prints, per crowd size, the game's frame cost against the bare-physics floor, its growth from the
 /// size before, and the managed allocations per frame; then the allocation checks, the start-up time,
 /// and the targets met or missed. --render draws the crowd in a window (run under xvfb-run).
@@ -22,21 +23,28 @@ static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        bool quick = Has(args, "--quick");
-        bool mt = Has(args, "--mt");
+        var cl = new BenchCommandLine();
+        if (!ToolCommandLine.TryParse("bench", cl.Root, args, out var parsed, out int exitCode)) return exitCode;
+        if (parsed.GetValue(cl.StartupChild)) return Startup.Child();
+        if (parsed.GetValue(cl.RenderChild))
+            return parsed.GetValue(cl.ChildStartup) ? RenderBench.StartupChild()
+                : RenderBench.CaseChild(parsed.GetValue(cl.ChildCrowd) ?? 500, parsed.GetValue(cl.ChildInstanced) == 1,
+                    parsed.GetValue(cl.ChildTimed) ?? 150, parsed.GetValue(cl.ChildShot));
+
+        bool quick = parsed.GetValue(cl.Quick);
+        bool mt = parsed.GetValue(cl.Mt);
         // Long enough for both crowds to have met, and for the pools of soldiers, rag-dolls and effects
         // and Jitter's own collections to have grown to what the melee needs: the timed frames are a
         // steady melee, with deaths and respawns.
-        int warm = Value(args, "--warm") is { } w ? int.Parse(w) : quick ? 240 : 600;
-        int frames = Value(args, "--frames") is { } f ? int.Parse(f) : quick ? 120 : 300;
-        var sizes = Value(args, "--sizes") is { } s ? s.Split(',').Select(int.Parse).ToArray() : DefaultSizes;
+        int warm = parsed.GetValue(cl.Warm) ?? (quick ? 240 : 600);
+        int frames = parsed.GetValue(cl.Frames) ?? (quick ? 120 : 300);
+        var given = parsed.GetValue(cl.Sizes);
+        var sizes = given ?? DefaultSizes;
 
-        if (Value(args, "--hunt") is { } hunt) return Hunt.Run(int.Parse(hunt), frames, mt, warm, ops: false);
-        if (Has(args, "--hunt-ops")) return Hunt.Run(250, frames, mt, warm: 0, ops: true);
-        if (Value(args, "--floor-exp") is { } fe) return FloorExperiments.Run(int.Parse(fe));
-        if (Has(args, "--startup-child")) return Startup.Child();
-        if (Has(args, "--render-child")) return RenderBench.Child(args);
-        if (Has(args, "--render")) return RenderBench.Run(quick, sizes: Value(args, "--sizes") is null ? [500, 1000, 2000] : sizes);
+        if (parsed.GetValue(cl.Hunt) is { } hunt) return Hunt.Run(hunt, frames, mt, warm, ops: false);
+        if (parsed.GetValue(cl.HuntOps)) return Hunt.Run(250, frames, mt, warm: 0, ops: true);
+        if (parsed.GetValue(cl.FloorExp) is { } fe) return FloorExperiments.Run(fe);
+        if (parsed.GetValue(cl.Render)) return RenderBench.Run(quick, sizes: given ?? [500, 1000, 2000]);
 
         Console.WriteLine($"Crowd benchmark: {Machine.Describe()}");
         Console.WriteLine($"physics {(mt ? "multithreaded" : "single-threaded")}, GC {(GCSettings.IsServerGC ? "server" : "workstation")}, {warm} warm-up frames, {frames} timed frames of 1/60 s per size");
@@ -56,7 +64,7 @@ static class Program
         long tweenBytes = AllocChecks.Tweens();
         Console.WriteLine($"Tweens (four looping, one yoyo sequence), 200 steady frames: {tweenBytes} bytes allocated");
 
-        Startup.Result? startup = Has(args, "--no-startup") ? null : Startup.Measure(quick ? 3 : 5);
+        Startup.Result? startup = parsed.GetValue(cl.NoStartup) ? null : Startup.Measure(quick ? 3 : 5);
         if (startup != null) Console.WriteLine(startup.Describe());
         Console.WriteLine();
 
@@ -107,14 +115,6 @@ static class Program
         sb.AppendLine("floor: median bare Jitter2 step of copies of the same bodies and shapes (same layer matrix); a 1/60 s frame holds one 0.02 s step in five frames of six,");
         sb.AppendLine("so the median frame is a one-step frame and ratio = median frame / floor. spawn: the harness's top-up from the pool, outside the timed frame.");
         return sb.ToString();
-    }
-
-    internal static bool Has(string[] args, string name) => Array.IndexOf(args, name) >= 0;
-
-    internal static string? Value(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }
 

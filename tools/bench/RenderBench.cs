@@ -98,12 +98,9 @@ static class RenderBench
         return last;
     }
 
-    public static int Child(string[] args)
+    /// <summary>The child of one case: prints "fps draw-calls ms-of-3D-pass"; <paramref name="shot"/>, when given, keeps the last frame as PNG.</summary>
+    public static int CaseChild(int crowd, bool instanced, int timed, string? shot)
     {
-        if (Program.Has(args, "--startup")) return StartupChild();
-        int crowd = int.Parse(Program.Value(args, "--crowd")!);
-        bool instanced = Program.Value(args, "--instanced") == "1";
-        int timed = int.Parse(Program.Value(args, "--timed")!);
         using var run = new CrowdScene(crowd, multithreaded: false);
         for (int i = 0; i < 120; i++) { run.TopUp(); run.Frame(); }
         run.Scene.Time.MaxDelta = 1f / 60f;
@@ -111,7 +108,7 @@ static class RenderBench
         {
             Title = "bench", Width = 540, Height = 960, Resizable = false, TargetFps = 0, ShowFps = false,
             MaxFrames = WarmFrames + timed,
-            ScreenshotPath = Program.Value(args, "--shot"),
+            ScreenshotPath = shot,
         });
         var renderer = new SceneRenderer { Instanced = instanced };
         var probe = new Probe(run, WarmFrames);
@@ -160,7 +157,7 @@ static class RenderBench
     }
 
     // The game's window start, as the game's own start does it, timed to the frame that opens the menu.
-    static int StartupChild() => Startup.RunChild(ServiceHost.Window, (world, started) =>
+    public static int StartupChild() => Startup.RunChild(ServiceHost.Window, (world, started) =>
     {
         var scene = world.Scene;
         var ui = world.Panels!.Manager;
