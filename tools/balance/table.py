@@ -1,6 +1,8 @@
 #!/usr/bin/env python3
 """Prints the campaign table from one or more autoplayer reports (--report FILE): per stage, the
-matches played, the wins, the mean seconds of a match and the gold after the stage's last match.
+matches played, the wins, the mean seconds of a match and the gold after the stage's last match (with
+several reports, the mean over them of each one's), and the upgrade levels that last match was played
+with (in the last report).
 
     python3 tools/balance/table.py report_seed1.json report_seed2.json ...
 """
@@ -10,7 +12,7 @@ from collections import defaultdict
 
 
 def main(paths):
-    per = defaultdict(lambda: {"played": 0, "wins": 0, "secs": [], "gold": [], "levels": None, "lv": None})
+    per = defaultdict(lambda: {"played": 0, "wins": 0, "secs": [], "gold": {}, "levels": None, "lv": None})
     for p in paths:
         rep = json.load(open(p, encoding="utf-8"))
         for r in rep["rows"]:
@@ -18,7 +20,8 @@ def main(paths):
             s["played"] += 1
             s["wins"] += r["result"] == "win"
             s["secs"].append(r["seconds"])
-            s["gold"].append(r["goldAfter"])
+            # A later row of the same run replaces an earlier one: the gold after its last match of the stage.
+            s["gold"][p] = r["goldAfter"]
             s["levels"] = s["levels"] or "/".join(map(str, r["levels"]))
             u = r["upgrades"]
             s["lv"] = f'{u["LaunchInterval"]}/{u["CreateSum"]}/{u["CrazeTime"]}/{u["AwardVar"]}'
@@ -26,8 +29,9 @@ def main(paths):
     for st in sorted(per):
         s = per[st]
         secs = s["secs"]
+        gold = round(sum(s["gold"].values()) / len(s["gold"]))
         print(f"{st:5} {s['levels']:>10} {s['played']:6} {s['wins']:4} {100 * s['wins'] / s['played']:5.0f} "
-              f"{sum(secs) / len(secs):7.1f} {min(secs):6.1f} {max(secs):6.1f} {s['gold'][-1]:6}  {s['lv']}")
+              f"{sum(secs) / len(secs):7.1f} {min(secs):6.1f} {max(secs):6.1f} {gold:6}  {s['lv']}")
 
 
 if __name__ == "__main__":
