@@ -29,18 +29,22 @@ public static class GameApp
         if (!TryAdSettings(options.Ads, out var adSettings, out var adError))
         {
             Console.Error.WriteLine(adError);
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
-
-        string dataFolder;
-        try
+        // Every file the run will write is tried now: a path that cannot take it is said before the run,
+        // not after an hour of autoplay.
+        var outputProblem = options.Autoplay && options.ReportPath != null ? LaunchPaths.OutputFile("--report", options.ReportPath) : null;
+        if (outputProblem == null && !options.Headless && options.ScreenshotPath != null)
+            outputProblem = LaunchPaths.OutputFile("--screenshot", options.ScreenshotPath, LaunchPaths.ImageExtensions);
+        if (outputProblem != null)
         {
-            dataFolder = options.DataDir != null ? Path.GetFullPath(options.DataDir) : SqliteKeyValueStore.DefaultDataFolder(GameInfo.DataFolderName);
+            Console.Error.WriteLine(outputProblem);
+            return ExitCodes.BadCommandLine;
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        if (!LaunchPaths.TryDataFolder(options.DataDir, log, out var dataFolder, out var folderProblem))
         {
-            Console.Error.WriteLine($"--data-dir: '{options.DataDir}' is not a usable folder path ({e.Message}).");
-            return 2;
+            Console.Error.WriteLine(folderProblem);
+            return ExitCodes.BadCommandLine;
         }
 
         using var store = OpenStore(dataFolder, log);
@@ -52,7 +56,7 @@ public static class GameApp
         {
             Console.Error.WriteLine("The game's configuration is broken; it cannot start:");
             foreach (var p in problems) Console.Error.WriteLine("  " + p);
-            return 3;
+            return ExitCodes.BadContent;
         }
 
         // Without a seed a player gets a fresh game each run; headless runs stay replayable by default.
@@ -80,7 +84,7 @@ public static class GameApp
             if (options.Autoplay)
                 bot = BotRun.Add(scene, world.BotWorld(), new BotOptions
                 {
-                    Stages = options.Stages ?? 0, ReportPath = options.ReportPath, Soak = options.Soak, Seed = seed, Errors = () => counting!.Errors,
+                    Stages = options.Stages ?? 0, Soak = options.Soak, Seed = seed, Errors = () => counting!.Errors,
                 });
         }
         using var servicesLifetime = services;
@@ -95,7 +99,7 @@ public static class GameApp
             var wall = System.Diagnostics.Stopwatch.StartNew();
             int rc = host.Run(options.Frames);
             log.Info($"{GameInfo.Title} {GameInfo.Version}: ran {host.FramesRun} frames headless, seed {seed}, {scene.Time.Time:0.00} game seconds.");
-            if (bot != null) return BotExit(bot, counting!, log, wall.Elapsed);
+            if (bot != null) return BotExit(bot, counting!, log, wall.Elapsed, options.ReportPath);
             return rc;
         }
 
@@ -108,34 +112,47 @@ public static class GameApp
             IconPath = resources.TryResolveFile(GameInfo.IconPath, out var icon) ? icon : null,
         });
         AddDrawLayers(window, resources, adNetwork);
-        int windowRc = window.Run();
-        return bot != null ? BotExit(bot, counting!, log, null) : windowRc;
+        // The window host answers 2 when no window opens: a failed run here, not a wrong command line.
+        int windowRc = window.Run() == 0 ? ExitCodes.Ok : ExitCodes.Failed;
+        if (windowRc == ExitCodes.Ok && options.ScreenshotPath != null && !window.ScreenshotWritten)
+        {
+            Console.Error.WriteLine($"--screenshot: the last frame could not be written to '{options.ScreenshotPath}'.");
+            windowRc = ExitCodes.Failed;
+        }
+        int botRc = bot != null ? BotExit(bot, counting!, log, null, options.ReportPath) : ExitCodes.Ok;
+        return windowRc != ExitCodes.Ok ? windowRc : botRc;
     }
 
     /// <summary>Ends an autoplayer run: the report is written (also when the frames ran out first), its
-    /// summary printed; a failed callback or an inconsistent store fails the run.</summary>
-    static int BotExit(BotRun bot, CountingLog counting, ILog log, TimeSpan? wall)
+    /// summary printed; a failed callback, an inconsistent store or a report that could not be written fails the run.</summary>
+    static int BotExit(BotRun bot, CountingLog counting, ILog log, TimeSpan? wall, string? reportPath)
     {
         bot.Log.Finish();
-        var s = bot.Log.Report!.Summary;
+        if (bot.Log.Report is not { } report)
+        {
+            Console.Error.WriteLine($"The autoplayer's run ended without a report; the first error: {counting.FirstError}");
+            return ExitCodes.Failed;
+        }
+        var s = report.Summary;
         log.Info($"Autoplayer: {s.Matches} matches, {s.Wins} won, {s.Fails} failed, mean {s.MeanSeconds:0.0} s a match, " +
             $"up to stage {s.HighestStage}, {s.FinalGold} gold, {s.Relives} relives, {s.AdsWatched} rewarded ads" +
             (wall is { } w ? $", {w.TotalSeconds:0.0} s of wall time." : "."));
-        if (bot.Log.Report.Soak is { Length: > 0 } soak)
+        if (report.Soak is { Length: > 0 } soak)
             foreach (var sample in soak)
                 log.Info($"Soak after {sample.Matches} matches: {sample.SceneObjects} objects, {sample.ManagedBytes / 1024 / 1024.0:0.0} MiB managed, pools " +
                     string.Join(", ", sample.PoolTotals.Select(p => $"{p.Key} {p.Value}")));
+        bool written = reportPath == null || LaunchPaths.TryWriteFile("--report", reportPath, report.ToJson());
         if (counting.Errors > 0)
         {
             Console.Error.WriteLine($"The autoplayer's run logged {counting.Errors} errors; the first: {counting.FirstError}");
-            return 1;
+            return ExitCodes.Failed;
         }
         if (!s.StoreConsistent)
         {
             Console.Error.WriteLine("The store does not add up after the run: " + string.Join("; ", s.StoreProblems));
-            return 1;
+            return ExitCodes.Failed;
         }
-        return 0;
+        return written ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
     /// <summary>The window's passes: the world, its labels, then the canvas on top.</summary>
@@ -161,7 +178,7 @@ public static class GameApp
 
     static IKeyValueStore OpenStore(string dataFolder, ILog log)
     {
-        IKeyValueStore store = new SqliteKeyValueStore(Path.Combine(dataFolder, "progress.db"), log.Warning);
+        IKeyValueStore store = new SqliteKeyValueStore(Path.Combine(dataFolder, LaunchPaths.ProgressFile), log.Warning);
         var journal = Environment.GetEnvironmentVariable(StoreJournalVariable);
         return string.IsNullOrEmpty(journal) ? store : new JournaledKeyValueStore(store, journal);
     }
@@ -181,7 +198,7 @@ public static class GameApp
                 return false;
             }
         }
-        error = $"--ads: '{value}' is neither {string.Join(", ", AdNetworkSettings.PresetNames)} nor a settings file.";
+        error = $"--ads: '{value}' is neither a mode nor a settings file. Allowed: {string.Join(", ", AdNetworkSettings.PresetNames)} or a JSON settings file.";
         return false;
     }
 }

@@ -383,6 +383,20 @@ public sealed class StorageTests : IDisposable
     {
         var folder = SqliteKeyValueStore.DefaultDataFolder("Game", isLinux,
             name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/ada", "/appdata/local");
+        Assert.NotNull(folder);
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    // The runtime reports a home or application-data folder that does not exist as "": a relative default
+    // would put the data into the working folder.
+    [Theory]
+    [InlineData(true, null, null)]
+    [InlineData(true, "relative/data", null)]
+    [InlineData(true, "/xdg/data", "/xdg/data/Game")]
+    [InlineData(false, "/xdg/data", null)]
+    public void Without_a_home_folder_there_is_no_default_rather_than_a_relative_one(bool isLinux, string? xdgDataHome, string? expected)
+    {
+        var folder = SqliteKeyValueStore.DefaultDataFolder("Game", isLinux, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "", "");
+        Assert.Equal(expected?.Replace('/', Path.DirectorySeparatorChar), folder?.Replace('/', Path.DirectorySeparatorChar));
     }
 }

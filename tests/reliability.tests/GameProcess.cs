@@ -12,13 +12,17 @@ public static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Journal);
 
     /// <param name="asUser">Run as this user id (through setpriv, for root only) so that file permissions bite.</param>
-    public static Result Run(IEnumerable<string> args, string journalPath, int? asUser = null, int timeoutSeconds = 120, string? gameDll = null)
+    /// <param name="environment">Variables set (or, with a null value, removed) for the game, after the ones above.</param>
+    /// <param name="workingDirectory">The folder the game starts in; the test's own when none.</param>
+    public static Result Run(IEnumerable<string> args, string journalPath, int? asUser = null, int timeoutSeconds = 120, string? gameDll = null,
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo(asUser != null ? "setpriv" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         if (asUser is int uid)
         {
@@ -28,6 +32,9 @@ public static class GameProcess
         start.ArgumentList.Add(gameDll ?? GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[GameApp.StoreJournalVariable] = journalPath;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         var output = new StringBuilder();
         using var p = new Process { StartInfo = start };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };

@@ -54,7 +54,7 @@ public sealed class DamagedStoreTests : IDisposable
     [InlineData("garbage")]
     [InlineData("truncated")]
     [InlineData("read-only folder")]
-    [InlineData("folder blocked by a file")]
+    [InlineData("store file blocked by a folder")]
     public void The_game_says_what_is_wrong_and_plays_a_match_on_a_fresh_or_read_only_store(string damage)
     {
         var data = Path.Combine(work, "data");
@@ -75,9 +75,9 @@ public sealed class DamagedStoreTests : IDisposable
                 said = ["was damaged", "moved to", "a fresh, empty store was started"];
                 break;
             case "read-only folder" when !GameProcess.TryUnprivileged(out asUser, out var why):
-                // Root writes through any mode; a folder path that is a file is the only wall left.
-                Console.WriteLine($"read-only folder: {why}; trying a blocked folder instead.");
-                said = Blocked(ref data);
+                // Root writes through any mode; a folder where the store's file should be is the only wall left.
+                Console.WriteLine($"read-only folder: {why}; trying a blocked store file instead.");
+                said = Blocked(data);
                 break;
             case "read-only folder":
                 using (var s = new SqliteKeyValueStore(db, _ => { }))
@@ -90,7 +90,7 @@ public sealed class DamagedStoreTests : IDisposable
                 said = ["can be read but not written", "saved value(s) are used", "will not be saved"];
                 break;
             default:
-                said = Blocked(ref data);
+                said = Blocked(data);
                 break;
         }
 
@@ -119,10 +119,11 @@ public sealed class DamagedStoreTests : IDisposable
         }
     }
 
-    string[] Blocked(ref string data)
+    // A data folder that cannot be made at all is refused at start (CommandLineTests); one the store cannot
+    // open its file in is played in memory.
+    static string[] Blocked(string data)
     {
-        File.WriteAllText(Path.Combine(work, "blocker"), "");
-        data = Path.Combine(work, "blocker", "data");
+        Directory.CreateDirectory(Path.Combine(data, "progress.db"));
         return ["cannot be saved to", "kept in memory for this session only"];
     }
 }

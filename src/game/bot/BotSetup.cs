@@ -20,8 +20,6 @@ public sealed record BotOptions
 {
     /// <summary>Matches to play; 0 or less plays on until stopped.</summary>
     public int Stages { get; init; }
-    /// <summary>Where to write the report when the run ends; none writes nothing.</summary>
-    public string? ReportPath { get; init; }
     /// <summary>Take memory and pool figures every few matches.</summary>
     public bool Soak { get; init; }
     /// <summary>The seed the scene was made with, written into the report.</summary>

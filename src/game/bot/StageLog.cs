@@ -185,21 +185,18 @@ public sealed class StageLog : Component
         return n;
     }
 
-    /// <summary>Ends the run: checks the store, builds the report, writes it, and asks the host to stop.</summary>
+    /// <summary>Ends the run: asks the host to stop, checks the store and builds the report, which whoever
+    /// started the run writes out.</summary>
     public void Finish()
     {
         if (Done) return;
         Done = true;
+        // First: once Done is set this is never called again, so anything below that throws must not
+        // leave the host running a finished run for ever.
+        Scene.Input.QuitRequested = true;
         if (player != null) player.playing = false;
         CheckStore();
         Report = Build();
-        if (options.ReportPath is { } reportPath)
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(reportPath, Report.ToJson());
-        }
-        Scene.Input.QuitRequested = true;
     }
 
     void CheckStore()

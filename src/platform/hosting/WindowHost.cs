@@ -17,6 +17,10 @@ public sealed class WindowHost
     public Scene Scene { get; }
     public long FramesRun { get; private set; }
 
+    /// <summary>Whether the last frame was written to <see cref="WindowOptions.ScreenshotPath"/>; the caller
+    /// decides what a missing screenshot means.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
     /// <summary>The drawing passes, run in ascending order every frame (3D world, labels, canvas, overlays).</summary>
     public List<IDrawLayer> Layers { get; } = new();
 
@@ -26,6 +30,14 @@ public sealed class WindowHost
     /// <summary>Opens the window, runs until it closes or the frame limit is reached, and closes it.</summary>
     public int Run()
     {
+        // Without a display GLFW's start-up fails inside InitWindow and takes the process down with it (SIGSEGV),
+        // before the check below could say anything.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Scene.Log?.Error("The window could not be opened: there is no display (DISPLAY is not set). Try --headless.");
+            return 2;
+        }
         var flags = ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -63,7 +75,7 @@ public sealed class WindowHost
                 Draw?.Invoke(this);
                 if (options.ShowFps) Raylib.DrawFPS(10, 10);
                 // Read the frame back before the swap: after it the back buffer is undefined.
-                if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                if (last && options.ScreenshotPath != null) ScreenshotWritten = SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (last) break;
             }
@@ -77,17 +89,28 @@ public sealed class WindowHost
         return 0;
     }
 
-    void SaveScreenshot(string path)
+    bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Thrown here it would skip the frame's end and leave the window to the finally below, with a stack trace.
+            Scene.Log?.Error($"Could not write the screenshot to {full}: {e.Message}");
+            return false;
+        }
         // Everything drawn so far may still sit in raylib's batch; flush it so the read-back sees it.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) Scene.Log?.Error($"Could not write the screenshot to {full}.");
+            if (Raylib.ExportImage(image, full)) return true;
+            Scene.Log?.Error($"Could not write the screenshot to {full}.");
+            return false;
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -59,22 +59,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>
     /// The folder an application named <paramref name="appFolderName"/> should keep its data in: on Linux the XDG
     /// data folder (<c>$XDG_DATA_HOME</c>, else <c>~/.local/share</c>), elsewhere the local application-data folder.
+    /// Null when there is no such folder to start from (a home folder that is unset or does not exist): the caller
+    /// decides where the data goes then, rather than a relative path putting it in the working folder unasked.
     /// </summary>
-    public static string DefaultDataFolder(string appFolderName) =>
+    public static string? DefaultDataFolder(string appFolderName) =>
         DefaultDataFolder(appFolderName, OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
 
-    internal static string DefaultDataFolder(string appFolderName, bool isLinux, Func<string, string?> environment,
+    internal static string? DefaultDataFolder(string appFolderName, bool isLinux, Func<string, string?> environment,
         string home, string localAppData)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
-        if (!isLinux) return Path.Combine(localAppData, appFolderName);
-        // XDG says a relative XDG_DATA_HOME is invalid and must be ignored; honouring it would scatter saves
-        // into whatever the working directory happens to be.
+        // The runtime answers "" for a special folder that does not exist (HOME=/nonexistent), and Path.Combine
+        // would turn that into a path relative to whatever the working directory happens to be.
+        if (!isLinux) return Path.IsPathRooted(localAppData) ? Path.Combine(localAppData, appFolderName) : null;
+        // XDG says a relative XDG_DATA_HOME is invalid and must be ignored, for the same reason.
         var xdg = environment("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, appFolderName);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appFolderName);
+        return Path.IsPathRooted(home) ? Path.Combine(home, ".local", "share", appFolderName) : null;
     }
 
     /// <inheritdoc/>
