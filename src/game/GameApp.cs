@@ -47,6 +47,9 @@ public static class GameApp
             return ExitCodes.BadCommandLine;
         }
 
+        // From here on the log is kept in the data folder too: a failure's trace goes there, the console gets its line.
+        using var fileLog = new FileLog(Path.Combine(dataFolder, LogFileName), device.Log, device.Clock);
+        device.Log = log = fileLog;
         using var store = OpenStore(dataFolder, log);
         var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "resources"));
         // A bad table must stop the game here, with a message that names it, rather than leave
@@ -171,6 +174,9 @@ public static class GameApp
             window.Layers.Add(ads.Overlay);
         }
     }
+
+    /// <summary>The log file in the data folder (with the one before it as <c>game.log.1</c>).</summary>
+    public const string LogFileName = "game.log";
 
     /// <summary>Names a file that receives a line for every change of the saved progress and every commit,
     /// for the kill harness (tools/killtest); unset for players.</summary>

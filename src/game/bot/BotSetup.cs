@@ -67,4 +67,10 @@ public sealed class CountingLog(ILog inner) : ILog
         FirstError ??= message;
         inner.Error(message);
     }
+    public void Error(string message, Exception error)
+    {
+        Errors++;
+        FirstError ??= message;
+        inner.Error(message, error);
+    }
 }

@@ -242,6 +242,21 @@ public sealed partial class BP_Game : Component
 
     public void OnGame_Restart() => BackToMain();
 
+    /// <summary>Drops whatever the match was in the middle of and goes back to the menu with the track laid out
+    /// afresh, as after a restart: for getting the game back on its feet after a failed callback, from any state.</summary>
+    public void OnGame_Reset()
+    {
+        // The pause after a cleared module would go on into the menu, and an award's flight would credit it a
+        // second time after the payment below.
+        StopAllRoutines();
+        // A win's award not yet collected is paid now, as the next start would: the next win's award would
+        // take its place.
+        userData?.PayPendingAward();
+        gameState = GameState.Start;
+        isCreate = false;
+        BackToMain();
+    }
+
     void BackToMain()
     {
         tra?.OnInit_Soldier();

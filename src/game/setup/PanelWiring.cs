@@ -7,7 +7,8 @@ using Platform.Core;
 namespace Game.Setup;
 
 /// <summary>Hands the panels and widgets what they use, and lets the panels listen to the match: the match
-/// raises what happened, the panels open and animate; the match never calls a panel.</summary>
+/// raises what happened, the panels open and animate; the match never calls a panel. With the panels comes the
+/// recovery from failed callbacks (<see cref="ErrorRecovery"/>).</summary>
 public static class PanelWiring
 {
     /// <summary>Wires every widget of the scene, the labels under <paramref name="canvas"/> among them; an
@@ -22,6 +23,17 @@ public static class PanelWiring
             Sounds = sounds,
             Device = world.Device,
         }.Bind(world.Scene);
-        panels?.Manager.Listen(match);
+        if (panels == null) return;
+        panels.Manager.Listen(match);
+        // A failed callback brings the player back to the menu, which needs the panels. It sits beside the manager
+        // rather than on an object of its own: a new object would move the ids of every object made after it, and
+        // the soldiers' gaits are drawn from theirs.
+        world.Scene.Build(() =>
+        {
+            var recovery = panels.Manager.AddComponent<ErrorRecovery>();
+            recovery.ui = panels.Manager;
+            recovery.game = match.Game;
+            recovery.config = match.Config;
+        });
     }
 }

@@ -56,9 +56,55 @@ public sealed partial class Scene : IDisposable
     /// <summary>The desktop window the scene is shown in; the window host puts its own here, and without one
     /// it is a <see cref="Platform.Device.VirtualWindow"/>.</summary>
     public Platform.Device.IWindow Window { get; set; } = new Platform.Device.VirtualWindow();
-    /// <summary>When true an exception thrown by a callback is logged and the frame goes on (players);
-    /// when false it propagates (tests).</summary>
+    /// <summary>
+    /// When true an exception thrown by a callback is caught where the frame loop called it, the frame goes on,
+    /// and <see cref="ReportCallbackError"/> logs it and raises <see cref="CallbackFailed"/> (players); when false
+    /// it propagates (tests). What failed is then left so that it cannot throw again on every frame: a routine is
+    /// stopped, a tween killed, and a component whose frame, physics step or contact callback threw is switched
+    /// off (<see cref="Component.Enabled"/> false) until someone switches it on again. A one-off callback
+    /// (creation, activation, first update, destruction) or a control's listener leaves its component on: it
+    /// runs again only when something happens again, and a button must still answer the next press.
+    /// </summary>
     public bool CatchCallbackErrors { get; set; }
+
+    /// <summary>Raised for every exception caught under <see cref="CatchCallbackErrors"/>, once it is logged and
+    /// its component switched off; whoever listens decides how to get the game back on its feet.</summary>
+    public event Action<CallbackError>? CallbackFailed;
+
+    // The failures logged so far, by exception type and trace: the same one again (a crowd of copies of one
+    // broken component, or the same fault met after a recovery) would bury the log in copies of one trace.
+    readonly HashSet<string> loggedFailures = new(StringComparer.Ordinal);
+
+    /// <summary>Reports an exception that a callback threw and its caller caught: it is logged with its trace, the
+    /// first time that exception is met at that place; <paramref name="component"/> is switched off when
+    /// <paramref name="switchOff"/> says so; then <see cref="CallbackFailed"/> is raised.</summary>
+    /// <param name="what">What failed, for the log line: "Spinner(Wheel) failed in OnFrame".</param>
+    /// <param name="error">The exception caught.</param>
+    /// <param name="component">The component whose callback, routine or listener threw, if any.</param>
+    /// <param name="switchOff">Switch <paramref name="component"/> off, as its callback would throw again on the next step.</param>
+    public void ReportCallbackError(string what, Exception error, Component? component = null, bool switchOff = false)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        bool off = switchOff && component is { Enabled: true, IsDestroyed: false };
+        bool repeat = !loggedFailures.Add(error.GetType().FullName + "\n" + error.StackTrace);
+        if (!repeat)
+            Log?.Error($"{what}{(off ? " and is switched off" : "")}: {error.GetType().Name}: {error.Message.ReplaceLineEndings(" ")}", error);
+        if (off)
+        {
+            // Its deactivation callback runs now, and may be what is broken.
+            try { component!.Enabled = false; }
+            catch (Exception e) { ReportCallbackError($"{component} failed in OnDeactivate", e, component); }
+        }
+        var listeners = CallbackFailed;
+        if (listeners == null) return;
+        var report = new CallbackError(what, error, component, off, repeat);
+        // A listener that fails here would take the frame loop down with it: it is logged, and not reported on.
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action<CallbackError>)listener)(report); }
+            catch (Exception e) { Log?.Error($"A listener of {nameof(CallbackFailed)} failed: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}", e); }
+        }
+    }
 
     /// <summary>Frees what the scene's services hold outside the managed heap (the physics world).</summary>
     public void Dispose()
@@ -140,7 +186,7 @@ public sealed partial class Scene : IDisposable
         {
             if (c.Destroyed) continue;
             c.Created = true;
-            Call(c, static x => x.OnCreate());
+            Call(c, static x => x.OnCreate(), nameof(Component.OnCreate));
         }
         foreach (var c in batch)
             if (!c.Destroyed) c.UpdateActivation();
@@ -155,7 +201,7 @@ public sealed partial class Scene : IDisposable
         c.HearsContacts = kind.Contacts;
         if (buildDepth > 0) { pendingCreate.Add(c); return; }
         c.Created = true;
-        Call(c, static x => x.OnCreate());
+        Call(c, static x => x.OnCreate(), nameof(Component.OnCreate));
         if (!c.Destroyed) c.UpdateActivation();
     }
 
@@ -173,7 +219,7 @@ public sealed partial class Scene : IDisposable
         Collect(obj, doomed);
         foreach (var o in doomed)
             foreach (var c in o.Components.ToArray())
-                if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate()); }
+                if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate)); }
         foreach (var o in doomed)
         {
             foreach (var c in o.Components.ToArray())
@@ -181,7 +227,7 @@ public sealed partial class Scene : IDisposable
                 if (c.Destroyed) continue;
                 c.StopAllRoutines();
                 c.Destroyed = true;
-                if (c.Created) Call(c, static x => x.OnDestroy());
+                if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
             }
             o.IsDestroyed = true;
         }
@@ -194,10 +240,10 @@ public sealed partial class Scene : IDisposable
     public void Destroy(Component? c)
     {
         if (c == null || c.Destroyed) return;
-        if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate()); }
+        if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate)); }
         c.StopAllRoutines();
         c.Destroyed = true;
-        if (c.Created) Call(c, static x => x.OnDestroy());
+        if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
         c.SceneObject.RemoveComponentEntry(c);
         anyDestroyed = true;
     }
@@ -264,11 +310,12 @@ public sealed partial class Scene : IDisposable
 
     // ---- frame loop phases (driven by GameLoop) ----
 
-    internal void RunPhysicsCallbacks() => CallStarted(stepList, static x => x.OnPhysicsStep());
+    internal void RunPhysicsCallbacks() => CallStarted(stepList, static x => x.OnPhysicsStep(), nameof(Component.OnPhysicsStep));
 
     // Every component of the list, as it stood when the pass began, that has had its first update and
     // is active now. The place of the one being called is kept for WillUpdateThisFrame.
-    void CallStarted(List<Component> list, Action<Component> callback)
+    // Both passes run every step or frame, so a component that throws in one is switched off.
+    void CallStarted(List<Component> list, Action<Component> callback, string name)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
@@ -276,7 +323,7 @@ public sealed partial class Scene : IDisposable
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             passAt = c.Order;
-            Call(c, callback);
+            Call(c, callback, name, switchOff: true);
         }
     }
 
@@ -299,7 +346,7 @@ public sealed partial class Scene : IDisposable
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 passAt = c.Order;
-                Call(c, static x => x.OnFirstUpdate());
+                Call(c, static x => x.OnFirstUpdate(), nameof(Component.OnFirstUpdate));
             }
         }
         finally
@@ -312,7 +359,7 @@ public sealed partial class Scene : IDisposable
     internal void RunFrames()
     {
         pass = UpdatePass.Frames;
-        try { CallStarted(frameList, static x => x.OnFrame()); }
+        try { CallStarted(frameList, static x => x.OnFrame(), nameof(Component.OnFrame)); }
         finally { pass = UpdatePass.None; }
     }
 
@@ -347,7 +394,7 @@ public sealed partial class Scene : IDisposable
             if (CatchCallbackErrors)
             {
                 try { r.Tick(); }
-                catch (Exception e) { r.Stop(); Log?.Error($"Routine on {r.Owner}: {e}"); }
+                catch (Exception e) { r.Stop(); ReportCallbackError($"A routine of {r.Owner} failed", e, r.Owner); }
             }
             else r.Tick();
         }
@@ -363,11 +410,11 @@ public sealed partial class Scene : IDisposable
         allObjects.RemoveAll(static o => o.IsDestroyed);
     }
 
-    internal void Call(Component c, Action<Component> callback)
+    internal void Call(Component c, Action<Component> callback, string name, bool switchOff = false)
     {
         if (!CatchCallbackErrors) { callback(c); return; }
         try { callback(c); }
-        catch (Exception e) { Log?.Error($"{c}: {e}"); }
+        catch (Exception e) { ReportCallbackError($"{c} failed in {name}", e, c, switchOff); }
     }
 }
 

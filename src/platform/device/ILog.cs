@@ -11,6 +11,10 @@ public interface ILog
 
     /// <summary>Records a failure.</summary>
     void Error(string message);
+
+    /// <summary>Records a failure with the exception behind it. A log that keeps a file puts the trace there and
+    /// tells the console where it is; this plain form writes the trace under the message.</summary>
+    void Error(string message, Exception error) => Error(message + Environment.NewLine + error);
 }
 
 /// <summary>The severity of a log line.</summary>

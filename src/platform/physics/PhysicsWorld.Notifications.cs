@@ -76,7 +76,8 @@ public sealed partial class PhysicsWorld
             if (!c.IsActiveAndEnabled) continue;
             if (!scene.CatchCallbackErrors) { Call(c, kind, other); continue; }
             try { Call(c, kind, other); }
-            catch (Exception e) { scene.Log?.Error($"{c}: {e}"); }
+            // A pair in contact is told on every step, so the component is switched off.
+            catch (Exception e) { scene.ReportCallbackError($"{c} failed in On{(kind is Kind.Enter or Kind.Exit ? "Trigger" : "Contact")}{kind}", e, c, switchOff: true); }
         }
         recipients.Clear();
     }

@@ -199,7 +199,7 @@ public sealed class TweenService
                     catch (Exception e)
                     {
                         t.Killed = true;
-                        scene.Log?.Error($"Tween on {t.Target?.ToString() ?? "no target"}: {e}");
+                        scene.ReportCallbackError($"A tween on {t.Target?.ToString() ?? "no target"} failed", e);
                     }
                 }
                 else t.Advance(dt);

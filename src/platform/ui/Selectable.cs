@@ -24,6 +24,15 @@ public abstract class Selectable : Component
     internal void EndPress(Vector2 pixel, bool releasedOverSelf) { IsPressed = false; OnRelease(pixel, releasedOverSelf); }
     internal void CancelPress() { if (IsPressed) { IsPressed = false; OnRelease(default, false); } }
 
+    // A listener that throws is the game's fault, not this control's nor the event system's that passed the
+    // press on: it is reported and the control stays on, so the next press still answers.
+    private protected void Notify(Action raise)
+    {
+        if (!Scene.CatchCallbackErrors) { raise(); return; }
+        try { raise(); }
+        catch (Exception e) { Scene.ReportCallbackError($"A listener of {this} failed", e, this); }
+    }
+
     private protected virtual void OnPress(Vector2 pixel) { }
     private protected virtual void OnDrag(Vector2 pixel) { }
     private protected virtual void OnRelease(Vector2 pixel, bool releasedOverSelf) { }
@@ -62,7 +71,7 @@ public sealed class Button : Selectable
     /// <summary>Clicks from code: calls the listeners when the button is interactable.</summary>
     public void Click()
     {
-        if (IsInteractable) onClick.Invoke();
+        if (IsInteractable) Notify(onClick.Invoke);
     }
 
     private protected override void OnRelease(Vector2 pixel, bool releasedOverSelf)
@@ -156,7 +165,7 @@ public sealed class Slider : Selectable
         float before = Value;
         value = Constrain(v);
         UpdateVisuals();
-        if (notify && value != before) onValueChanged.Invoke(value);
+        if (notify && value != before) Notify(() => onValueChanged.Invoke(value));
     }
 
     bool Vertical => direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;

@@ -241,7 +241,7 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork
             if (ad.IsDestroyed) continue;
             if (!Scene.CatchCallbackErrors) { raise(); continue; }
             try { raise(); }
-            catch (Exception e) { Scene.Log?.Error($"An ad event handler failed: {e}"); }
+            catch (Exception e) { Scene.ReportCallbackError($"A handler of {ad}'s events failed", e); }
         }
     }
 
