@@ -34,15 +34,17 @@ public sealed class BalanceTests : IDisposable
     [InlineData(UpgradeType.AwardVar, 2, 5000UL)]
     [InlineData(UpgradeType.AwardVar, 5, 12500UL)]
     [InlineData(UpgradeType.AwardVar, 10, 25000UL)]
-    // A level no table reaches, from a damaged store: the price stays the largest amount, not a wrapped bargain.
+    // A level no table reaches: the price stays the largest amount, not a wrapped bargain. (A store that holds
+    // such a level is repaired to the top of the table before it is priced: SavedProgressRepairTests.)
     [InlineData(UpgradeType.LaunchInterval, int.MaxValue, ulong.MaxValue)]
     [InlineData(UpgradeType.AwardVar, int.MaxValue, 5_368_709_117_500UL)]
     [InlineData(UpgradeType.CreateSum, 0, 300UL)]
     [InlineData((UpgradeType)9, 3, 0UL)]
     public void The_next_level_costs_what_the_formula_says(UpgradeType type, int level, ulong price)
     {
-        if (Enum.IsDefined(type)) game.UserData.SetUpgradeLevel(type, level);
-        else Assert.Equal(price, UI_Config.UpgradePrice(type, level));
+        Assert.Equal(price, UI_Config.UpgradePrice(type, level));
+        if (!Enum.IsDefined(type) || level > config.GetUpgradeData(type.ToString())!.maxLevel) return;
+        game.UserData.SetUpgradeLevel(type, level);
         Assert.Equal(price, config.GetUpgradePrice(type));
     }
 

@@ -74,6 +74,7 @@ public partial class UI_Config : Component
         // Everything below trusts the tables; a broken one stops here with a message that says where.
         tables = ConfigTables.Load(res);
         Data.shopConfig = tables.shopConfig;
+        Data.tables = tables;
 
         stageCache = new StageCache(Data);
         economy = new Economy(tables, Data, stageCache);

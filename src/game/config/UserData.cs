@@ -7,9 +7,10 @@ namespace Game.Config;
 
 /// <summary>
 /// The player's saved progress. Every call reads or writes the store at once, with no cache, so a
-/// value is current the moment it is written. One per game world, over that world's store.
+/// value is current the moment it is written. One per game world, over that world's store. Every value
+/// is checked as it is read; one that cannot be right is repaired (see the checks' part of this class).
 /// </summary>
-public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
+public sealed partial class UserData(IKeyValueStore store, DateStamps dates, ILog log)
 {
     const string DefaultDay_1 = "2017-1-1";
     const string DefaultTime = "2011-11-11-00:00:00";
@@ -27,6 +28,10 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
     /// <summary>The shop table, for the daily refresh of its free offers; none while no shop is loaded.</summary>
     public ShopConfig? shopConfig;
 
+    /// <summary>The configuration tables, for the top level of each upgrade and the levels that exist; until the
+    /// configuration object hands them over, upgrade and level numbers are only checked for being 1 or more.</summary>
+    public ConfigTables? tables;
+
     string Today() => Dates.GetToday();
     string TodayTime() => Dates.GetTodayTime();
 
@@ -35,7 +40,7 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
 
     public void SetGold(ulong num) => Store.SetString("Gold", ToText(num));
 
-    public ulong GetGold() => ReadAmount("Gold", (ulong)Math.Max(0, StaticData.startGold));
+    public ulong GetGold() => ReadAmount("Gold", StartGold, RebuildGold);
 
     /// <summary>Spends <paramref name="num"/> if the balance covers it; false, and nothing spent, if not.
     /// <paramref name="bought"/> makes the writes of what the gold pays for in the same change, so a game
@@ -43,7 +48,7 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
     public bool SubGold(ulong num, Action? bought = null)
     {
         bool paid = false;
-        Store.Atomically(() =>
+        Change(() =>
         {
             ulong gold = GetGold();
             if (gold < num) return;
@@ -56,7 +61,7 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
 
     /// <summary>Adds to the balance and to the gold earned so far, as one change, together with the writes of
     /// <paramref name="alongside"/>. Both stop at the largest amount rather than wrapping round to nearly nothing.</summary>
-    public void AddGold(ulong num, Action? alongside = null) => Store.Atomically(() =>
+    public void AddGold(ulong num, Action? alongside = null) => Change(() =>
     {
         SetGold(SaturatingAdd(GetGold(), num));
         SetGoldSum(num);
@@ -72,7 +77,8 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
 
     public void SetPendingAward(ulong num) => Store.SetString(PendingAwardKey, ToText(num));
 
-    public ulong GetPendingAward() => ReadAmount(PendingAwardKey, 0);
+    public ulong GetPendingAward() => ReadAmount(PendingAwardKey, 0,
+        () => new(0, "the award is lost, but the win it belongs to still counts"));
 
     public void ClearPendingAward() => Store.DeleteKey(PendingAwardKey);
 
@@ -81,7 +87,7 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
     public ulong PayPendingAward()
     {
         ulong paid = 0;
-        Store.Atomically(() =>
+        Change(() =>
         {
             if (!Store.HasKey(PendingAwardKey)) return;
             paid = GetPendingAward();
@@ -93,57 +99,56 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
     /// <summary>Adds <paramref name="num"/> to the gold earned so far (it does not overwrite it).</summary>
     public void SetGoldSum(ulong num) => Store.SetString("GoldSum", ToText(SaturatingAdd(GetGoldSum(), num)));
 
-    public ulong GetGoldSum() => ReadAmount("GoldSum", 0);
+    public ulong GetGoldSum() => ReadAmount("GoldSum", 0, RebuildGoldSum);
 
     static ulong SaturatingAdd(ulong a, ulong b) => a > ulong.MaxValue - b ? ulong.MaxValue : a + b;
 
     static string ToText(ulong num) => num.ToString(CultureInfo.InvariantCulture);
 
-    // A text that is not plain digits can only come from a damaged store. The game carries on with the
-    // default amount and writes it back, so the damage is reported once, not on every read.
-    ulong ReadAmount(string key, ulong absent)
-    {
-        if (!Store.HasKey(key)) return absent;
-        var text = Store.GetString(key, "");
-        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)) return value;
-        Warn($"The saved \"{key}\" was not an amount ('{Shorten(text)}'); it is reset to {absent}.");
-        Store.SetString(key, ToText(absent));
-        return absent;
-    }
-
     // ---- stage and levels ----
 
-    public void SetGameStage(int stage) => Store.SetInt("GameStage", stage);
-    public int GetGameStage() => Store.GetInt("GameStage", StaticData.startStage);
+    // A stage past the cap is not stored: the player plays the last one again rather than have the next
+    // read take the stage for a broken value.
+    public void SetGameStage(int stage) => Store.SetInt(StageKey, Math.Min(stage, MaxStage));
+    public int GetGameStage() => ReadWhole(StageKey, IsStage, $"a stage from 1 to {MaxStage}", StaticData.startStage, _ => StageFromOtherKeys());
 
-    public void SetRecentModeLevel(int mode, int level) => Store.SetInt("RecentMode_" + mode.ToString(CultureInfo.InvariantCulture), level);
-    public int GetRecentModeLevel(int mode) => Store.GetInt("RecentMode_" + mode.ToString(CultureInfo.InvariantCulture), StaticData.startLevel);
+    public void SetRecentModeLevel(int mode, int level) => Store.SetInt(ModeLevelKey(mode), Math.Min(level, MaxLevelCount));
+    public int GetRecentModeLevel(int mode) =>
+        ReadWhole(ModeLevelKey(mode), IsLevelCount, $"a level counter from {StaticData.startLevel} to {MaxLevelCount}",
+            StaticData.startLevel, _ => LevelCountFromOtherKeys(mode));
 
     public void SetCurLevelID(int level) => Store.SetInt("CurLevelID", level);
-    public int GetCurLevelID() => Store.GetInt("CurLevelID", StaticData.startLevel);
+    public int GetCurLevelID() => ReadWhole("CurLevelID", IsCampaignLevel, "a level of the level table", StaticData.startLevel, _ => FirstLevel());
 
     // ---- upgrades ----
 
-    public void SetUpgradeLevel(UpgradeType type, int level) => Store.SetInt("UpgradeLevel_" + type, level);
-    public int GetUpgradeLevel(UpgradeType type) => Store.GetInt("UpgradeLevel_" + type, 1);
+    public void SetUpgradeLevel(UpgradeType type, int level) => Store.SetInt(UpgradeKey(type), level);
+    public int GetUpgradeLevel(UpgradeType type)
+    {
+        int top = TopUpgradeLevel(type);
+        return ReadWhole(UpgradeKey(type), level => level >= 1 && level <= top, UpgradeLevelsText(top), 1,
+            stored => UpgradeLevelFromGold(type, top, stored));
+    }
 
     // ---- language, sound, vibration ----
 
     public void SetLang(int langid) => Store.SetInt("lang", langid);
-    public int GetLang() => Store.GetInt("lang", StaticData.defaultLang);
+    public int GetLang() => ReadWhole("lang", Langs.IsKnown, "a language the game has", StaticData.defaultLang,
+        _ => new(StaticData.defaultLang, "the default language"));
 
     public void OpenSound() => Store.SetInt("sound", 0);
     public void CloseSound() => Store.SetInt("sound", 1);
-    public bool IsOpenSound() => Store.GetInt("sound", 0) == 0;
+    public bool IsOpenSound() => ReadSwitch("sound", "the sound on") == 0;
 
     public void OpenShake() => Store.SetInt("Shake", 0);
     public void CloseShake() => Store.SetInt("Shake", 1);
-    public bool IsOpenShake() => Store.GetInt("Shake", 0) == 0;
+    public bool IsOpenShake() => ReadSwitch("Shake", "the vibration on") == 0;
 
     // ---- master volume and the desktop window ----
 
     /// <summary>The player's master volume, 0..1 (stored in hundredths; full by default).</summary>
-    public float GetMasterVolume() => Math.Clamp(Store.GetInt("volume", 100), 0, 100) / 100f;
+    public float GetMasterVolume() => ReadWhole("volume", v => v is >= 0 and <= 100, "a volume from 0 to 100", 100,
+        stored => stored is int v ? new(Math.Clamp(v, 0, 100), "the nearest volume") : new(100, "full volume")) / 100f;
 
     public void SetMasterVolume(float volume) =>
         Store.SetInt("volume", (int)MathF.Round(Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f) * 100f));
@@ -168,7 +173,7 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
 
     // ---- days and times ----
 
-    public string GetToday() => Store.GetString("today", "");
+    public string GetToday() => ReadDay("today", "", allowEmpty: true, "no day yet: the day is counted as a new one");
 
     /// <summary>True when the saved day is not today; an empty saved day counts as a new day.</summary>
     public bool IsPassDay() => !string.Equals(GetToday(), Today(), StringComparison.Ordinal);
@@ -178,7 +183,7 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
         if (IsPassDay()) Store.SetString("today", Today());
     }
 
-    public string GetToday_1(string name) => Store.GetString("today_" + name, DefaultDay_1);
+    public string GetToday_1(string name) => ReadDay("today_" + name, DefaultDay_1, allowEmpty: false, "the long-past default day");
 
     public bool IsPassDay_1(string name) => !string.Equals(GetToday_1(name), Today(), StringComparison.Ordinal);
 
@@ -189,16 +194,8 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
 
     /// <summary>The saved date-time of <paramref name="name"/>. A saved text that is not a date-time reads
     /// as the long-past default and is written back, so the day change never trips on a damaged store.</summary>
-    public string GetTodayTime(string name)
-    {
-        var key = "time_" + name;
-        if (!Store.HasKey(key)) return DefaultTime;
-        var text = Store.GetString(key, "");
-        if (DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _)) return text;
-        Warn($"The saved \"{key}\" was not a date-time ('{Shorten(text)}'); it is reset.");
-        Store.SetString(key, DefaultTime);
-        return DefaultTime;
-    }
+    public string GetTodayTime(string name) =>
+        ReadText("time_" + name, DefaultTime, IsDateTime, $"a date-time ({TimeFormat})", DefaultTime, "the long-past default time");
 
     public bool IsPassDayTime(string name) => !string.Equals(GetTodayTime(name), TodayTime(), StringComparison.Ordinal);
 
@@ -209,22 +206,24 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
 
     // ---- login bookkeeping ----
 
-    public int GetLoginDays() => Store.GetInt("LoginDays", 0);
-    public void SetLoginDays(int days) => Store.SetInt("LoginDays", days);
+    public int GetLoginDays() => ReadWhole("LoginDays", v => v >= 0 && v <= MaxDayCount, $"a count of days from 0 to {MaxDayCount}", 0,
+        _ => LoginDaysFromOtherKeys());
+    public void SetLoginDays(int days) => Store.SetInt("LoginDays", Math.Min(days, MaxDayCount));
 
     public void AddLoginDays()
     {
-        Store.SetInt("LoginDays", GetLoginDays() + 1);
+        SetLoginDays(GetLoginDays() + 1);
         // The day a player comes back for the first time is worth knowing; later days are not reported.
         if (GetLoginDays() == 2) SecondDayCounted?.Invoke();
     }
 
-    public int GetContinuousLoginDays() => Store.GetInt("ContinuousLoginDays", 1);
+    public int GetContinuousLoginDays() => ReadWhole("ContinuousLoginDays", v => v >= 1 && v <= MaxDayCount,
+        $"a run of days from 1 to {MaxDayCount}", 1, _ => new(1, "the run of days starts again"));
 
     public void SetContinuousLoginDays(int days)
     {
         SetTodayTime("ContinuousLogin");
-        Store.SetInt("ContinuousLoginDays", days);
+        Store.SetInt("ContinuousLoginDays", Math.Min(days, MaxDayCount));
     }
 
     /// <summary>A gap of more than one whole day since the last count (48 hours or more) starts the run
@@ -236,32 +235,33 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
     }
 
     public void SetIsSign(int isSign) => Store.SetInt("isSign", isSign);
-    public bool IsSign() => Store.GetInt("isSign", 0) == 1;
+    public bool IsSign() => ReadSwitch("isSign", "not signed in today") == 1;
 
-    public int GetSignIndex() => Store.GetInt("signs", 0);
+    public int GetSignIndex() => ReadWhole("signs", v => v >= 0 && v <= MaxDayCount, $"a count of sign-ins from 0 to {MaxDayCount}", 0,
+        _ => new(0, "no sign-in counted"));
 
     public void AddSignIndex()
     {
-        Store.SetInt("signs", GetSignIndex() + 1);
+        Store.SetInt("signs", Math.Min(GetSignIndex() + 1, MaxDayCount));
         SetIsSign(1);
     }
 
     public void SetFirstLoginGame() => Store.SetInt("FirstLoginGame", 1);
-    public int GetFirstLoginGame() => Store.GetInt("FirstLoginGame", 0);
+    public int GetFirstLoginGame() => ReadSwitch("FirstLoginGame", "not yet");
 
     // ---- other flags ----
 
     public void SetIsRate(int isRate) => Store.SetInt("IsRate", isRate);
-    public bool IsRate() => Store.GetInt("IsRate", 0) == 1;
+    public bool IsRate() => ReadSwitch("IsRate", "not rated") == 1;
 
     public void SetIsFirstUnlock(string name, int isUnlock) => Store.SetInt("IsFirstUnlock_" + name, isUnlock);
-    public bool IsFirstUnlock(string name) => Store.GetInt("IsFirstUnlock_" + name, 0) == 0;
+    public bool IsFirstUnlock(string name) => ReadSwitch("IsFirstUnlock_" + name, "not yet unlocked") == 0;
 
     public void SetIsHasAdvert(int isRemove) => Store.SetInt("IsHasAdvert", isRemove);
-    public bool IsHasAdvert() => Store.GetInt("IsHasAdvert", 0) == 1;
+    public bool IsHasAdvert() => ReadSwitch("IsHasAdvert", "advertisements shown") == 1;
 
     public void SetShop_FreeBuy_Jewel(int id, int isBuy) => Store.SetInt("Shop_FreeBuy_Jewel_" + id.ToString(CultureInfo.InvariantCulture), isBuy);
-    public int GetShop_FreeBuy_Jewel(int id) => Store.GetInt("Shop_FreeBuy_Jewel_" + id.ToString(CultureInfo.InvariantCulture), 0);
+    public int GetShop_FreeBuy_Jewel(int id) => ReadSwitch("Shop_FreeBuy_Jewel_" + id.ToString(CultureInfo.InvariantCulture), "the free offer not taken");
 
     /// <summary>Clears the free-buy flag of every jewel offer of the loaded shop table; with no shop table
     /// loaded there is nothing to clear.</summary>
@@ -272,18 +272,11 @@ public sealed class UserData(IKeyValueStore store, DateStamps dates, ILog log)
     }
 
     public void SetShop_FreeBuy_Gold(int id, int isBuy) => Store.SetInt("Shop_FreeBuy_Gold_" + id.ToString(CultureInfo.InvariantCulture), isBuy);
-    public int GetShop_FreeBuy_Gold(int id) => Store.GetInt("Shop_FreeBuy_Gold_" + id.ToString(CultureInfo.InvariantCulture), 0);
+    public int GetShop_FreeBuy_Gold(int id) => ReadSwitch("Shop_FreeBuy_Gold_" + id.ToString(CultureInfo.InvariantCulture), "the free offer not taken");
 
     public void RefreshShop_FreeBuy_Gold()
     {
         int count = shopConfig?.freegold?.Length ?? 0;
         for (int i = 0; i < count; i++) SetShop_FreeBuy_Gold(i, 0);
     }
-
-    void Warn(string message)
-    {
-        log.Warning(message);
-    }
-
-    static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 }

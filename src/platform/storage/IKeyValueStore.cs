@@ -1,7 +1,7 @@
 namespace Platform.Storage;
 
 /// <summary>
-/// A small persistent store of player preferences: each key holds either one 32-bit integer or one string.
+/// A small persistent store of saved progress and settings: each key holds either one 32-bit integer or one string.
 /// </summary>
 /// <remarks>
 /// A key holds a single value. Setting an integer on a key that held a string replaces the string, and the other

@@ -16,6 +16,7 @@ namespace Platform.Storage;
 /// </remarks>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
+    // The table's name is part of the file: every file saved so far has it.
     private const string Table = "preferences";
     private static readonly string[] Columns = ["key", "int_value", "text_value"];
 
@@ -215,7 +216,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         db!.Dispose();
         db = null;
         this.memory = memory;
-        Announce($"Preferences file '{FilePath}' stopped working ({Describe(error)}). " +
+        Announce($"Saved progress file '{FilePath}' stopped working ({Describe(error)}). " +
                  "Changes are kept in memory until the game closes and will not be saved.");
     }
 
@@ -234,7 +235,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             try { movedTo = MoveAside(clock); }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                FallBackAtOpen($"Preferences file '{FilePath}' is damaged ({Describe(e)}) and could not be moved aside " +
+                FallBackAtOpen($"Saved progress file '{FilePath}' is damaged ({Describe(e)}) and could not be moved aside " +
                                $"({Describe(moveError)}).");
                 return;
             }
@@ -242,12 +243,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             try
             {
                 db = Statements.Open(FilePath);
-                Announce($"Preferences file '{FilePath}' was damaged ({Describe(e)}). It was moved to '{movedTo}' " +
-                         "and a fresh, empty store was started: saved preferences have been reset.");
+                Announce($"Saved progress file '{FilePath}' was damaged ({Describe(e)}). It was moved to '{movedTo}' " +
+                         "and a fresh, empty store was started: the saved progress has been reset.");
             }
             catch (Exception e2) when (e2 is SqliteException or IOException or UnauthorizedAccessException or InvalidStoreException)
             {
-                FallBackAtOpen($"Preferences file '{FilePath}' was damaged ({Describe(e)}) and moved to '{movedTo}', " +
+                FallBackAtOpen($"Saved progress file '{FilePath}' was damaged ({Describe(e)}) and moved to '{movedTo}', " +
                                $"but a fresh store could not be created ({Describe(e2)}).");
             }
         }
@@ -259,11 +260,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (Statements.TryReadOnly(FilePath, saved, out var count))
             {
                 memory = saved;
-                Announce($"Preferences file '{FilePath}' can be read but not written ({Describe(e)}). Its {count} saved " +
+                Announce($"Saved progress file '{FilePath}' can be read but not written ({Describe(e)}). Its {count} saved " +
                          "value(s) are used, but changes are kept in memory for this session only and will not be saved.");
                 return;
             }
-            FallBackAtOpen($"Preferences cannot be saved to '{FilePath}' ({Describe(e)}).");
+            FallBackAtOpen($"Progress cannot be saved to '{FilePath}' ({Describe(e)}).");
         }
     }
 
@@ -274,7 +275,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void FallBackAtOpen(string reason)
     {
         memory = new MemoryKeyValueStore();
-        Announce(reason + " Preferences will be kept in memory for this session only and will not be saved.");
+        Announce(reason + " Progress will be kept in memory for this session only and will not be saved.");
     }
 
     // Exception messages end in their own full stop; inside our parentheses that reads as noise.
