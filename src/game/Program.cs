@@ -22,6 +22,11 @@ public static class Program
         var quickStart = new Option<bool>("--quick-start") { Description = "Start a match straight away, and the next one after each result, without the menus." };
         var scriptAim = new Option<bool>("--script-aim") { Description = "The game plays itself through the pointer: taps the menus' buttons, aims and launches." };
         var physicsThreads = new Option<int?>("--physics-threads") { Description = "Threads the physics steps on: 1 single-threaded, 0 one per core Jitter suggests (default: 0 in the window, 1 headless and for the autoplayer, which replay a seed).", HelpName = "N" };
+        var checkContent = new Option<string?>("--check-content")
+        {
+            Description = "Check the tables, language files, obstacle sets and service settings (the shipped ones, or those under DIR), list every problem and exit: 0 when sound, 3 otherwise.",
+            HelpName = "DIR", Arity = ArgumentArity.ZeroOrOne,
+        };
         physicsThreads.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--physics-threads must be 0 or more.");
@@ -42,7 +47,7 @@ public static class Program
 
         var root = new RootCommand($"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads, checkContent,
             autoplay, stages, report, soak,
         };
         root.SetAction(parsed =>
@@ -61,6 +66,8 @@ public static class Program
                 QuickStart = parsed.GetValue(quickStart),
                 ScriptAim = parsed.GetValue(scriptAim),
                 PhysicsThreads = parsed.GetValue(physicsThreads),
+                CheckContent = parsed.GetResult(checkContent) != null,
+                CheckContentDir = parsed.GetValue(checkContent),
                 Autoplay = parsed.GetValue(autoplay),
                 Stages = parsed.GetValue(stages),
                 ReportPath = parsed.GetValue(report),
