@@ -24,7 +24,7 @@ public static class ContentCheck
         var files = read ?? new List<string>();
         var problems = new List<ConfigProblem>(ConfigValidator.ValidateAll(resources, requireObstacleSets: true, requireLanguages: true, files));
         // A set that no module names is shipped all the same, and a module added later would meet it broken.
-        foreach (var set in ObstacleSets(resources))
+        foreach (var set in ObstacleSets(resources, problems))
             if (!files.Contains(set) && ObstacleSetCheck.Check(resources, set, problems)) files.Add(set);
         ServiceSettingsCheck.Check(resources, problems, files);
         return problems;
@@ -37,12 +37,25 @@ public static class ContentCheck
         return p.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? p[..^5] : p;
     }
 
-    static IEnumerable<string> ObstacleSets(Resources resources)
+    static List<string> ObstacleSets(Resources resources, List<ConfigProblem> problems)
     {
         var folder = Path.Combine(resources.Root, ObstacleFolder);
         if (!Directory.Exists(folder)) return [];
-        return Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
-            .Select(f => SetPath(Path.GetRelativePath(resources.Root, f).Replace('\\', '/')))
-            .Order(StringComparer.Ordinal);
+        var sets = new List<string>();
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+            {
+                var path = Path.GetRelativePath(resources.Root, file).Replace('\\', '/');
+                try { sets.Add(SetPath(path)); }
+                catch (ResourceException e) { problems.Add(new ConfigProblem(path, "", "", e.Message)); }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(new ConfigProblem(ObstacleFolder, "", "", $"the folder cannot be read: {e.Message}"));
+        }
+        sets.Sort(StringComparer.Ordinal);
+        return sets;
     }
 }
