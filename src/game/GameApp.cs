@@ -19,6 +19,7 @@ public static class GameApp
 {
     public static int Run(LaunchOptions options)
     {
+        if (options.CheckContent) return CheckContent(options.CheckContentDir);
         var device = DeviceServices.System();
         var log = device.Log;
         if (options.Headless && options.ScreenshotPath != null)
@@ -41,6 +42,18 @@ public static class GameApp
             Console.Error.WriteLine(outputProblem);
             return ExitCodes.BadCommandLine;
         }
+        var resources = new Resources(ShippedResources);
+        // Broken content must stop the game here, with a message that names the place, rather than
+        // leave a player in front of a loading bar that never fills or a module that never comes; and
+        // before the data folder and the saved progress are touched, so that a game that cannot start
+        // leaves them as they were.
+        var problems = ContentCheck.Run(resources);
+        if (problems.Count > 0)
+        {
+            Console.Error.WriteLine("The game's configuration is broken; it cannot start:");
+            foreach (var p in problems) Console.Error.WriteLine("  " + p);
+            return ExitCodes.BadContent;
+        }
         if (!LaunchPaths.TryDataFolder(options.DataDir, log, out var dataFolder, out var folderProblem))
         {
             Console.Error.WriteLine(folderProblem);
@@ -51,16 +64,6 @@ public static class GameApp
         using var fileLog = new FileLog(Path.Combine(dataFolder, LogFileName), device.Log, device.Clock);
         device.Log = log = fileLog;
         using var store = OpenStore(dataFolder, log);
-        var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "resources"));
-        // A bad table must stop the game here, with a message that names it, rather than leave
-        // a player in front of a loading bar that never fills.
-        var problems = ConfigValidator.ValidateAll(resources, requireObstacleSets: true, requireLanguages: true);
-        if (problems.Count > 0)
-        {
-            Console.Error.WriteLine("The game's configuration is broken; it cannot start:");
-            foreach (var p in problems) Console.Error.WriteLine("  " + p);
-            return ExitCodes.BadContent;
-        }
 
         // Without a seed a player gets a fresh game each run; headless runs stay replayable by default.
         int seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
@@ -124,6 +127,31 @@ public static class GameApp
         }
         int botRc = bot != null ? BotExit(bot, counting!, log, null, options.ReportPath) : ExitCodes.Ok;
         return windowRc != ExitCodes.Ok ? windowRc : botRc;
+    }
+
+    static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>--check-content: the start-up check alone, on the shipped resources or on
+    /// <paramref name="folder"/>, with every problem listed; 0 when there is none, 3 otherwise.</summary>
+    static int CheckContent(string? folder)
+    {
+        var root = folder ?? ShippedResources;
+        if (!Directory.Exists(root))
+        {
+            Console.Error.WriteLine($"--check-content: '{folder ?? root}' is not a folder.");
+            return 2;
+        }
+        var resources = new Resources(root);
+        var read = new List<string>();
+        var problems = ContentCheck.Run(resources, read);
+        if (problems.Count == 0)
+        {
+            Console.WriteLine($"The content under {resources.Root} is sound: {read.Count} files checked.");
+            return 0;
+        }
+        Console.WriteLine($"The content under {resources.Root} has {problems.Count} problem{(problems.Count == 1 ? "" : "s")} ({read.Count} files read):");
+        foreach (var p in problems) Console.WriteLine("  " + p);
+        return 3;
     }
 
     /// <summary>Ends an autoplayer run: the report is written (also when the frames ran out first), its

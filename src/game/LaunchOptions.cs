@@ -22,6 +22,9 @@ public sealed class LaunchOptions
     public bool ScriptAim { get; init; }
     /// <summary>Threads the physics steps on (1: single-threaded); none means the default of the host.</summary>
     public int? PhysicsThreads { get; init; }
+    /// <summary>Only checks the content (of <see cref="CheckContentDir"/>, else the shipped one) and exits.</summary>
+    public bool CheckContent { get; init; }
+    public string? CheckContentDir { get; init; }
 
     // ---- autoplayer ----
     /// <summary>The autoplayer plays the campaign through the pointer.</summary>

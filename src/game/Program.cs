@@ -62,6 +62,11 @@ public static class Program
         var physicsThreads = Number("--physics-threads",
             $"Threads the physics steps on, 0 to {MaxPhysicsThreads}: 1 single-threaded, 0 one per core Jitter suggests (default: 0 in the window, 1 headless and for the autoplayer, which replay a seed).",
             0, MaxPhysicsThreads, $"0 to {MaxPhysicsThreads} (0: as many as Jitter suggests, 1: single-threaded)");
+        var checkContent = new Option<string?>("--check-content")
+        {
+            Description = "Check the tables, language files, obstacle sets and service settings (the shipped ones, or those under DIR), list every problem and exit: 0 when sound, 3 otherwise.",
+            HelpName = "DIR", Arity = ArgumentArity.ZeroOrOne,
+        };
         // ---- autoplayer ----
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplayer plays the campaign through the pointer: aims, collects, upgrades, goes on." };
         var stages = Number("--stages", "With --autoplay: play N matches, 1 to 2147483647, then exit.", 1, int.MaxValue, "1 to 2147483647");
@@ -72,7 +77,7 @@ public static class Program
         // options come along by hand.
         var root = new Command(CommandName, $"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads, checkContent,
             autoplay, stages, report, soak, new HelpOption(), new VersionOption(),
         };
         foreach (var o in root.Options)
@@ -96,6 +101,8 @@ public static class Program
                 QuickStart = parsed.GetValue(quickStart),
                 ScriptAim = parsed.GetValue(scriptAim),
                 PhysicsThreads = parsed.GetValue(physicsThreads),
+                CheckContent = parsed.GetResult(checkContent) != null,
+                CheckContentDir = parsed.GetValue(checkContent),
                 Autoplay = parsed.GetValue(autoplay),
                 Stages = parsed.GetValue(stages),
                 ReportPath = parsed.GetValue(report),

@@ -230,10 +230,63 @@ public sealed class ContentTests : IDisposable
     [InlineData("{ 'components': [ { 'type': 'TplLink', 'fields': { 'Stats': '@' } } ] }", "field 'Stats'", "no TplStats")]
     [InlineData("{ 'layer': 'Nowhere' }", "object 'Bad'", "'Nowhere'")]
     [InlineData("{ 'posiiton': [0, 0, 0] }", "\"posiiton\"")]
+    [InlineData("{ 'name': 'A', 'name': 'B' }", "\"name\" is given twice")]
+    [InlineData("{ 'components': [ { 'type': 'TplStats', 'fields': { 'Count': 1, 'Count': 2 } } ] }", "field 'Count'", "set twice")]
+    [InlineData("{ 'components': [ { 'type': 'TplStats', 'fields': { 'Mood': 7 } } ] }", "field 'Mood'", "7 is not a TplMood")]
+    [InlineData("{ 'components': [ { 'type': 'CapsuleCollider', 'fields': { 'direction': 3 } } ] }", "field 'direction'", "refused", "0 (X), 1 (Y) or 2 (Z)")]
     public void Description_errors_name_the_resource_and_what_is_wrong(string json, params string[] expected)
     {
-        var e = Assert.Throws<ResourceException>(() => TemplateLoader.FromText(json.Replace('\'', '"'), "Prefabs/Bad"));
+        json = json.Replace('\'', '"');
+        var e = Assert.Throws<ResourceException>(() => TemplateLoader.FromText(json, "Prefabs/Bad"));
         Assert.StartsWith("Prefabs/Bad: ", e.Message);
         foreach (var part in expected) Assert.Contains(part, e.Message);
+        // A check finds the same mistake first, in the same words.
+        Assert.Equal(e.Message, TemplateLoader.Check(json, "Prefabs/Bad").Problems[0].ToString());
+    }
+
+    [Fact]
+    public void A_check_lists_every_mistake_and_the_components_as_they_would_be_made()
+    {
+        var json = """
+            {
+              "colour": "red",
+              "components": [
+                { "type": "TplStats", "fields": { "Count": "many", "Speed": 2.5, "Waves": [4] } },
+                { "type": "NoSuchComponent" },
+                { "type": "TplLink", "fields": { "Target": "@Kid", "Stats": "@Nobody" } }
+              ],
+              "children": [ 7, { "name": "Kid", "components": [ { "type": "CapsuleCollider", "fields": { "radius": 2, "direction": 9 } } ] } ]
+            }
+            """;
+        var check = TemplateLoader.Check(json, "Prefabs/Many");
+
+        Assert.Equal(
+            [
+                ("Many", null, null),
+                ("Many", "NoSuchComponent", null),
+                ("Many/?", null, null),
+                ("Many", "TplStats", "Count"),
+                ("Many", "TplLink", "Stats"),
+                ("Many/Kid", "CapsuleCollider", "direction"),
+            ],
+            check.Problems.Select(p => (p.ObjectPath, p.Component, p.Field)));
+        Assert.All(check.Problems, p => Assert.Equal("Prefabs/Many", p.Resource));
+
+        Assert.Equal(["Many: TplStats", "Many: TplLink", "Many/Kid: CapsuleCollider"], check.Components.Select(c => c.ToString()));
+        var stats = check.Components[0];
+        // What was set, and the defaults where a value was refused or none given.
+        Assert.Equal((0, 2.5f, ""), ((int)stats.Value("Count")!, (float)stats.Value("Speed")!, (string)stats.Value("Label")!));
+        Assert.Equal([4], (List<int>)stats.Value("Waves")!);
+        Assert.Equal(["Speed", "Waves"], stats.FieldsSet);
+        Assert.True(stats.Is("Component") && !stats.Is("TplLink"));
+        var link = check.Components[1];
+        Assert.Equal("\"@Kid\"", link.Reference("Target"));
+        Assert.Null(link.Value("Target"));
+        var capsule = check.Components[2];
+        Assert.Equal((2f, 1), ((float)capsule.Value("radius")!, (int)capsule.Value("direction")!));
+        Assert.Throws<ArgumentException>(() => capsule.Value("diameter"));
+
+        Assert.Empty(TemplateLoader.Check(Unit, "Prefabs/Unit").Problems);
+        Assert.Equal("malformed JSON at line 1, column 2", TemplateLoader.Check("{,", "Prefabs/Broken").Problems.Single().Detail[..34]);
     }
 }

@@ -129,7 +129,7 @@ public sealed class DamagedStoreTests : IDisposable
 }
 
 /// <summary>A copy of the built game with one configuration text broken: it must refuse to start, naming the
-/// file, the record and the field, before a window or a match exists.</summary>
+/// file, the record and the field, before a window or a match exists, and before it opens the saved progress.</summary>
 public sealed class BadConfigurationTests : IDisposable
 {
     readonly string work = Directory.CreateTempSubdirectory("bad-config-").FullName;
@@ -145,19 +145,41 @@ public sealed class BadConfigurationTests : IDisposable
         foreach (var f in Directory.GetFiles(bin)) File.Copy(f, Path.Combine(game, Path.GetFileName(f)));
         foreach (var d in Directory.GetDirectories(bin))
             if (Path.GetFileName(d) != "resources") Directory.CreateSymbolicLink(Path.Combine(game, Path.GetFileName(d)), d);
+        var resources = CopyResources(Path.Combine(game, "resources"));
+        Break(resources, file, edit);
+        return Path.Combine(game, "Game.dll");
+    }
+
+    static string CopyResources(string to)
+    {
         foreach (var part in new[] { "Config", "Language", "Obstacles" })
         {
-            var from = Path.Combine(bin, "resources", part);
-            var to = Path.Combine(game, "resources", part);
-            Directory.CreateDirectory(to);
-            foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+            var from = Path.Combine(AppContext.BaseDirectory, "resources", part);
+            Directory.CreateDirectory(Path.Combine(to, part));
+            foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, part, Path.GetFileName(f)));
         }
-        var target = Path.Combine(game, "resources", file);
+        return to;
+    }
+
+    static void Break(string resources, string file, Func<string, string?> edit)
+    {
+        var target = Path.Combine(resources, file);
         var text = edit(File.ReadAllText(target));
         if (text == null) File.Delete(target);
         else File.WriteAllText(target, text);
-        return Path.Combine(game, "Game.dll");
     }
+
+    // The first "from" becomes "to"; with no "from" the whole text becomes "to" (none: the file is deleted).
+    static Func<string, string?> Replace(string file, string? from, string? to) => text =>
+    {
+        if (from == null) return to;
+        int at = text.IndexOf(from, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{file} has no {from}");
+        return text[..at] + to + text[(at + from.Length)..];
+    };
+
+    static Dictionary<string, byte[]> Files(string folder) =>
+        Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     [Theory]
     [InlineData("Config/EnemyConfig.json", "\"blood\":", "\"blood\" ", "Config/EnemyConfig", "malformed JSON")]
@@ -184,5 +206,74 @@ public sealed class BadConfigurationTests : IDisposable
         Assert.Contains(why, run.Output);
         Assert.DoesNotContain("Unhandled", run.Output);
         Assert.DoesNotContain("ran 60 frames", run.Output);
+        // Refused before the saved progress was looked for: not even its folder was made.
+        Assert.False(Directory.Exists(Path.Combine(work, "data")));
+    }
+
+    // The saved progress is a played game, or a damaged file that the store would move aside if it were
+    // opened at all: either must be left byte for byte as it was.
+    [Theory]
+    [InlineData("Obstacles/Obstacle_2.json", "\"BP_SoldierVar\"", "\"BP_SoldierVr\"", "Obstacles/Obstacle_2, object 'Obstacle_2/Gate_x2', component 'BP_SoldierVr'", "no component type", "played")]
+    [InlineData("Obstacles/Obstacle_5.json", "\"soldierVar\": 2", "\"soldierVar\": \"2\"", "component 'BP_SoldierVar', field \"soldierVar\"", "whole number", "damaged")]
+    [InlineData("Obstacles/Obstacle_4.json", "\"delayTimes\": [0.4, 0.4]", "\"delayTimes\": [0.4]", "Obstacles/Obstacle_4, object 'Obstacle_4/Slider', component 'BP_Obstacle_Move', field \"delayTimes\"", "each way point", "played")]
+    [InlineData("Config/services.json", "\"desktop-app~crowd-cannon\",", "\"desktop-app~crowd-cannon\"", "Config/services", "malformed JSON at line 3", "damaged")]
+    [InlineData("Config/services.json", "\"rewardedUnitId\"", "\"rewardedUnitID\"", "Config/services, field \"rewardedUnitId\"", "is missing", "played")]
+    [InlineData("Config/StageConfig.json", null, "{\"datas\": []}", "Config/StageConfig, field \"datas\"", "at least one stage", "damaged")]
+    [InlineData("Config/LevelConfig_1.json", "\"levelTime\": 90", "\"levelTime\": -5", "Config/LevelConfig_1, levels[0] (level 1), field \"levelTime\"", "above 0", "played")]
+    [InlineData("Language/Japanese", "txt_main_title=", "txt_main_title ", "Language/Japanese, line 18", "no \"=\"", "damaged")]
+    public void Broken_content_stops_the_game_and_leaves_the_saved_progress_as_it_was(string file, string? from, string? to, string where, string why, string progress)
+    {
+        var data = Path.Combine(work, "data");
+        var db = Path.Combine(data, "progress.db");
+        if (progress == "damaged")
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllBytes(db, Enumerable.Range(0, 9000).Select(i => (byte)(i * 31 % 253)).ToArray());
+        }
+        else
+            using (var store = new SqliteKeyValueStore(db, _ => { }))
+            {
+                store.SetInt("GameStage", 4);
+                store.SetString("Gold", "1234");
+            }
+        var before = Files(data);
+        var dll = GameWith(file, Replace(file, from, to));
+
+        var run = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", data], Path.Combine(work, "journal.jsonl"), gameDll: dll);
+
+        Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains(where, run.Output);
+        Assert.Contains(why, run.Output);
+        Assert.DoesNotContain("Unhandled", run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
+        var after = Files(data);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), $"{name} changed");
+        Assert.Equal("", run.Journal);
+    }
+
+    [Fact]
+    public void Check_content_passes_the_shipped_resources_and_lists_every_broken_file_of_another_folder()
+    {
+        var shipped = GameProcess.Run(["--check-content"], Path.Combine(work, "journal.jsonl"));
+        Assert.True(shipped.ExitCode == 0, $"exit code {shipped.ExitCode}:\n{shipped.Output}");
+        Assert.Contains("is sound: 30 files checked", shipped.Output);
+
+        var folder = CopyResources(Path.Combine(work, "resources"));
+        Break(folder, "Config/LevelConfig_1.json", Replace("levels", "\"levelTime\": 90", "\"levelTime\": -5"));
+        Break(folder, "Obstacles/Obstacle_5.json", Replace("set", "\"type\": \"BP_SoldierVar\"", "\"type\": \"SoldierGate\""));
+        Break(folder, "Config/services.json", Replace("services", "{", "["));
+        var broken = GameProcess.Run(["--check-content", folder], Path.Combine(work, "journal.jsonl"));
+
+        Assert.True(broken.ExitCode == 3, $"exit code {broken.ExitCode}:\n{broken.Output}");
+        Assert.Contains("has 3 problems", broken.Output);
+        Assert.Contains("Config/LevelConfig_1, levels[0] (level 1), field \"levelTime\"", broken.Output);
+        Assert.Contains("Obstacles/Obstacle_5, object 'Obstacle_5/Gate_x2', component 'SoldierGate'", broken.Output);
+        Assert.Contains("Config/services: malformed JSON", broken.Output);
+        Assert.DoesNotContain("Unhandled", broken.Output);
+
+        var nowhere = GameProcess.Run(["--check-content", Path.Combine(work, "nowhere")], Path.Combine(work, "journal.jsonl"));
+        Assert.Equal(2, nowhere.ExitCode);
+        Assert.Contains("is not a folder", nowhere.Output);
     }
 }

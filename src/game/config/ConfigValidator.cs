@@ -6,10 +6,12 @@ namespace Game.Config;
 /// <summary>
 /// Checks the configuration texts as a whole before anything is played: every table has its layout,
 /// every id that one table names exists in the table it names, every range parses and is ordered, and
-/// every draw of levels can find three different ones. The match code trusts the tables completely, so a
-/// mistake caught here is one that would otherwise be a crash, a hang or a silently wrong stage later.
+/// every draw of levels can find three different ones, and every count, time and interval is one the game
+/// can work with. The match code trusts the tables completely, so a mistake caught here is one that would
+/// otherwise be a crash, a hang or a silently wrong stage later. The upgrades, the shop and the sign-in
+/// calendar are in ConfigValidator.Economy.cs.
 /// </summary>
-public static class ConfigValidator
+public static partial class ConfigValidator
 {
     const NumberStyles IntStyle = NumberStyles.Integer;
     // No thousands separators: "1,5" must not quietly read as 15.
@@ -17,25 +19,34 @@ public static class ConfigValidator
 
     /// <summary>Every problem of the configuration under <paramref name="resources"/>, in file order; empty
     /// when it can be played. With <paramref name="requireObstacleSets"/> every module's obstacle set must
-    /// also exist among the resources, and with <paramref name="requireLanguages"/> every language's file.</summary>
-    public static IReadOnlyList<ConfigProblem> ValidateAll(Resources resources, bool requireObstacleSets = false, bool requireLanguages = false)
+    /// also exist among the resources and be sound, and with <paramref name="requireLanguages"/> every
+    /// language's file. <paramref name="read"/>, when given, gets the path of every file that was read.</summary>
+    public static IReadOnlyList<ConfigProblem> ValidateAll(Resources resources, bool requireObstacleSets = false, bool requireLanguages = false,
+        ICollection<string>? read = null)
     {
         ArgumentNullException.ThrowIfNull(resources);
         var problems = new List<ConfigProblem>();
         // Only the level table of mode 1 is loaded, whatever the mode settings say.
         var levelUrl = StaticData.LevelUrl + "1";
 
-        var stages = Read<StageConfig>(resources, StaticData.StageUrl, problems);
-        var levels = Read<LevelConfig>(resources, levelUrl, problems);
-        var modules = Read<ModuleConfig>(resources, StaticData.ModuleUrl, problems);
-        var enemies = Read<EnemyConfig>(resources, StaticData.EnemyUrl, problems);
-        var upgrades = Read<UpgradeConfig>(resources, StaticData.UpgradeUrl, problems);
-        var values = Read<UpgradeVarConfig>(resources, StaticData.UpgradeVarUrl, problems);
+        var stages = Read<StageConfig>(resources, StaticData.StageUrl, problems, read);
+        var levels = Read<LevelConfig>(resources, levelUrl, problems, read);
+        var modules = Read<ModuleConfig>(resources, StaticData.ModuleUrl, problems, read);
+        var enemies = Read<EnemyConfig>(resources, StaticData.EnemyUrl, problems, read);
+        var upgrades = Read<UpgradeConfig>(resources, StaticData.UpgradeUrl, problems, read);
+        var values = Read<UpgradeVarConfig>(resources, StaticData.UpgradeVarUrl, problems, read);
         // Not read at start-up, but shipped: a broken one is a packaging mistake all the same.
-        var shop = Read<ShopConfig>(resources, StaticData.ShopUrl, problems);
-        var signIn = Read<SignInConfig>(resources, StaticData.SignInUrl, problems);
+        var shop = Read<ShopConfig>(resources, StaticData.ShopUrl, problems, read);
+        var signIn = Read<SignInConfig>(resources, StaticData.SignInUrl, problems, read);
 
-        if (modules != null) CheckModules(resources, modules, requireObstacleSets, problems);
+        // The match trusts that each table has something to draw from.
+        if (stages != null) NotEmpty(StaticData.StageUrl, "datas", stages.datas.Length, "the campaign needs at least one stage", problems);
+        if (levels != null) NotEmpty(levelUrl, "levels", levels.levels.Length, "a stage needs levels to play", problems);
+        if (modules != null) NotEmpty(StaticData.ModuleUrl, "modules", modules.modules.Length, "every level is played on a module", problems);
+        if (enemies != null) NotEmpty(StaticData.EnemyUrl, "enemys", enemies.enemys.Length, "every level has enemy camps", problems);
+        if (values != null) NotEmpty(StaticData.UpgradeVarUrl, "varDatas", values.varDatas.Length, "every upgrade level reads its values here", problems);
+
+        var sets = modules != null ? CheckModules(resources, modules, requireObstacleSets, problems) : [];
         if (enemies != null) CheckEnemies(enemies, problems);
         if (levels != null) CheckLevels(levelUrl, levels, modules, enemies, problems);
         if (stages != null && levels != null) CheckStages(stages, levelUrl, levels, problems);
@@ -43,34 +54,16 @@ public static class ConfigValidator
         if (values != null) CheckUniqueIds(StaticData.UpgradeVarUrl, "varDatas", values.varDatas, v => v.id, problems);
         if (shop != null) CheckShop(shop, problems);
         if (signIn != null) CheckSignIn(signIn, problems);
-        if (requireLanguages) CheckLanguages(resources, problems);
+        // After the tables, so that their problems come first as they are what a set is reached through.
+        foreach (var set in sets)
+            if (ObstacleSetCheck.Check(resources, set, problems)) read?.Add(set);
+        if (requireLanguages) LanguageCheck.CheckAll(resources, problems, read);
         return problems;
     }
 
-    // There is no fallback language: a player whose language has no file would read empty labels
-    // everywhere, for good, since the language is chosen once.
-    static void CheckLanguages(Resources resources, List<ConfigProblem> problems)
+    static void NotEmpty(string file, string arrayKey, int count, string why, List<ConfigProblem> problems)
     {
-        foreach (var lang in Enum.GetValues<Game.Localization.Lang>())
-        {
-            var path = Game.Localization.Langs.ResourcePath(lang);
-            string text;
-            try
-            {
-                if (!resources.TryLoadText(path, out text))
-                {
-                    problems.Add(new ConfigProblem(path, "", "", $"the file is missing from {resources.Root}; every language needs its file"));
-                    continue;
-                }
-            }
-            catch (ResourceException e)
-            {
-                problems.Add(new ConfigProblem(path, "", "", e.Message));
-                continue;
-            }
-            if (!Game.Localization.LangFile.Entries(text).Any())
-                problems.Add(new ConfigProblem(path, "", "", "holds no key=value line"));
-        }
+        if (count == 0) problems.Add(new ConfigProblem(file, "", arrayKey, $"holds no records; {why}"));
     }
 
     /// <summary>Throws a <see cref="ConfigException"/> carrying every problem when there is any.</summary>
@@ -80,7 +73,7 @@ public static class ConfigValidator
         if (problems.Count > 0) throw new ConfigException(problems);
     }
 
-    static T? Read<T>(Resources resources, string path, List<ConfigProblem> problems) where T : class
+    static T? Read<T>(Resources resources, string path, List<ConfigProblem> problems, ICollection<string>? read) where T : class
     {
         string text;
         try
@@ -96,15 +89,18 @@ public static class ConfigValidator
             problems.Add(new ConfigProblem(path, "", "", e.Message));
             return null;
         }
+        read?.Add(path);
         return ConfigShape.Read<T>(path, text, problems);
     }
 
     // ---- tables ----
 
-    static void CheckModules(Resources resources, ModuleConfig config, bool requireObstacleSets, List<ConfigProblem> problems)
+    // The obstacle sets to check, when they are required: each once, though modules may share one.
+    static List<string> CheckModules(Resources resources, ModuleConfig config, bool requireObstacleSets, List<ConfigProblem> problems)
     {
         var file = StaticData.ModuleUrl;
         CheckUniqueIds(file, "modules", config.modules, m => m.id, problems);
+        var sets = new List<string>();
         for (int i = 0; i < config.modules.Length; i++)
         {
             var m = config.modules[i];
@@ -120,9 +116,12 @@ public static class ConfigValidator
                 problems.Add(new ConfigProblem(file, record, "obstacleObj", e.Message));
                 continue;
             }
-            if (requireObstacleSets && !resources.Exists(m.obstacleObj, ".json"))
+            if (!requireObstacleSets) continue;
+            if (!resources.Exists(m.obstacleObj, ".json"))
                 problems.Add(new ConfigProblem(file, record, "obstacleObj", $"names \"{m.obstacleObj}\", which is not among the resources"));
+            else if (!sets.Contains(ContentCheck.SetPath(m.obstacleObj))) sets.Add(ContentCheck.SetPath(m.obstacleObj));
         }
+        return sets;
     }
 
     static void CheckEnemies(EnemyConfig config, List<ConfigProblem> problems)
@@ -180,6 +179,11 @@ public static class ConfigValidator
             var l = config.levels[i];
             var record = Label("levels", i, l, l.level);
             if (l.level < 1) problems.Add(new ConfigProblem(file, record, "level", $"is {l.level}; level numbers start at 1"));
+            if (l.mode != 1) problems.Add(new ConfigProblem(file, record, "mode", $"is {l.mode}; this is the table of mode 1"));
+            if (l.levelTime <= 0) problems.Add(new ConfigProblem(file, record, "levelTime", $"is {l.levelTime}; a level's time in seconds must be above 0"));
+            if (l.passAwardType < 0) problems.Add(new ConfigProblem(file, record, "passAwardType", $"is {l.passAwardType}; item types are 0 or more"));
+            if (!ulong.TryParse(l.passAwardNum, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                problems.Add(new ConfigProblem(file, record, "passAwardNum", $"\"{l.passAwardNum}\" is not an amount (plain decimal digits)"));
             if (moduleIds != null && !moduleIds.Contains(l.moduleID))
                 problems.Add(new ConfigProblem(file, record, "moduleID", $"module {l.moduleID} is not in {StaticData.ModuleUrl}"));
 
@@ -227,7 +231,10 @@ public static class ConfigValidator
         {
             var s = config.datas[i];
             var record = Label("datas", i, s, s.stage);
-            if (s.type == 0)
+            if (s.stage < 1) problems.Add(new ConfigProblem(file, record, "stage", $"is {s.stage}; stage numbers start at 1"));
+            if (s.type is not (0 or 1))
+                problems.Add(new ConfigProblem(file, record, "type", $"is {s.type}; 0 plays the levels of levelIDs in order, 1 draws them from difficultys"));
+            else if (s.type == 0)
             {
                 var ids = SplitInts(s.levelIDs, out var bad);
                 if (bad != null) problems.Add(new ConfigProblem(file, record, "levelIDs", $"\"{bad}\" is not a whole number (the list is \"{s.levelIDs}\")"));
@@ -262,98 +269,6 @@ public static class ConfigValidator
                 }
             }
         }
-    }
-
-    static void CheckUpgrades(UpgradeConfig config, UpgradeVarConfig? values, List<ConfigProblem> problems)
-    {
-        var file = StaticData.UpgradeUrl;
-        var names = Enum.GetNames<UpgradeType>();
-        var valueIds = values?.varDatas.GroupBy(v => v.id).ToDictionary(g => g.Key, g => g.First());
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < config.datas.Length; i++)
-        {
-            var u = config.datas[i];
-            var record = Label("datas", i, u, $"\"{u.type}\"");
-            if (!names.Contains(u.type, StringComparer.Ordinal))
-            {
-                problems.Add(new ConfigProblem(file, record, "type", $"\"{u.type}\" is not an upgrade; the four are {string.Join(", ", names)} (case-sensitive)"));
-                continue;
-            }
-            if (!seen.Add(u.type))
-            {
-                problems.Add(new ConfigProblem(file, record, "type", $"\"{u.type}\" is listed twice; only the first would count"));
-                continue;
-            }
-            if (u.maxLevel < 1)
-            {
-                problems.Add(new ConfigProblem(file, record, "maxLevel", $"is {u.maxLevel}; every upgrade starts at level 1"));
-                continue;
-            }
-            if ((long)u.startID + u.maxLevel > int.MaxValue)
-            {
-                problems.Add(new ConfigProblem(file, record, "startID", $"{u.startID} + maxLevel {u.maxLevel} is past the largest id"));
-                continue;
-            }
-            if (valueIds == null) continue;
-            var type = Enum.Parse<UpgradeType>(u.type);
-            for (int level = 1; level <= u.maxLevel; level++)
-            {
-                int id = u.startID + level;
-                if (!valueIds.TryGetValue(id, out var v))
-                {
-                    problems.Add(new ConfigProblem(file, record, "startID",
-                        $"level {level} reads value record {id} (startID {u.startID} + {level}), which is not in {StaticData.UpgradeVarUrl}"));
-                    break;
-                }
-                if (ValueProblem(type, v) is { } why)
-                {
-                    var vi = Array.IndexOf(values!.varDatas, v);
-                    problems.Add(new ConfigProblem(StaticData.UpgradeVarUrl, Label("varDatas", vi, v, v.id), why.Field, $"{u.type} level {level}: {why.Detail}"));
-                }
-            }
-        }
-        foreach (var name in names)
-            if (!config.datas.Any(u => u.type == name))
-                problems.Add(new ConfigProblem(file, "datas", "type", $"there is no \"{name}\" upgrade"));
-    }
-
-    // What the camp does with the values: a reload or wave interval of 0 would fire every frame, and a
-    // count below 1 would launch empty balls or fill the craze gauge at once.
-    static (string Field, string Detail)? ValueProblem(UpgradeType type, UpgradeVarData v) => type switch
-    {
-        UpgradeType.LaunchInterval when !(v.var_1 > 0) => ("var_1", $"the reload time is {Num(v.var_1)}; it must be above 0 seconds"),
-        UpgradeType.LaunchInterval when !(v.var_2 >= 1) => ("var_2", $"soldiers per ball is {Num(v.var_2)}; it must be at least 1"),
-        UpgradeType.CreateSum when !(v.var_1 > 0) => ("var_1", $"the wave interval is {Num(v.var_1)}; it must be above 0 seconds"),
-        UpgradeType.CreateSum when !(v.var_2 >= 1) => ("var_2", $"soldiers per wave is {Num(v.var_2)}; it must be at least 1"),
-        UpgradeType.CrazeTime when !(v.var_1 > 0) => ("var_1", $"the craze time is {Num(v.var_1)}; it must be above 0 seconds"),
-        UpgradeType.CrazeTime when !(v.var_2 >= 1) => ("var_2", $"launches to fill the gauge is {Num(v.var_2)}; it must be at least 1"),
-        _ => null,
-    };
-
-    static void CheckShop(ShopConfig config, List<ConfigProblem> problems)
-    {
-        foreach (var (key, offers) in new[] { ("freejewel", config.freejewel), ("freegold", config.freegold) })
-        {
-            CheckUniqueIds(StaticData.ShopUrl, key, offers, o => o.id, problems);
-            for (int i = 0; i < offers.Length; i++)
-                CheckItems(StaticData.ShopUrl, Label(key, i, offers[i], offers[i].id), "itemTypes", offers[i].itemTypes, "itemNums", offers[i].itemNums, problems);
-        }
-    }
-
-    static void CheckSignIn(SignInConfig config, List<ConfigProblem> problems)
-    {
-        CheckUniqueIds(StaticData.SignInUrl, "signin", config.signin, d => d.id, problems);
-        for (int i = 0; i < config.signin.Length; i++)
-            CheckItems(StaticData.SignInUrl, Label("signin", i, config.signin[i], config.signin[i].id), "itemType", config.signin[i].itemType, "num", config.signin[i].num, problems);
-    }
-
-    static void CheckItems(string file, string record, string typesField, int[] types, string numsField, string[] nums, List<ConfigProblem> problems)
-    {
-        if (types.Length != nums.Length)
-            problems.Add(new ConfigProblem(file, record, numsField, $"has {nums.Length} amounts for {types.Length} items in {typesField}"));
-        foreach (var n in nums)
-            if (!ulong.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out _))
-                problems.Add(new ConfigProblem(file, record, numsField, $"\"{n}\" is not an amount (plain decimal digits)"));
     }
 
     // ---- helpers ----

@@ -159,7 +159,13 @@ static class FieldValues
 
     static object EnumValue(Type t, JsonElement v)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n)) return Enum.ToObject(t, n);
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n))
+        {
+            var value = Enum.ToObject(t, n);
+            // A number no member has would reach a switch that expects one of them.
+            if (Enum.IsDefined(t, value) || t.IsDefined(typeof(FlagsAttribute), false)) return value;
+            throw new BadValueException($"{n} is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))}, or their numbers)");
+        }
         if (v.ValueKind == JsonValueKind.String)
         {
             var s = v.GetString()!;

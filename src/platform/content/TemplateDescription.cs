@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Platform.Core;
 using Platform.Physics;
@@ -33,7 +34,10 @@ namespace Platform.Content;
 /// and for a component the first one of the field's type on that object. References are set after the
 /// whole tree is built, and every field before any creation callback runs.
 /// Every mistake is reported when the description is loaded, as a <see cref="ResourceException"/> naming the
-/// resource, the object's path in the tree, the component and the field.
+/// resource, the object's path in the tree, the component and the field. Loading makes one loose instance of
+/// each component (in no scene) and sets every value on it, so a setter that refuses a value is found then
+/// too, not when a tree is first built; <see cref="Check(string, string, string?)"/> lists every mistake of a
+/// description instead of the first, with the components as described, without building anything.
 /// </summary>
 public static class TemplateLoader
 {
@@ -63,38 +67,69 @@ public static class TemplateLoader
     /// resource name when null).</summary>
     public static Template FromText(string json, string resourceName, string? defaultName = null)
     {
-        if (string.IsNullOrEmpty(defaultName))
+        var description = TemplateDescription.Parse(json, resourceName, DefaultName(resourceName, defaultName));
+        return new Template(description.Root!.Name, description.Build);
+    }
+
+    /// <summary>Every mistake of the description in <paramref name="json"/> (none when it loads), and every
+    /// component it describes with the values it would be given; nothing is built. The names are as in
+    /// <see cref="FromText"/>.</summary>
+    public static TemplateCheck Check(string json, string resourceName, string? defaultName = null)
+    {
+        ArgumentNullException.ThrowIfNull(resourceName);
+        var problems = new List<TemplateProblem>();
+        if (json == null)
         {
-            var slash = resourceName.LastIndexOfAny(['/', '\\']);
-            defaultName = Path.GetFileNameWithoutExtension(resourceName[(slash + 1)..]);
-            if (defaultName.Length == 0) defaultName = "Template";
+            problems.Add(new TemplateProblem(resourceName, "", null, null, "there is no description text"));
+            return new TemplateCheck(problems, []);
         }
-        var description = TemplateDescription.Parse(json, resourceName, defaultName);
-        return new Template(description.Root.Name, description.Build);
+        var description = TemplateDescription.Parse(json, resourceName, DefaultName(resourceName, defaultName), problems);
+        return new TemplateCheck(problems, description.Described());
+    }
+
+    static string DefaultName(string resourceName, string? defaultName)
+    {
+        if (!string.IsNullOrEmpty(defaultName)) return defaultName;
+        var slash = resourceName.LastIndexOfAny(['/', '\\']);
+        var name = Path.GetFileNameWithoutExtension(resourceName[(slash + 1)..]);
+        return name.Length == 0 ? "Template" : name;
     }
 }
 
 // Parsed and checked once when loaded, so every mistake surfaces then and a pool building
-// hundreds of instances pays only for the objects.
+// hundreds of instances pays only for the objects. Loading stops at the first mistake; a check
+// notes each one, leaves out what it cannot use and reads on.
 sealed class TemplateDescription
 {
     internal readonly string ResourceName;
     internal readonly List<ObjectDescription> Objects = new();
-    internal ObjectDescription Root = null!;
+    // Null only when a check found no usable root.
+    internal ObjectDescription? Root;
+    readonly List<TemplateProblem>? problems;
     int componentCount;
 
-    TemplateDescription(string resourceName) => ResourceName = resourceName;
+    TemplateDescription(string resourceName, List<TemplateProblem>? problems)
+    {
+        ResourceName = resourceName;
+        this.problems = problems;
+    }
 
     static readonly HashSet<string> objectKeys = new(StringComparer.Ordinal)
         { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children" };
 
-    internal static TemplateDescription Parse(string text, string resourceName, string defaultName)
+    // With no list of problems the first mistake throws; with one, every mistake goes there.
+    internal static TemplateDescription Parse(string text, string resourceName, string defaultName, List<TemplateProblem>? problems = null)
     {
         if (text == null) throw new ResourceException($"{resourceName}: there is no description text.");
-        var d = new TemplateDescription(resourceName);
+        var d = new TemplateDescription(resourceName, problems);
         JsonDocument doc;
         try { doc = JsonDocument.Parse(JsonRecords.StripBom(text), JsonRecords.DocumentOptions); }
-        catch (JsonException e) { throw JsonRecords.Malformed(resourceName, text, e); }
+        catch (JsonException e)
+        {
+            if (problems == null) throw JsonRecords.Malformed(resourceName, text, e);
+            problems.Add(new TemplateProblem(resourceName, "", null, null, $"malformed JSON{JsonRecords.ErrorPosition(text, e)}: {JsonRecords.ErrorMessage(e)}"));
+            return d;
+        }
         using (doc)
         {
             d.Root = d.ParseObject(doc.RootElement, null, defaultName);
@@ -106,17 +141,20 @@ sealed class TemplateDescription
         return d;
     }
 
-    ObjectDescription ParseObject(JsonElement e, ObjectDescription? parent, string? rootName)
+    ObjectDescription? ParseObject(JsonElement e, ObjectDescription? parent, string? rootName)
     {
         var where = parent == null ? rootName! : parent.Path + "/?";
-        if (e.ValueKind != JsonValueKind.Object) throw Error(where, null, null, $"an object description must be a JSON object, found {e.ValueKind}");
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Fail(where, null, null, $"an object description must be a JSON object, found {e.ValueKind}");
+            return null;
+        }
 
         string name = parent == null ? rootName! : "Object";
         if (e.TryGetProperty("name", out var n))
         {
-            if (n.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(n.GetString()))
-                throw Error(where, null, null, "\"name\" must be a non-empty string");
-            name = n.GetString()!;
+            if (n.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(n.GetString())) Fail(where, null, null, "\"name\" must be a non-empty string");
+            else name = n.GetString()!;
         }
         var o = new ObjectDescription
         {
@@ -127,10 +165,20 @@ sealed class TemplateDescription
         };
         Objects.Add(o);
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
             if (!objectKeys.Contains(p.Name))
-                throw Error(o.Path, null, null, $"unknown key \"{p.Name}\" (known: {string.Join(", ", objectKeys)})");
+            {
+                Fail(o.Path, null, null, $"unknown key \"{p.Name}\" (known: {string.Join(", ", objectKeys)})");
+                continue;
+            }
+            // The reader keeps the last of two, the writer meant one of them.
+            if (!seen.Add(p.Name))
+            {
+                Fail(o.Path, null, null, $"\"{p.Name}\" is given twice");
+                continue;
+            }
             try
             {
                 switch (p.Name)
@@ -151,56 +199,115 @@ sealed class TemplateDescription
                         break;
                 }
             }
-            catch (BadValueException x) { throw Error(o.Path, null, null, x.Message); }
+            catch (BadValueException x) { Fail(o.Path, null, null, x.Message); }
         }
 
         if (e.TryGetProperty("components", out var comps))
         {
-            if (comps.ValueKind != JsonValueKind.Array) throw Error(o.Path, null, null, "\"components\" must be an array");
-            foreach (var c in comps.EnumerateArray()) o.Components.Add(ParseComponent(o, c));
+            if (comps.ValueKind != JsonValueKind.Array) Fail(o.Path, null, null, "\"components\" must be an array");
+            else
+            {
+                int number = 0;
+                foreach (var c in comps.EnumerateArray())
+                    if (ParseComponent(o, c, ++number) is { } component) o.Components.Add(component);
+            }
         }
         if (e.TryGetProperty("children", out var kids))
         {
-            if (kids.ValueKind != JsonValueKind.Array) throw Error(o.Path, null, null, "\"children\" must be an array");
-            foreach (var k in kids.EnumerateArray()) o.Children.Add(ParseObject(k, o, null));
+            if (kids.ValueKind != JsonValueKind.Array) Fail(o.Path, null, null, "\"children\" must be an array");
+            else
+                foreach (var k in kids.EnumerateArray())
+                    if (ParseObject(k, o, null) is { } child) o.Children.Add(child);
         }
         return o;
     }
 
-    ComponentDescription ParseComponent(ObjectDescription o, JsonElement e)
+    ComponentDescription? ParseComponent(ObjectDescription o, JsonElement e, int number)
     {
-        var label = $"#{o.Components.Count + 1}";
-        if (e.ValueKind != JsonValueKind.Object) throw Error(o.Path, label, null, "a component must be a JSON object");
+        var label = $"#{number}";
+        if (e.ValueKind != JsonValueKind.Object) return Fail(o.Path, label, null, "a component must be a JSON object");
         foreach (var p in e.EnumerateObject())
-            if (p.Name is not ("type" or "fields")) throw Error(o.Path, label, null, $"unknown key \"{p.Name}\" (known: type, fields)");
-        if (!e.TryGetProperty("type", out var t)) throw Error(o.Path, label, null, "missing \"type\"");
-        if (t.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(t.GetString())) throw Error(o.Path, label, null, "\"type\" must be a class name");
+            if (p.Name is not ("type" or "fields")) Fail(o.Path, label, null, $"unknown key \"{p.Name}\" (known: type, fields)");
+        if (!e.TryGetProperty("type", out var t)) return Fail(o.Path, label, null, "missing \"type\"");
+        if (t.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(t.GetString())) return Fail(o.Path, label, null, "\"type\" must be a class name");
         var typeName = t.GetString()!;
-        var type = ComponentTypes.Find(typeName, out var problem) ?? throw Error(o.Path, typeName, null, problem);
-        if (type.GetConstructor(Type.EmptyTypes) == null) throw Error(o.Path, typeName, null, $"{type.FullName} has no public parameterless constructor");
-        var c = new ComponentDescription { Type = type, Label = typeName, Index = componentCount++ };
+        var type = ComponentTypes.Find(typeName, out var problem);
+        if (type == null) return Fail(o.Path, typeName, null, problem);
+        if (type.GetConstructor(Type.EmptyTypes) == null) return Fail(o.Path, typeName, null, $"{type.FullName} has no public parameterless constructor");
+        Component sample;
+        try { sample = (Component)Activator.CreateInstance(type)!; }
+        catch (TargetInvocationException x) { return Fail(o.Path, typeName, null, $"cannot be made: {Cause(x)}"); }
+        var c = new ComponentDescription { Type = type, Label = typeName, Sample = sample };
         if (e.TryGetProperty("fields", out var fields))
         {
-            if (fields.ValueKind != JsonValueKind.Object) throw Error(o.Path, typeName, null, "\"fields\" must be a JSON object");
-            c.RawFields = fields;
+            if (fields.ValueKind != JsonValueKind.Object) Fail(o.Path, typeName, null, "\"fields\" must be a JSON object");
+            else c.RawFields = fields;
         }
+        // Counted only once kept: a built tree has a slot for each component that is made.
+        c.Index = componentCount++;
         return c;
     }
 
     void CompileFields(ObjectDescription o, ComponentDescription c)
     {
         if (c.RawFields is not { } fields) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in fields.EnumerateObject())
         {
             try
             {
+                // Only the last of two would be set, and nothing would say so.
+                if (!seen.Add(p.Name)) throw new BadValueException("is set twice");
                 var (type, set) = FieldValues.Member(c.Type, p.Name);
                 var make = FieldValues.Compile(type, p.Value, this, out var hasReference);
-                c.Fields.Add(new FieldDescription { Name = p.Name, Set = set, Make = make, HasReference = hasReference });
+                // A setter may refuse a value that fits the type (a capsule's axis 5): it is asked now, on
+                // the loose instance, rather than halfway through building a tree in the middle of play.
+                if (!hasReference)
+                {
+                    try { set(c.Sample, make([])); }
+                    catch (Exception x) when (x is TargetInvocationException or ArgumentException)
+                    {
+                        throw new BadValueException($"refused: {Cause(x)}");
+                    }
+                }
+                c.Fields.Add(new FieldDescription { Name = p.Name, Set = set, Make = make, HasReference = hasReference, Text = p.Value.GetRawText() });
             }
-            catch (BadValueException x) { throw Error(o.Path, c.Label, p.Name, x.Message); }
+            catch (BadValueException x) { Fail(o.Path, c.Label, p.Name, x.Message); }
         }
         c.RawFields = null;
+    }
+
+    static string Cause(Exception x)
+    {
+        var inner = x is TargetInvocationException { InnerException: { } i } ? i : x;
+        return $"{inner.GetType().Name}: {inner.Message}";
+    }
+
+    // Throws when loading; notes the mistake and lets the caller read on when checking.
+    ComponentDescription? Fail(string objectPath, string? component, string? field, string problem)
+    {
+        if (problems == null) throw Error(objectPath, component, field, problem);
+        problems.Add(new TemplateProblem(ResourceName, objectPath, component, field, problem));
+        return null;
+    }
+
+    /// <summary>The components as described, each with its loose instance holding every value set.</summary>
+    internal List<DescribedComponent> Described()
+    {
+        var list = new List<DescribedComponent>();
+        foreach (var o in Objects)
+            foreach (var c in o.Components)
+            {
+                var references = new Dictionary<string, string>(StringComparer.Ordinal);
+                var set = new List<string>();
+                foreach (var f in c.Fields)
+                {
+                    set.Add(f.Name);
+                    if (f.HasReference) references[f.Name] = f.Text;
+                }
+                list.Add(new DescribedComponent(o.Path, c.Label, c.Type, c.Sample, set, references));
+            }
+        return list;
     }
 
     static int LayerOf(JsonElement v)
@@ -228,7 +335,7 @@ sealed class TemplateDescription
 
     internal ObjectDescription? FindByPath(string path)
     {
-        var o = Root;
+        if (Root is not { } o) return null;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             ObjectDescription? next = null;
@@ -296,7 +403,7 @@ sealed class TemplateDescription
             // No half-built tree is left behind in the scene.
             if (objects[0] != null) scene.Destroy(objects[0]);
             var problem = e is BadValueException ? e.Message : $"{e.GetType().Name}: {(e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner.Message : e.Message)}";
-            throw Error(atObject?.Path ?? Root.Path, atComponent?.Label, atField?.Name, problem, e);
+            throw Error(atObject?.Path ?? Root!.Path, atComponent?.Label, atField?.Name, problem, e);
         }
         finally { scene.EndBuild(); }
     }
@@ -331,6 +438,8 @@ sealed class ComponentDescription
     internal Type Type = null!;
     internal string Label = "";
     internal int Index;
+    // Made when the description is read, in no scene, and given every value that is no reference.
+    internal Component Sample = null!;
     internal JsonElement? RawFields;
     internal readonly List<FieldDescription> Fields = new();
 }
@@ -341,4 +450,6 @@ sealed class FieldDescription
     internal Action<object, object?> Set = null!;
     internal ValueMaker Make = null!;
     internal bool HasReference;
+    // As written, for what a check reports of a reference.
+    internal string Text = "";
 }
