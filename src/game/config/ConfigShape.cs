@@ -154,7 +154,8 @@ static class ConfigShape
         return type.Name;
     }
 
-    static string Describe(JsonElement value)
+    /// <summary>A JSON value as a message shows it: its kind, and short values themselves.</summary>
+    internal static string Describe(JsonElement value)
     {
         var raw = value.GetRawText();
         if (raw.Length > 30) raw = raw[..30] + "...";

@@ -75,20 +75,7 @@ public static partial class ConfigValidator
 
     static T? Read<T>(Resources resources, string path, List<ConfigProblem> problems, ICollection<string>? read) where T : class
     {
-        string text;
-        try
-        {
-            if (!resources.TryLoadText(path, out text))
-            {
-                problems.Add(new ConfigProblem(path, "", "", $"the file is missing from {resources.Root}"));
-                return null;
-            }
-        }
-        catch (ResourceException e)
-        {
-            problems.Add(new ConfigProblem(path, "", "", e.Message));
-            return null;
-        }
+        if (!ContentFiles.TryRead(resources, path, problems, "", out var text)) return null;
         read?.Add(path);
         return ConfigShape.Read<T>(path, text, problems);
     }

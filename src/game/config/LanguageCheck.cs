@@ -19,20 +19,7 @@ static class LanguageCheck
         foreach (var lang in Langs.All)
         {
             var path = Langs.ResourcePath(lang);
-            string text;
-            try
-            {
-                if (!resources.TryLoadText(path, out text))
-                {
-                    problems.Add(new ConfigProblem(path, "", "", $"the file is missing from {resources.Root}; every language needs its file"));
-                    continue;
-                }
-            }
-            catch (ResourceException e)
-            {
-                problems.Add(new ConfigProblem(path, "", "", e.Message));
-                continue;
-            }
+            if (!ContentFiles.TryRead(resources, path, problems, "; every language needs its file", out var text)) continue;
             read?.Add(path);
             if (!LangFile.Entries(text).Any())
             {

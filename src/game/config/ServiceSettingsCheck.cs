@@ -25,20 +25,7 @@ static class ServiceSettingsCheck
     public static void Check(Resources resources, List<ConfigProblem> problems, ICollection<string>? read = null)
     {
         var file = ServiceSettings.DefaultResourcePath;
-        string text;
-        try
-        {
-            if (!resources.TryLoadText(file, out text))
-            {
-                problems.Add(new ConfigProblem(file, "", "", $"the file is missing from {resources.Root}; the advertising and attribution services are set up from it"));
-                return;
-            }
-        }
-        catch (ResourceException e)
-        {
-            problems.Add(new ConfigProblem(file, "", "", e.Message));
-            return;
-        }
+        if (!ContentFiles.TryRead(resources, file, problems, "; the advertising and attribution services are set up from it", out var text)) return;
         read?.Add(file);
 
         JsonDocument document;
@@ -64,23 +51,11 @@ static class ServiceSettingsCheck
                 else if (!seen.Add(property.Name))
                     problems.Add(new ConfigProblem(file, "", property.Name, "appears twice; only the last would count"));
                 else if (property.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
-                    problems.Add(new ConfigProblem(file, "", property.Name, $"should be a text in double quotes (or null for not set), not {Shown(property.Value)}"));
+                    problems.Add(new ConfigProblem(file, "", property.Name, $"should be a text in double quotes (or null for not set), not {ConfigShape.Describe(property.Value)}"));
             }
             foreach (var key in Keys)
                 if (!root.TryGetProperty(key, out _))
                     problems.Add(new ConfigProblem(file, "", key, "is missing; write \"\" or null if the service has no such identifier"));
         }
-    }
-
-    static string Shown(JsonElement value)
-    {
-        var raw = value.GetRawText();
-        if (raw.Length > 30) raw = raw[..30] + "...";
-        return value.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            _ => raw,
-        };
     }
 }
