@@ -73,7 +73,6 @@ public partial class UI_Config : Component
 
         // Everything below trusts the tables; a broken one stops here with a message that says where.
         tables = ConfigTables.Load(res);
-        Data.shopConfig = tables.shopConfig;
         Data.tables = tables;
 
         stageCache = new StageCache(Data);

@@ -192,8 +192,18 @@ public sealed partial class UserData
         return fix.Value;
     }
 
-    int ReadSwitch(string key, string offWhy) =>
-        ReadWhole(key, v => v is 0 or 1, "a switch, 0 or 1", 0, _ => new(0, offWhy));
+    // The sound and vibration switches are read by every sound and every pulse of a fight: a good switch costs
+    // its one read and nothing else, the repair and its words are made only for a broken one.
+    int ReadSwitch(string key, string offWhy)
+    {
+        int value = Store.GetInt(key, int.MinValue);
+        if (value is 0 or 1) return value;
+        // A switch never set is off (0), as a fresh game starts.
+        return value == int.MinValue && !Store.HasKey(key) ? 0 : RepairSwitch(key, offWhy);
+    }
+
+    int RepairSwitch(string key, string offWhy) =>
+        ReadWhole(key, static v => v is 0 or 1, "a switch, 0 or 1", 0, _ => new(0, offWhy));
 
     /// <summary>An amount of gold, kept as decimal text: an unsigned 64-bit balance does not fit the integer slot.</summary>
     ulong ReadAmount(string key, ulong absent, Func<Fix<ulong>> repair)

@@ -25,9 +25,6 @@ public sealed partial class UserData(IKeyValueStore store, DateStamps dates, ILo
     /// <summary>Raised when the player comes back on a second day: the first return is worth reporting.</summary>
     public event Action? SecondDayCounted;
 
-    /// <summary>The shop table, for the daily refresh of its free offers; none while no shop is loaded.</summary>
-    public ShopConfig? shopConfig;
-
     /// <summary>The configuration tables, for the top level of each upgrade and the levels that exist; until the
     /// configuration object hands them over, upgrade and level numbers are only checked for being 1 or more.</summary>
     public ConfigTables? tables;
@@ -267,7 +264,7 @@ public sealed partial class UserData(IKeyValueStore store, DateStamps dates, ILo
     /// loaded there is nothing to clear.</summary>
     public void RefreshShop_FreeBuy_Jewel()
     {
-        int count = shopConfig?.freejewel?.Length ?? 0;
+        int count = tables?.shopConfig.freejewel?.Length ?? 0;
         for (int i = 0; i < count; i++) SetShop_FreeBuy_Jewel(i, 0);
     }
 
@@ -276,7 +273,7 @@ public sealed partial class UserData(IKeyValueStore store, DateStamps dates, ILo
 
     public void RefreshShop_FreeBuy_Gold()
     {
-        int count = shopConfig?.freegold?.Length ?? 0;
+        int count = tables?.shopConfig.freegold?.Length ?? 0;
         for (int i = 0; i < count; i++) SetShop_FreeBuy_Gold(i, 0);
     }
 }

@@ -139,15 +139,18 @@ public static class MatchWorld
     /// <summary>Hands a fresh object of the match (a soldier, a ball, an effect) the match it belongs to.</summary>
     public static void Bind(SceneObject obj, MatchField field)
     {
-        foreach (var soldier in obj.GetComponentsInChildren<BP_Soldier>(includeInactive: true)) soldier.field = field;
-        foreach (var ball in obj.GetComponentsInChildren<BP_Ball>(includeInactive: true)) ball.field = field;
-        foreach (var fx in obj.GetComponentsInChildren<BP_DeathEffect>(includeInactive: true)) fx.field = field;
-        foreach (var module in obj.GetComponentsInChildren<BP_Module>(includeInactive: true))
-        {
-            module.field ??= field;
-            module.game ??= field.game;
-            module.config ??= field.config;
-        }
+        foreach (var c in obj.GetComponentsInChildren<Component>(includeInactive: true))
+            switch (c)
+            {
+                case BP_Soldier soldier: soldier.field = field; break;
+                case BP_Ball ball: ball.field = field; break;
+                case BP_DeathEffect fx: fx.field = field; break;
+                case BP_Module module:
+                    module.field ??= field;
+                    module.game ??= field.game;
+                    module.config ??= field.config;
+                    break;
+            }
     }
 
     /// <summary>Plays matches without the panels: starts one as soon as the configuration is loaded, and the
