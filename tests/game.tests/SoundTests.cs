@@ -197,6 +197,13 @@ public sealed class SoundTests : IDisposable
         Seconds(music.fadeInTime + 0.1f);
         Assert.Equal(music.volume, first.volume);
 
+        // An advertisement's freeze silences the music with everything else, and gives it back after.
+        var voice = Assert.Single(backend.PlayingVoices);
+        config.IsPauseSound_True();
+        Assert.Equal(0f, backend.EffectiveVolume(voice));
+        config.IsPauseSound_False();
+        Assert.Equal(music.volume, backend.EffectiveVolume(voice), 4);
+
         UserData.CloseSound();
         Seconds(music.checkInterval + music.fadeOutTime + 0.1f);
         Assert.Null(music.Source);
