@@ -2,6 +2,7 @@ using Game.Bot;
 using Game.Config;
 using Game.Services;
 using Game.Setup;
+using Platform.Audio;
 using Platform.Content;
 using Platform.Core;
 using Platform.Device;
@@ -37,6 +38,8 @@ public static class GameApp
         var outputProblem = options.Autoplay && options.ReportPath != null ? LaunchPaths.OutputFile("--report", options.ReportPath) : null;
         if (outputProblem == null && !options.Headless && options.ScreenshotPath != null)
             outputProblem = LaunchPaths.OutputFile("--screenshot", options.ScreenshotPath, LaunchPaths.ImageExtensions);
+        if (outputProblem == null && options.AudioLogPath != null)
+            outputProblem = LaunchPaths.OutputFile("--audio-log", options.AudioLogPath);
         if (outputProblem != null)
         {
             Console.Error.WriteLine(outputProblem);
@@ -94,6 +97,8 @@ public static class GameApp
                 });
         }
         using var servicesLifetime = services;
+        // Listens to the scene's sound output, whichever it is: the window's device or the silent one headless.
+        using var audioLog = options.AudioLogPath != null ? new AudioLog(services?.Audio ?? AudioSystem.Of(scene), options.AudioLogPath) : null;
         // The window runs on real frame times and cannot replay a seed anyway, so it may spread the
         // physics over the cores; headless runs and the autoplayer's reports replay a seed exactly.
         if (scene.Physics is Platform.Physics.PhysicsWorld physics)
@@ -105,8 +110,8 @@ public static class GameApp
             var wall = System.Diagnostics.Stopwatch.StartNew();
             int rc = host.Run(options.Frames);
             log.Info($"{GameInfo.Title} {GameInfo.Version}: ran {host.FramesRun} frames headless, seed {seed}, {scene.Time.Time:0.00} game seconds.");
-            if (bot != null) return BotExit(bot, counting!, log, wall.Elapsed, options.ReportPath);
-            return rc;
+            if (bot != null) rc = BotExit(bot, counting!, log, wall.Elapsed, options.ReportPath);
+            return AudioLogExit(audioLog, rc);
         }
 
         var window = new WindowHost(scene, new WindowOptions
@@ -126,7 +131,15 @@ public static class GameApp
             windowRc = ExitCodes.Failed;
         }
         int botRc = bot != null ? BotExit(bot, counting!, log, null, options.ReportPath) : ExitCodes.Ok;
-        return windowRc != ExitCodes.Ok ? windowRc : botRc;
+        return AudioLogExit(audioLog, windowRc != ExitCodes.Ok ? windowRc : botRc);
+    }
+
+    /// <summary>A run whose audio log could not be written has not done what it was asked: it says so and fails.</summary>
+    static int AudioLogExit(AudioLog? audioLog, int rc)
+    {
+        if (audioLog?.Problem is not { } problem) return rc;
+        Console.Error.WriteLine($"--audio-log: the file could not be written to '{audioLog.Path}' ({problem}); it holds the first {audioLog.Lines} lines.");
+        return rc == ExitCodes.Ok ? ExitCodes.Failed : rc;
     }
 
     static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "resources");

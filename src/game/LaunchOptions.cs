@@ -25,6 +25,8 @@ public sealed class LaunchOptions
     /// <summary>Only checks the content (of <see cref="CheckContentDir"/>, else the shipped one) and exits.</summary>
     public bool CheckContent { get; init; }
     public string? CheckContentDir { get; init; }
+    /// <summary>Where a line is appended for every sound started (window and headless); none keeps no such log.</summary>
+    public string? AudioLogPath { get; init; }
 
     // ---- autoplayer ----
     /// <summary>The autoplayer plays the campaign through the pointer.</summary>

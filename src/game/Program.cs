@@ -67,6 +67,8 @@ public static class Program
             Description = "Check the tables, language files, obstacle sets and service settings (the shipped ones, or those under DIR), list every problem and exit: 0 when sound, 3 otherwise.",
             HelpName = "DIR", Arity = ArgumentArity.ZeroOrOne,
         };
+        var audioLog = Text("--audio-log", "Append a line to FILE for every sound started, window or headless: game seconds and the sound's name (\"12.35 launch\").",
+            "FILE", "a file path");
         // ---- autoplayer ----
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplayer plays the campaign through the pointer: aims, collects, upgrades, goes on." };
         var stages = Number("--stages", "With --autoplay: play N matches, 1 to 2147483647, then exit.", 1, int.MaxValue, "1 to 2147483647");
@@ -77,7 +79,7 @@ public static class Program
         // options come along by hand.
         var root = new Command(CommandName, $"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads, checkContent,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads, checkContent, audioLog,
             autoplay, stages, report, soak, new HelpOption(), new VersionOption(),
         };
         foreach (var o in root.Options)
@@ -103,6 +105,7 @@ public static class Program
                 PhysicsThreads = parsed.GetValue(physicsThreads),
                 CheckContent = parsed.GetResult(checkContent) != null,
                 CheckContentDir = parsed.GetValue(checkContent),
+                AudioLogPath = parsed.GetValue(audioLog),
                 Autoplay = parsed.GetValue(autoplay),
                 Stages = parsed.GetValue(stages),
                 ReportPath = parsed.GetValue(report),

@@ -120,8 +120,13 @@ public sealed class SoundTests : IDisposable
         config.IsPauseSound_True();
         config.IsPauseSound_True();
         Assert.Equal((0f, 0f), (Scene.Time.TimeScale, audio.MasterVolume));
+        // Nothing starts under the advertisement, not even the music.
+        Assert.Null(config.PlaySound("Sounds/button_click", speaker, 1f));
+        Assert.Null(config.PlayMusic("Sounds/music", speaker, true, 1f));
+        Assert.Empty(backend.PlayingVoices);
         config.IsPauseSound_False();
         Assert.Equal((1f, 0.8f), (Scene.Time.TimeScale, audio.MasterVolume));
+        Assert.NotNull(config.PlaySound("Sounds/button_click", speaker, 1f));
     }
 
     [Theory]
@@ -192,6 +197,13 @@ public sealed class SoundTests : IDisposable
         Seconds(music.fadeInTime + 0.1f);
         Assert.Equal(music.volume, first.volume);
 
+        // An advertisement's freeze silences the music with everything else, and gives it back after.
+        var voice = Assert.Single(backend.PlayingVoices);
+        config.IsPauseSound_True();
+        Assert.Equal(0f, backend.EffectiveVolume(voice));
+        config.IsPauseSound_False();
+        Assert.Equal(music.volume, backend.EffectiveVolume(voice), 4);
+
         UserData.CloseSound();
         Seconds(music.checkInterval + music.fadeOutTime + 0.1f);
         Assert.Null(music.Source);
@@ -218,5 +230,31 @@ public sealed class SoundTests : IDisposable
         UserData.CloseSound();
         Seconds(1);
         Assert.Null(sounds.Win());
+    }
+
+    [Fact]
+    public void A_run_of_one_sound_climbs_a_step_a_play_to_its_top_and_starts_low_again_after_a_pause()
+    {
+        var sounds = new GameSounds(config.feedback!, speaker);
+        var pop = GameSounds.soldierPop;
+        var pitches = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            pitches.Add(sounds.SoldierPop()!.pitch);
+            Seconds(0.1f);
+        }
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => pop.Pitch + pop.PitchStep * Math.Min(i, pop.PitchSteps)), pitches);
+
+        Seconds(GameSounds.StreakBreak + 0.1f);
+        Assert.Equal(pop.Pitch, sounds.SoldierPop()!.pitch);
+
+        // Played lower, the camp's own thud lasts longer, and its source stays until it is over.
+        var thud = sounds.CampHarmed()!;
+        double length = thud.clip!.Length / GameSounds.campHarmed.Pitch;
+        Assert.Equal(GameSounds.campHarmed.Pitch, thud.pitch);
+        Seconds((float)thud.clip.Length + 0.04f);
+        Assert.True(thud.IsPlaying && !thud.IsDestroyed);
+        Seconds((float)(length - thud.clip.Length) + 0.04f);
+        Assert.True(thud.IsDestroyed);
     }
 }

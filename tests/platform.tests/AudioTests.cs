@@ -218,4 +218,100 @@ public sealed class AudioTests : IDisposable
         Assert.False(source.IsPlaying);
         Assert.Equal(0, backend.ActiveVoices);
     }
+
+    [Fact]
+    public void A_higher_pitch_gets_through_a_clip_sooner_and_a_change_counts_from_the_moment_it_is_made()
+    {
+        var (scene, backend, source, clip) = Rig(0.5);
+        Frames(scene, 1);
+        // A one-shot at twice the speed: 0.25 s of game time.
+        source.pitch = 2f;
+        source.PlayOneShot(clip);
+        var shot = Assert.Single(backend.PlayingVoices);
+        Assert.Equal(2f, backend.Pitch(shot));
+        Frames(scene, 2, 0.1f);
+        Assert.True(backend.IsPlaying(shot));
+        Frames(scene, 1, 0.1f);
+        Assert.False(backend.IsPlaying(shot));
+
+        // The main clip: 0.3 s at 1 (a change reaches it on the next frame), then its last 0.2 s at half speed
+        // take 0.4 s.
+        source.pitch = 1f;
+        source.clip = clip;
+        source.Play();
+        var main = Assert.Single(backend.PlayingVoices);
+        Frames(scene, 2, 0.1f);
+        source.pitch = 0.5f;
+        Frames(scene, 1, 0.1f);
+        Assert.Equal(0.5f, backend.Pitch(main));
+        Frames(scene, 3, 0.1f);
+        Assert.True(source.IsPlaying, "0.05 s of clip is still to play");
+        Frames(scene, 2, 0.1f);
+        Assert.False(source.IsPlaying);
+
+        // Out of range and no number: held to what a sound card plays.
+        source.pitch = 100f;
+        source.Play();
+        Assert.Equal(AudioPitch.Max, backend.Pitch(Assert.Single(backend.PlayingVoices)));
+        source.pitch = float.NaN;
+        source.Play();
+        Assert.Equal(1f, backend.Pitch(Assert.Single(backend.PlayingVoices)));
+    }
+
+    /// <summary>The silent backend, refusing to play one clip by name (a sound card that could not load it).</summary>
+    sealed class Refusing(GameTime time, string refused) : IAudioBackend
+    {
+        readonly SilentAudioBackend inner = new(time);
+        public string Name => "refusing";
+        public float MasterVolume { get => inner.MasterVolume; set => inner.MasterVolume = value; }
+        public AudioVoice Play(AudioClip clip, float volume, bool loop, float pitch) =>
+            clip.Name == refused ? default : inner.Play(clip, volume, loop, pitch);
+        public void Stop(AudioVoice voice) => inner.Stop(voice);
+        public void SetVolume(AudioVoice voice, float volume) => inner.SetVolume(voice, volume);
+        public void SetPitch(AudioVoice voice, float pitch) => inner.SetPitch(voice, pitch);
+        public bool IsPlaying(AudioVoice voice) => inner.IsPlaying(voice);
+        public void Update() => inner.Update();
+        public void Dispose() => inner.Dispose();
+    }
+
+    [Fact]
+    public void The_audio_log_appends_a_line_of_game_seconds_and_name_for_every_voice_that_really_started()
+    {
+        var scene = new Scene();
+        var audio = AudioSystem.Install(scene, new Refusing(scene.Time, "broken"));
+        var res = new Resources(Path.Combine(folder, "res"));
+        foreach (var name in new[] { "launch", "gate_pass", "broken" })
+            Write(Path.Combine("res", "Sounds", name + ".wav"), Wav(22050, 1, 16, 2205));
+        AudioClip Clip(string name) => AudioClip.Load(res, "Sounds/" + name);
+        var file = Write(Path.Combine("logs", "audio.log"), "earlier run\n"u8.ToArray());
+
+        var speaker = scene.CreateObject("speaker").AddComponent<AudioSource>();
+        using (var log = new AudioLog(audio, file))
+        {
+            Assert.Null(log.Problem);
+            speaker.PlayOneShot(Clip("launch"));
+            Frames(scene, 247, 0.05f);
+            speaker.PlayOneShot(Clip("gate_pass"));
+            speaker.PlayOneShot(Clip("broken"));
+            audio.Play(Clip("launch"));
+            Assert.Equal(3, log.Lines);
+        }
+        speaker.PlayOneShot(Clip("launch"));
+        Assert.Equal(["earlier run", "0.00 launch", "12.35 gate_pass", "12.35 launch"], File.ReadAllLines(file));
+
+        Assert.Equal("3.10 win", AudioLog.Line(3.1, "win"));
+        Assert.Equal("100.50 music", AudioLog.Line(100.5, "music"));
+        Assert.Equal("0.01 button_click", AudioLog.Line(0.0149, "button_click"));
+    }
+
+    [Fact]
+    public void An_audio_log_that_cannot_be_opened_says_why_and_logs_nothing()
+    {
+        var scene = new Scene();
+        var audio = AudioSystem.Install(scene);
+        var folderInTheWay = Directory.CreateDirectory(Path.Combine(folder, "a-folder")).FullName;
+        using var log = new AudioLog(audio, folderInTheWay);
+        Assert.NotNull(log.Problem);
+        Assert.Equal(0, log.Lines);
+    }
 }

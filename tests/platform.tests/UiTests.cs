@@ -141,9 +141,11 @@ public class UiTests
             _ => rig.Px(0, 600),
         };
 
+        // The event system tells of each click before the button's own listeners hear it.
+        rig.Events.ButtonClicked += b => log.Add("told " + b.SceneObject.Name);
         rig.Input.Press(At(pressOn)).MoveTo(At(releaseOn), 4).Release();
         rig.Play();
-        Assert.Equal(clicked == "" ? Array.Empty<string>() : new[] { clicked }, log.ToArray());
+        Assert.Equal(clicked == "" ? Array.Empty<string>() : new[] { "told " + clicked, clicked }, log.ToArray());
         Assert.Null(rig.Events.Pressed);
     }
 
@@ -179,11 +181,13 @@ public class UiTests
         if (how == Off.InteractableFalse) top.interactable = false;
         else top.SceneObject.AddComponent<CanvasGroup>().interactable = false;
 
+        rig.Events.ButtonClicked += b => log.Add("told " + b.SceneObject.Name);
         rig.Input.Tap(rig.Px(0, 0));
         rig.Play();
         Assert.Empty(log);
         Assert.False(top.IsInteractable);
 
+        // Clicks from code are the caller's own: the event system has nothing to tell of them.
         top.Click();
         below.Click();
         Assert.Equal(["Below"], log.ToArray());

@@ -31,7 +31,7 @@ public sealed class CommandLineTests : IDisposable
         {
             "empty",
             ["--frames", "", "--seed", " ", "--demo-track", "", "--physics-threads", "", "--stages", "", "--data-dir", "", "--report", "",
-                "--screenshot", "", "--ads", ""],
+                "--screenshot", "", "--ads", "", "--audio-log", ""],
             [
                 $"--frames: the value is empty. Allowed: {Whole}.",
                 $"--seed: the value is empty. Allowed: {Seeds}.",
@@ -42,6 +42,7 @@ public sealed class CommandLineTests : IDisposable
                 "--report: the value is empty. Allowed: a file path.",
                 "--screenshot: the value is empty. Allowed: an image file path.",
                 "--ads: the value is empty. Allowed: normal, flaky, offline or a settings file.",
+                "--audio-log: the value is empty. Allowed: a file path.",
             ]
         },
         {
@@ -83,6 +84,11 @@ public sealed class CommandLineTests : IDisposable
                 "--data-dir needs a value before --report. Allowed: a folder path.",
                 $"--physics-threads needs a value. Allowed: {Threads}.",
             ]
+        },
+        {
+            "missing, the audio log's",
+            ["--audio-log", "--frames", "10"],
+            ["--audio-log needs a value before --frames. Allowed: a file path."]
         },
         {
             "given twice, unknown",
@@ -150,6 +156,9 @@ public sealed class OutputPathTests : IDisposable
     [InlineData("--report", "{work}/read-only/new/report.json", "cannot be written: Access to the path", true)]
     [InlineData("--screenshot", "{work}/file/shot.png", "'{work}/file' is a file, not a folder", false)]
     [InlineData("--screenshot", "{work}/shot.gif", "is not a kind of image the game writes. Allowed: a file ending in .png, .jpg, .jpeg, .bmp, .qoi", false)]
+    [InlineData("--audio-log", "{work}/file/audio.log", "'{work}/file' is a file, not a folder", false)]
+    [InlineData("--audio-log", "{work}/folder", "is a folder. Allowed: a file path", false)]
+    [InlineData("--audio-log", "{work}/read-only/audio.log", "cannot be written: Access to the path", true)]
     [InlineData("--data-dir", "{work}/file", "cannot be the data folder: '{work}/file' is a file, not a folder", false)]
     [InlineData("--data-dir", "{work}/file/data", "cannot be the data folder: '{work}/file' is a file, not a folder", false)]
     [InlineData("--data-dir", "{work}/read-only/data", "cannot be the data folder: Access to the path", true)]
@@ -168,6 +177,7 @@ public sealed class OutputPathTests : IDisposable
         {
             "--report" => ["--headless", "--autoplay", "--stages", "1", "--seed", "1", "--report", path, "--data-dir", Path.Combine(work, "data")],
             "--screenshot" => ["--frames", "30", "--screenshot", path, "--data-dir", Path.Combine(work, "data")],
+            "--audio-log" => ["--headless", "--frames", "30", "--audio-log", path, "--data-dir", Path.Combine(work, "data")],
             _ => ["--headless", "--frames", "30", "--data-dir", path],
         };
         var run = GameProcess.Run(args, Path.Combine(work, "journal.jsonl"), asUser, timeoutSeconds: 30);
@@ -192,6 +202,40 @@ public sealed class OutputPathTests : IDisposable
         Assert.Contains("Autoplayer: 1 matches", run.Output);
         Assert.Contains("--report: the file could not be written to '/dev/full' (No space left on device", run.Output);
         RunOutput.NoStackTrace(run);
+    }
+
+    [Fact]
+    public void An_audio_log_that_cannot_be_written_as_the_sounds_come_fails_the_run_and_says_so()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var run = GameProcess.Run(["--headless", "--frames", "60", "--audio-log", "/dev/full", "--data-dir", Path.Combine(work, "data")],
+            Path.Combine(work, "journal.jsonl"), timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("ran 60 frames headless", run.Output);
+        Assert.Contains("--audio-log: the file could not be written to '/dev/full' (No space left on device", run.Output);
+        RunOutput.NoStackTrace(run);
+    }
+
+    [Fact]
+    public void The_audio_log_gets_a_line_of_game_seconds_and_name_for_each_sound_and_keeps_what_it_held()
+    {
+        var file = Path.Combine(work, "logs", "audio.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "0.00 from an earlier run\n");
+        // The autoplayer taps through the menus into a match and launches: clicks, the music, launches.
+        var run = GameProcess.Run(["--headless", "--autoplay", "--frames", "600", "--seed", "1", "--audio-log", file, "--data-dir", Path.Combine(work, "data")],
+            Path.Combine(work, "journal.jsonl"), timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var lines = File.ReadAllLines(file);
+        Assert.Equal("0.00 from an earlier run", lines[0]);
+        Assert.All(lines.Skip(1), l => Assert.Matches(@"^\d+\.\d\d [a-z_]+$", l));
+        var heard = lines.Skip(1).Select(l => l.Split(' ')[1]).ToHashSet();
+        Assert.Superset(new HashSet<string> { "music", "button_click", "launch" }, heard);
+        var times = lines.Skip(1).Select(l => double.Parse(l.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(times.Order(), times);
+        Assert.InRange(times[^1], 0, 10.0);
     }
 }
 

@@ -61,6 +61,7 @@ public sealed class CountingLog(ILog inner) : ILog
     public string? FirstError { get; private set; }
     public void Info(string message) => inner.Info(message);
     public void Warning(string message) => inner.Warning(message);
+    public void Detail(string message) => inner.Detail(message);
     public void Error(string message)
     {
         Errors++;

@@ -138,13 +138,16 @@ public class BP_Ball : Component
         {
             f.GetCreatePosList(createNum, Node.Position, crowd);
             var parent = f.m_Player_Tra;
+            int made = 0;
             for (int i = 0; i < createNum; i++)
             {
                 var obj = f.GetPoolObj(prefab, parent);
                 if (obj == null) break;
                 obj.GetComponent<BP_Soldier>()?.Init(award_List);
                 obj.Node.Position = crowd[i];
+                made++;
             }
+            if (made > 0) f.OnPlayCue(PlayCue.Burst);
         }
         OnDestroyBall();
     }
@@ -155,8 +158,11 @@ public class BP_Ball : Component
     {
         if (isDeath) return;
         StopFlight();
-        if (parentObj != null && !parentObj.IsDestroyed)
-            parentObj.GetComponent<BP_EnemyCamp>()?.OnCreateBallSoldier(Node.Position);
+        if (parentObj != null && !parentObj.IsDestroyed && parentObj.GetComponent<BP_EnemyCamp>() is { } camp)
+        {
+            camp.OnCreateBallSoldier(Node.Position);
+            field?.OnPlayCue(PlayCue.Burst);
+        }
         OnDestroyBall();
     }
 

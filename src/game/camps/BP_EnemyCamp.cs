@@ -241,7 +241,11 @@ public class BP_EnemyCamp : Component, ISoldierTarget
             harm = blood;
             OnDeath();
         }
-        else OnHarmAnim();
+        else
+        {
+            OnHarmAnim();
+            field?.OnPlayCue(PlayCue.CampHit);
+        }
         ShowBlood();
     }
 
@@ -287,6 +291,8 @@ public class BP_EnemyCamp : Component, ISoldierTarget
         if (!isStart) return;
         isStart = false;
         SceneObject.SetActive(false);
+        // Told before the module: the last camp's fall ends the module's play, and a match out of play is silent.
+        field?.OnPlayCue(PlayCue.CampDestroyed);
         m_Module_Obj?.GetComponent<ICampModule>()?.OnGame_IsWin();
     }
 

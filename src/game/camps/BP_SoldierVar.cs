@@ -42,13 +42,28 @@ public class BP_SoldierVar : Component
         if (o.IsDestroyed) return;
         if (o.Layer == playerBallLayer)
         {
-            o.GetComponentInParent<BP_Ball>()?.AddCreateNum(soldierVar, isAdd, SceneObject);
+            var ball = o.GetComponentInParent<BP_Ball>();
+            if (ball == null) return;
+            int passed = ball.award_List.Count;
+            ball.AddCreateNum(soldierVar, isAdd, SceneObject);
+            // Heard only when the gate counted: a ball that has passed it before goes through in silence.
+            if (ball.award_List.Count > passed) ball.field?.OnPlayCue(isAdd ? PlayCue.GatePass : PlayCue.GateRemove);
             return;
         }
         if (o.Layer != playerLayer || o.Tag != StaticData.Soldier) return;
         var soldier = o.GetComponentInParent<BP_Player_Soldier>();
         if (soldier == null) return;
-        if (isAdd) soldier.OnCreate_PlayerSoldier(soldierVar, SceneObject);
-        else soldier.OnDestroySoldier(BP_Soldier.DeathRemoved, Vector3.Zero);
+        if (isAdd)
+        {
+            int passed = soldier.award_List.Count;
+            soldier.OnCreate_PlayerSoldier(soldierVar, SceneObject);
+            if (soldier.award_List.Count > passed) soldier.field?.OnPlayCue(PlayCue.GatePass);
+        }
+        else
+        {
+            bool dead = soldier.isDeath;
+            soldier.OnDestroySoldier(BP_Soldier.DeathRemoved, Vector3.Zero);
+            if (!dead && soldier.isDeath) soldier.field?.OnPlayCue(PlayCue.GateRemove);
+        }
     }
 }

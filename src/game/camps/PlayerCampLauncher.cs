@@ -147,10 +147,12 @@ internal sealed class PlayerCampLauncher
         var turret = camp.m_Turret_Obj?.Node ?? camp.Node;
         var from = camp.m_LaunchPos_Tra?.Position ?? turret.Position + turret.Forward * 2f;
         var at = turret.Position;
-        var ball = f.GetPoolObj(prefab, f.m_PlayerBall_Tra);
+        var ball = f.GetPoolObj(prefab, f.m_PlayerBall_Tra)?.GetComponent<BP_Ball>();
+        if (ball == null) return;
         // The ball normalises the direction itself.
-        ball?.GetComponent<BP_Ball>()?.Init(new Vector3(from.X, f.ballHeight, from.Z), new Vector3(from.X - at.X, 0f, from.Z - at.Z),
+        ball.Init(new Vector3(from.X, f.ballHeight, from.Z), new Vector3(from.X - at.X, 0f, from.Z - at.Z),
             camp.SceneObject, BP_Ball.PlayerType, camp.ballCreateSoldierNum);
+        f.OnPlayCue(Game.Soldiers.PlayCue.Launch);
     }
 
     /// <summary>In the craze phase, starts the routine that pulls the spring and fires 0.3 s later.</summary>

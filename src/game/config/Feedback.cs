@@ -37,6 +37,10 @@ public sealed class Feedback(Scene scene, UserData userData, Resources resources
     public AudioSource? PlaySound(string path, SceneObject obj, float volume) =>
         StartSound(obj, () => LoadClip(path), volume, loop: false, oneShot: true);
 
+    /// <summary>The same at <paramref name="pitch"/>: a crowd's sounds climb as the crowd grows.</summary>
+    public AudioSource? PlaySound(string path, SceneObject obj, float volume, float pitch) =>
+        StartSound(obj, () => LoadClip(path), volume, loop: false, oneShot: true, pitch);
+
     /// <summary>Plays <paramref name="clip"/> once on <paramref name="obj"/>.</summary>
     public AudioSource? PlaySound(AudioClip clip, SceneObject obj, float volume) =>
         StartSound(obj, () => clip, volume, loop: false, oneShot: true);
@@ -51,11 +55,13 @@ public sealed class Feedback(Scene scene, UserData userData, Resources resources
     public AudioSource? PlayMusic(AudioClip clip, SceneObject obj, bool _isLoop, float volume) =>
         StartSound(obj, () => clip, volume, _isLoop, oneShot: false);
 
-    AudioSource? StartSound(SceneObject? obj, Func<AudioClip?> clipOf, float volume, bool loop, bool oneShot)
+    AudioSource? StartSound(SceneObject? obj, Func<AudioClip?> clipOf, float volume, bool loop, bool oneShot, float pitch = 1f)
     {
         if (!userData.IsOpenSound()) return null;
         if (obj == null || obj.IsDestroyed) return null;
-        if (isPauseSound) return null;
+        // Nothing starts under an open advertisement either: it would only sound, muted, into the ad's silence, and
+        // a short one would be over before the ad is.
+        if (isPauseSound || frozen) return null;
         // The clip is only read once a sound is really going to start.
         var clip = clipOf();
         if (clip == null) return null;
@@ -65,8 +71,10 @@ public sealed class Feedback(Scene scene, UserData userData, Resources resources
         source.volume = volume;
         source.clip = clip;
         source.loop = loop;
+        source.pitch = AudioPitch.Clamp(pitch);
         source.Play();
-        if (oneShot) RemoveAfter(source, clip.Length);
+        // A clip played slower lasts longer.
+        if (oneShot) RemoveAfter(source, clip.Length / source.pitch);
         return source;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Camps;
 using Game.Config;
 using Game.Services;
+using Game.Soldiers;
 using Platform.Core;
 
 namespace Game.Match;
@@ -49,6 +50,10 @@ public sealed class MatchField : ICampField
 
     public void OnAddScore(int score) => config.stageCache.OnAddScore(score);
     public void OnPlaySound_BallDeathEnemy() => sound?.OnPlaySound_BallDeathEnemy();
+
+    /// <summary>What happened in play: a launch, a gate, a burst, a camp hit or fallen. The sound listens.</summary>
+    public event Action<PlayCue>? PlayCued;
+    public void OnPlayCue(PlayCue cue) => PlayCued?.Invoke(cue);
 
     public float simpleLevel => game.simpleLevel;
     public Vector2 createScope => game.createScope;

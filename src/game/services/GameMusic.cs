@@ -7,7 +7,8 @@ namespace Game.Services;
 /// <summary>
 /// The background music: a gentle loop that starts by itself and follows the sound switch, fading out
 /// when the player turns sound off and back in when they turn it on again. An open advertisement mutes it
-/// with everything else through the master volume.
+/// with everything else through the master volume; a result's jingle has it step back for as long as it plays
+/// (<see cref="Duck"/>).
 /// </summary>
 public sealed class GameMusic : Component
 {
@@ -18,6 +19,9 @@ public sealed class GameMusic : Component
     public float fadeInTime = 1.5f, fadeOutTime = 0.5f;
     /// <summary>Real seconds between looks at the stored switch: the switch is read from the store, not every frame.</summary>
     public float checkInterval = 0.25f;
+    /// <summary>The share of <see cref="volume"/> the music keeps while it is ducked, and the real seconds it takes
+    /// to step back to it.</summary>
+    public float duckLevel = 0.25f, duckTime = 0.15f;
 
     /// <summary>The stored sound switch and the way sounds start; the scene's builder hands them over.</summary>
     public UserData? userData;
@@ -26,9 +30,21 @@ public sealed class GameMusic : Component
     AudioSource? source;
     bool wanted, begun;
     float sinceCheck;
+    // Real seconds the music stays ducked.
+    float duckLeft;
 
     /// <summary>The playing music, if any.</summary>
     public AudioSource? Source => source is { IsDestroyed: false } ? source : null;
+
+    /// <summary>True while a jingle has the music stepped back.</summary>
+    public bool IsDucked => duckLeft > 0f;
+
+    /// <summary>Lowers the music to <see cref="duckLevel"/> of its volume for <paramref name="seconds"/> of real time,
+    /// then lets it come back as it fades in; a second jingle while ducked extends the stretch.</summary>
+    public void Duck(float seconds)
+    {
+        if (float.IsFinite(seconds) && seconds > duckLeft) duckLeft = seconds;
+    }
 
     protected override void OnFirstUpdate()
     {
@@ -56,6 +72,7 @@ public sealed class GameMusic : Component
         sinceCheck += dt;
         if (sinceCheck >= checkInterval) Check();
         Fade(dt);
+        if (duckLeft > 0f) duckLeft = MathF.Max(0f, duckLeft - dt);
     }
 
     void Check()
@@ -69,7 +86,11 @@ public sealed class GameMusic : Component
     {
         var s = Source;
         if (s == null) return;
-        if (wanted) s.volume = MathF.Min(volume, s.volume + Step(dt, fadeInTime));
+        if (wanted)
+        {
+            float goal = IsDucked ? volume * duckLevel : volume;
+            s.volume = s.volume > goal ? MathF.Max(goal, s.volume - Step(dt, duckTime)) : MathF.Min(goal, s.volume + Step(dt, fadeInTime));
+        }
         else
         {
             s.volume = MathF.Max(0f, s.volume - Step(dt, fadeOutTime));

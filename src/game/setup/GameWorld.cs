@@ -100,8 +100,9 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
                 sound.m_BallDeathEnemy_Clip = AudioClip.Load(clip);
         });
         var services = Services = GameServicesSetup.Install(Scene, Config, host, dataFolder, ads: ads, camera: Camera.SceneObject, adsHeadless: adsHeadless);
-        MatchWorld.Wire(match, services.Advert, services.Statistic, sound);
+        var field = MatchWorld.Wire(match, services.Advert, services.Statistic, sound);
         PanelWiring.Wire(this, Canvas.Node, match, services.Advert, services.Sounds, Panels);
+        SoundCues.Wire(services.Sounds, field, Panels?.Manager, Scene.FindComponent<EventSystem>(), services.Music);
         return services;
     }
 }

@@ -48,6 +48,9 @@ public interface ISoldierField
 
     /// <summary>The sound and jolt of a player ball striking an enemy soldier.</summary>
     void OnPlaySound_BallDeathEnemy();
+
+    /// <summary>Tells the match what just happened in play, for whoever listens to hear it.</summary>
+    void OnPlayCue(PlayCue cue);
 }
 
 /// <summary>What a player soldier needs of an enemy camp it goes for: where to aim, and taking its attack.</summary>

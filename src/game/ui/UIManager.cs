@@ -48,6 +48,9 @@ public class UIManager : Component
         OpenUI(UI_Config.UIID.UI_Loading, UI_Config.UIID.UI_None);
     }
 
+    /// <summary>A panel has opened and initialised itself (the sound plays the result jingles on it).</summary>
+    public event Action<UI_Config.UIID>? Opened;
+
     /// <summary>Opens the panel of <paramref name="id"/>; none when there is no such panel.</summary>
     public SceneObject? OpenUI(UI_Config.UIID id, UI_Config.UIID fromid)
     {
@@ -60,6 +63,7 @@ public class UIManager : Component
         obj.Node.SetAsLastSibling();
         obj.SetActive(true);
         panel?.OpenPanel();
+        Opened?.Invoke(id);
         return obj;
     }
 

@@ -12,12 +12,15 @@ public sealed class AudioSource : Component
     public AudioClip? clip;
     /// <summary>0..1; changes reach the main clip on the next frame.</summary>
     public float volume = 1f;
+    /// <summary>Playback speed, 1 as recorded (see <see cref="AudioPitch"/>); changes reach the main clip on the next
+    /// frame, and one-shots play at the pitch the source has when they start.</summary>
+    public float pitch = 1f;
     public bool loop;
     /// <summary>Start the main clip whenever the source becomes active (background music).</summary>
     public bool playOnActivate;
 
     AudioVoice main;
-    float appliedVolume;
+    float appliedVolume, appliedPitch = 1f;
     readonly List<AudioVoice> shots = new();
 
     AudioSystem Audio => AudioSystem.Of(Scene);
@@ -42,7 +45,8 @@ public sealed class AudioSource : Component
         main = default;
         if (clip == null || !IsActiveAndEnabled) return;
         appliedVolume = Volume01(volume);
-        main = audio.Play(clip, appliedVolume, loop);
+        appliedPitch = AudioPitch.Clamp(pitch);
+        main = audio.Play(clip, appliedVolume, loop, appliedPitch);
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once on top of whatever the source plays, at
@@ -53,7 +57,7 @@ public sealed class AudioSource : Component
         if (!IsActiveAndEnabled) return;
         var audio = Audio;
         Prune(audio);
-        var v = audio.Play(oneShot, Volume01(volume) * Volume01(volumeScale), false);
+        var v = audio.Play(oneShot, Volume01(volume) * Volume01(volumeScale), false, AudioPitch.Clamp(pitch));
         if (!v.IsNone) shots.Add(v);
     }
 
@@ -88,6 +92,12 @@ public sealed class AudioSource : Component
         {
             appliedVolume = v;
             Audio.SetVolume(main, v);
+        }
+        var p = AudioPitch.Clamp(pitch);
+        if (p != appliedPitch)
+        {
+            appliedPitch = p;
+            Audio.SetPitch(main, p);
         }
     }
 

@@ -58,12 +58,22 @@ public sealed class AudioSystem : Component
         }
     }
 
+    /// <summary>Told of every voice that really started, whichever backend plays it, with the clip and the voice: a
+    /// run's log of what a player heard (<see cref="AudioLog"/>) listens here. A play the backend refused is not told.</summary>
+    public event Action<AudioClip, AudioVoice>? VoiceStarted;
+
     /// <summary>Plays <paramref name="clip"/> without a source, for sounds that belong to no object (UI clicks).</summary>
-    public AudioVoice Play(AudioClip clip, float volume = 1f, bool loop = false) => Backend.Play(clip, volume, loop);
+    public AudioVoice Play(AudioClip clip, float volume = 1f, bool loop = false, float pitch = 1f)
+    {
+        var voice = Backend.Play(clip, volume, loop, pitch);
+        if (!voice.IsNone) VoiceStarted?.Invoke(clip, voice);
+        return voice;
+    }
 
     public void Stop(AudioVoice voice) => Backend.Stop(voice);
     public bool IsPlaying(AudioVoice voice) => Backend.IsPlaying(voice);
     public void SetVolume(AudioVoice voice, float volume) => Backend.SetVolume(voice, volume);
+    public void SetPitch(AudioVoice voice, float pitch) => Backend.SetPitch(voice, pitch);
 
     /// <summary>Stops every sound and closes the backend, unloading what it loaded.</summary>
     public void Shutdown()

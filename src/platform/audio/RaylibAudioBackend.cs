@@ -50,9 +50,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            // The window host quiets raylib the same way, but audio may be opened before the window is.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitAudioDevice();
+            // Audio may be opened before the window is, so raylib's lines are routed here too. What raylib and ALSA
+            // say while looking for a device goes to the log file only: the line below is the one a player needs.
+            Platform.Hosting.RaylibLog.Route(log);
+            using (Platform.Hosting.RaylibLog.Quietly()) Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
             log?.Warning("No audio device could be opened; the game runs without sound.");
         }
@@ -75,11 +76,13 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public AudioVoice Play(AudioClip clip, float volume, bool loop)
+    public AudioVoice Play(AudioClip clip, float volume, bool loop, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (disposed) return default;
         volume = Math.Clamp(volume, 0f, 1f);
+        // Set on every play: a slot keeps the pitch of whatever played on it last.
+        pitch = AudioPitch.Clamp(pitch);
         var id = AudioVoice.Next().Id;
         if (loop || clip.Length > StreamLongerThan)
         {
@@ -88,6 +91,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             slot.Owner = id;
             slot.Stream.Looping = loop;
             Raylib.SetMusicVolume(slot.Stream, volume);
+            Raylib.SetMusicPitch(slot.Stream, pitch);
             // Stopping rewinds the decoder, so a slot whose last play ran out starts from the top.
             Raylib.StopMusicStream(slot.Stream);
             Raylib.PlayMusicStream(slot.Stream);
@@ -103,6 +107,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             set.Owner[at] = id;
             set.StartedAt[at] = ++set.Plays;
             Raylib.SetSoundVolume(sound, volume);
+            Raylib.SetSoundPitch(sound, pitch);
             Raylib.PlaySound(sound);
             playing[id] = new Playing(set, at, null);
         }
@@ -122,6 +127,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
         volume = Math.Clamp(volume, 0f, 1f);
         if (p.Music is { } m) Raylib.SetMusicVolume(m.Stream, volume);
         else if (p.Set is { } s) Raylib.SetSoundVolume(s.Slots[p.Slot], volume);
+    }
+
+    public void SetPitch(AudioVoice voice, float pitch)
+    {
+        if (disposed || !playing.TryGetValue(voice.Id, out var p)) return;
+        pitch = AudioPitch.Clamp(pitch);
+        if (p.Music is { } m) Raylib.SetMusicPitch(m.Stream, pitch);
+        else if (p.Set is { } s) Raylib.SetSoundPitch(s.Slots[p.Slot], pitch);
     }
 
     public bool IsPlaying(AudioVoice voice)

@@ -5,7 +5,8 @@ namespace Platform.Audio;
 /// <summary>
 /// Plays nothing but keeps time as if it did, so headless runs, tests and machines without a sound card
 /// see the same "is it still playing" answers a player would hear. Time is the scene's game time: a
-/// voice is frozen while the time scale is 0 (an open advertisement pauses the game's sounds).
+/// voice is frozen while the time scale is 0 (an open advertisement pauses the game's sounds), and a voice
+/// at a higher pitch gets through its clip sooner, as it would on a sound card.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
@@ -16,12 +17,19 @@ public sealed class SilentAudioBackend : IAudioBackend
     readonly GameTime time;
     readonly Dictionary<long, Voice> voices = new();
 
-    sealed class Voice(AudioClip clip, double start, bool loop, float volume)
+    // A voice's place in its clip is counted from the last change of pitch: the seconds of clip played up
+    // to then, and the game time since at the pitch it has had since.
+    sealed class Voice(AudioClip clip, double start, bool loop, float volume, float pitch)
     {
         public readonly AudioClip Clip = clip;
         public readonly double Start = start;
         public readonly bool Loop = loop;
         public float Volume = volume;
+        public float Pitch = pitch;
+        public double PlayedAtChange;
+        public double ChangedAt = start;
+
+        public double Played(double now) => PlayedAtChange + (now - ChangedAt) * Pitch;
     }
 
     public SilentAudioBackend(GameTime time) => this.time = time;
@@ -41,11 +49,11 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
-    public AudioVoice Play(AudioClip clip, float volume, bool loop)
+    public AudioVoice Play(AudioClip clip, float volume, bool loop, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var voice = AudioVoice.Next();
-        voices[voice.Id] = new Voice(clip, time.Time, loop, Math.Clamp(volume, 0f, 1f));
+        voices[voice.Id] = new Voice(clip, time.Time, loop, Math.Clamp(volume, 0f, 1f), AudioPitch.Clamp(pitch));
         return voice;
     }
 
@@ -55,6 +63,19 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         if (voices.TryGetValue(voice.Id, out var v)) v.Volume = Math.Clamp(volume, 0f, 1f);
     }
+
+    public void SetPitch(AudioVoice voice, float pitch)
+    {
+        if (!IsPlaying(voice)) return;
+        var v = voices[voice.Id];
+        double now = time.Time;
+        v.PlayedAtChange = v.Played(now);
+        v.ChangedAt = now;
+        v.Pitch = AudioPitch.Clamp(pitch);
+    }
+
+    /// <summary>The pitch a playing voice plays at; 0 when it is not playing.</summary>
+    public float Pitch(AudioVoice voice) => IsPlaying(voice) ? voices[voice.Id].Pitch : 0f;
 
     public bool IsPlaying(AudioVoice voice)
     {
@@ -72,7 +93,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public float EffectiveVolume(AudioVoice voice) =>
         IsPlaying(voice) ? voices[voice.Id].Volume * MasterVolume : 0f;
 
-    bool Alive(Voice v) => v.Loop || time.Time - v.Start < v.Clip.Length - Slack;
+    bool Alive(Voice v) => v.Loop || v.Played(time.Time) < v.Clip.Length - Slack;
 
     public void Update()
     {

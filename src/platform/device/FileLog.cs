@@ -61,6 +61,9 @@ public sealed class FileLog : ILog, IDisposable
         Write("error", message);
     }
 
+    /// <summary>Into the file only; the console is spared it.</summary>
+    public void Detail(string message) => Write("detail", message);
+
     /// <inheritdoc/>
     public void Error(string message, Exception error)
     {

@@ -12,6 +12,10 @@ public interface ILog
     /// <summary>Records a failure.</summary>
     void Error(string message);
 
+    /// <summary>Records a line worth keeping for whoever reads the log file, but not worth a player's console: what
+    /// a library said on its way to a failure the game reports in a line of its own. A log without a file drops it.</summary>
+    void Detail(string message) { }
+
     /// <summary>Records a failure with the exception behind it. A log that keeps a file puts the trace there and
     /// tells the console where it is; this plain form writes the trace under the message.</summary>
     void Error(string message, Exception error) => Error(message + Environment.NewLine + error);
@@ -26,6 +30,8 @@ public enum LogLevel
     Warning,
     /// <summary>A failure.</summary>
     Error,
+    /// <summary>A line for the log file only.</summary>
+    Detail,
 }
 
 /// <summary>Writes info lines to standard output and warnings and errors to standard error, each prefixed with its level.</summary>
@@ -89,6 +95,9 @@ public sealed class MemoryLog : ILog
 
     /// <inheritdoc/>
     public void Error(string message) => Add(LogLevel.Error, message);
+
+    /// <inheritdoc/>
+    public void Detail(string message) => Add(LogLevel.Detail, message);
 
     // Routines and physics callbacks may log from wherever they run, so recording is locked.
     private void Add(LogLevel level, string message)

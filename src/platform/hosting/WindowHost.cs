@@ -40,7 +40,8 @@ public sealed class WindowHost
         }
         var flags = ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's warnings and errors go to the game's log, its information lines nowhere.
+        RaylibLog.Route(Scene.Log);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())

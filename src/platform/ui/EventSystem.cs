@@ -21,6 +21,11 @@ public sealed class EventSystem : Component
     public static EventSystem? Current(Scene scene) =>
         current.TryGetValue(scene, out var es) && es.IsActiveAndEnabled ? es : null;
 
+    /// <summary>A press was let go over the button it began on, which is about to call its listeners: the one place
+    /// every tap on a button passes, for whatever answers all of them alike (a click sound). Clicks from code
+    /// (<see cref="Button.Click"/>) are not told.</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The control held by the current press, if any.</summary>
     public Selectable? Pressed => pressed;
 
@@ -96,6 +101,16 @@ public sealed class EventSystem : Component
         return null;
     }
 
+    // A listener that throws must not take the event system down, or no button would answer again.
+    void TellClicked(Button button)
+    {
+        var listeners = ButtonClicked;
+        if (listeners == null) return;
+        if (!Scene.CatchCallbackErrors) { listeners(button); return; }
+        try { listeners(button); }
+        catch (Exception e) { Scene.ReportCallbackError($"A listener of {nameof(ButtonClicked)} failed on {button}", e, this); }
+    }
+
     protected internal override void OnActivate()
     {
         if (!current.TryGetValue(Scene, out var es) || !es.IsActiveAndEnabled) current.AddOrUpdate(Scene, this);
@@ -139,7 +154,10 @@ public sealed class EventSystem : Component
         {
             var was = pressed;
             pressed = null;
-            was.EndPress(at, HandlerOf(RaycastTop(at)) == was && was.IsInteractable);
+            bool overSelf = HandlerOf(RaycastTop(at)) == was && was.IsInteractable;
+            // Told first: a listener may open an advertisement that holds every sound back.
+            if (overSelf && was is Button button) TellClicked(button);
+            was.EndPress(at, overSelf);
         }
     }
 }
