@@ -104,6 +104,11 @@ public sealed class ObstacleSetTests
             SceneObject set = null!;
             game.Scene.Build(() => set = game.Scene.Instantiate(template!));
             Assert.False(set.IsDestroyed);
+            // What stands in the way is an obstacle, never a side wall: a ball does not burst on pillars and bars.
+            foreach (var part in set.GetComponentsInChildren<Collider>())
+                if (!part.IsTrigger)
+                    Assert.True(part.SceneObject.Layer == Layers.NameToLayer(StaticData.Obstacle),
+                        $"module {m.id}: {part.SceneObject.Name} is on layer {Layers.LayerToName(part.SceneObject.Layer)}");
         }
         Assert.Empty(ConfigValidator.ValidateAll(game.Resources, requireObstacleSets: true));
     }
