@@ -71,6 +71,8 @@ public static class MatchWorld
             TrackLook.Shape(meadow, PrimitiveMesh.Plane, Meadow, new Vector3(90f, 1f, 90f), new Vector3(0f, -0.12f, 200f));
 
             var canvas = Ui.CreateCanvas(scene);
+            // A camp's or a gate's label far down the track would stand on the gold or score bar.
+            canvas.worldLabelTopInset = PanelRecipe.TopBarSpace;
 
             var (pool, tra) = CreatePoolAndHolders(scene);
 
@@ -154,14 +156,16 @@ public static class MatchWorld
     }
 
     /// <summary>Plays matches without the panels: starts one as soon as the configuration is loaded, and the
-    /// next <see cref="QuickStart.pause"/> seconds after each result.</summary>
-    public static QuickStart AddQuickStart(Scene scene, MatchObjects match)
+    /// next <see cref="QuickStart.pause"/> seconds after each result. With <paramref name="ui"/> (the manager of
+    /// the HUD) every match opens its HUD, as the start button of the menu does.</summary>
+    public static QuickStart AddQuickStart(Scene scene, MatchObjects match, UIManager? ui = null)
     {
         QuickStart q = null!;
         scene.Build(() =>
         {
             q = scene.CreateObject("QuickStart").AddComponent<QuickStart>();
             q.match = match;
+            q.ui = ui;
         });
         return q;
     }
