@@ -1,7 +1,9 @@
+using System.Numerics;
 using Game.Config;
 using Game.Match;
 using Game.Services;
 using Game.Setup;
+using Game.UI;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Services.Ads;
@@ -22,8 +24,9 @@ public sealed class PlayScreenTests
         public readonly GameServices Services;
         public readonly QuickStart? Quick;
 
-        public Run(bool quickStart)
+        public Run(bool quickStart, Action<UserData>? beforeBuild = null)
         {
+            beforeBuild?.Invoke(Fixture.UserData);
             var world = Fixture.World;
             Services = world.Build(ServiceHost.Headless, dataFolder: null, AdNetworkSettings.OfflinePreset,
                 withPanels: !quickStart, withHud: quickStart);
@@ -121,5 +124,121 @@ public sealed class PlayScreenTests
             var r = widget!.GetComponent<RectNode>()!.ScreenRect;
             Assert.True(r.YMax <= clear, $"{what} reaches down to {r.YMax}, below the {clear} pixels labels keep out of");
         }
+    }
+
+    // ---- the hand pointer ----
+
+    static SceneObject Child(SceneObject hand, int i) => hand.Node.GetChild(i).SceneObject;
+
+    [Fact]
+    public void The_hand_is_made_once_when_a_match_is_prepared_follows_the_pointer_and_presses_with_it()
+    {
+        using var rig = new WorldRig();
+        var game = rig.Game;
+        Assert.NotNull(game.m_Hand_Prefab);
+        Assert.Null(game.handObj);
+        rig.Input.MoveTo(new Vector2(120, 300));
+        rig.Frame();
+
+        game.Init();
+        var hand = game.handObj!;
+        Assert.Same(game.Node, hand.Node.Parent);
+        Assert.True(Child(hand, 0).ActiveSelf);
+        Assert.False(Child(hand, 1).ActiveSelf);
+        // Off the canvas, the screen position is the hand's position.
+        Assert.Equal(new Vector3(120, 300, 0), hand.Node.Position);
+
+        rig.Input.MoveTo(new Vector2(200, 500));
+        rig.Frame();
+        Assert.Equal(new Vector3(200, 500, 0), hand.Node.Position);
+        rig.Input.Press(new Vector2(210, 520));
+        rig.Frame();
+        Assert.Equal(new Vector3(210, 520, 0), hand.Node.Position);
+        Assert.False(Child(hand, 0).ActiveSelf);
+        Assert.True(Child(hand, 1).ActiveSelf);
+        rig.Input.Idle(5);
+        rig.Frames(5);
+        Assert.True(Child(hand, 1).ActiveSelf);
+        rig.Input.Release();
+        rig.Frame();
+        Assert.True(Child(hand, 0).ActiveSelf);
+        Assert.False(Child(hand, 1).ActiveSelf);
+
+        // Every later match keeps the same hand.
+        game.Init();
+        game.Init();
+        Assert.Same(hand, game.handObj);
+        Assert.Single(game.Node.Children, n => n.SceneObject.Name.StartsWith("Hand", StringComparison.Ordinal));
+        // A hand pointer must never take a tap meant for what is under it.
+        Assert.False(CanvasGroup.BlocksRaycastsAt(Child(hand, 0).Node));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void No_hand_is_made_when_it_is_switched_off_or_has_no_template(bool hasHand, bool hasTemplate)
+    {
+        using var rig = new WorldRig();
+        rig.Game.isHasHand = hasHand;
+        if (!hasTemplate) rig.Game.m_Hand_Prefab = null;
+        rig.Game.Init();
+        rig.Input.Press(new Vector2(100, 100)).Release();
+        rig.Frames(3);
+        Assert.Null(rig.Game.handObj);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void On_the_first_stage_the_open_hand_shows_the_drag_over_the_ground_until_the_player_moves_or_presses(int stage, bool lesson)
+    {
+        using var run = new Run(quickStart: true, data => data.SetGameStage(stage));
+        // Headless games leave the hand out, as nothing is drawn; this one is looked at.
+        run.Game.isHasHand = true;
+        var input = run.Host.Input;
+        input.MoveTo(new Vector2(60, 700));
+        run.Until(() => run.Game.gameState == GameState.Playing && run.Game.handObj != null, 120, "the first match");
+        var open = Child(run.Game.handObj!, 0);
+        var hint = open.GetComponent<UI_HandHint>()!;
+        run.Host.RunFrames(90);
+        Assert.Equal(lesson, hint.IsShowing);
+        if (!lesson)
+        {
+            Assert.Equal(Vector3.Zero, open.Node.LocalPosition);
+            return;
+        }
+
+        // The fingertip is on the ground ahead of the turret, between the ends of the sweep, and moves along it.
+        var camera = run.Fixture.World.Camera;
+        var canvas = run.Fixture.World.Canvas;
+        var ahead = run.Fixture.World.Match!.Camp.Node.Position + new Vector3(0, 0, hint.sweepAhead);
+        var left = camera.WorldToScreenPoint(ahead - new Vector3(hint.sweepHalfWidth, 0, 0), run.Scene.Screen);
+        var right = camera.WorldToScreenPoint(ahead + new Vector3(hint.sweepHalfWidth, 0, 0), run.Scene.Screen);
+        var xs = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            run.Host.RunFrames(10);
+            var tip = canvas.CanvasToScreen(open.Node.Position);
+            Assert.InRange(tip.Y, left.Y - 12f, left.Y + 12f);
+            Assert.InRange(tip.X, left.X - 12f, right.X + 12f);
+            xs.Add(tip.X);
+        }
+        Assert.True(xs.Max() - xs.Min() > (right.X - left.X) * 0.3f, $"the hand stays about x {xs.Average()}");
+
+        // A move of the pointer brings the hand back under it at once.
+        input.MoveTo(new Vector2(80, 720), 30);
+        run.Host.RunFrames(30);
+        Assert.False(hint.IsShowing);
+        Assert.True(open.Node.LocalPosition.Length() < 5f, $"still {open.Node.LocalPosition} from the pointer");
+        run.Host.RunFrames(90);
+        Assert.True(hint.IsShowing);
+
+        // After the player's first press of the match, the lesson is over for that match.
+        var ground = new Vector2(left.X + (right.X - left.X) * 0.3f, left.Y);
+        input.MoveTo(ground).Press(ground).Idle(5).Release();
+        run.Host.RunFrames(8);
+        run.Host.RunFrames(180);
+        Assert.False(hint.IsShowing);
+        Assert.True(open.Node.LocalPosition.Length() < 1f);
     }
 }

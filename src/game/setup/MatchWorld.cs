@@ -89,6 +89,7 @@ public static class MatchWorld
             game.m_SoldierDeathEffect_Prefab = SoldierTemplates.EnemyDeathEffect();
             game.m_EnemyCamp_Prefab = CampTemplates.EnemyCamp();
             game.m_Module_Prefab = ModuleTemplates.Module();
+            game.m_Hand_Prefab = HandTemplate.Hand(game, camera, config);
 
             // After the camp, so that it frames where the camp has got to this frame.
             var follow = rig.AddComponent<CameraFollow>();
