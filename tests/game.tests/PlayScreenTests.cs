@@ -201,6 +201,8 @@ public sealed class PlayScreenTests
         var open = Child(run.Game.handObj!, 0);
         var hint = open.GetComponent<UI_HandHint>()!;
         run.Host.RunFrames(90);
+        // Drawn over the HUD that opened after it.
+        Assert.Equal(run.Game.Node.Parent!.ChildCount - 1, run.Game.Node.GetSiblingIndex());
         Assert.Equal(lesson, hint.IsShowing);
         if (!lesson)
         {

@@ -61,9 +61,10 @@ public static class HandTemplate
 
         var press = Ui.CreateRect(root.Node, "Press");
         press.sizeDelta = Vector2.Zero;
-        var ring = Ui.CreateImage(press.Node, "Ring", UiColor.Clear, 40f);
+        // A soft spot with a ring where the finger touches (a fill of no alpha would draw no ring either).
+        var ring = Ui.CreateImage(press.Node, "Ring", Sleeve.WithAlpha(0.2f), 40f);
         ring.RectNode.sizeDelta = new Vector2(80f, 80f);
-        ring.outlineColor = UiColor.Rgb(255, 255, 255, 200);
+        ring.outlineColor = Sleeve.WithAlpha(0.75f);
         ring.outlineWidth = 8f;
         ring.raycastTarget = false;
         ring.SceneObject.AddComponent<Game.UI.Anim.ScaleAnim>().Set(0.6f, 1.25f, 2.4f, loop: true);
