@@ -51,6 +51,9 @@ public partial class UI_Config : Component
     /// midnight counts the new day within this time, without waiting to be sent away and brought back.</summary>
     public float dayCheckInterval = 5f;
     float sinceDayCheck;
+    // The date the day change last looked at: the look every few seconds only reads the clock, and asks the
+    // store (which makes texts of dates) only once the date is another.
+    DateTime checkedDay;
 
     public bool isPauseSound { get => Sound.isPauseSound; set => Sound.isPauseSound = value; }
     public int shakeNum { get => Sound.shakeNum; set => Sound.shakeNum = value; }
@@ -106,6 +109,7 @@ public partial class UI_Config : Component
     /// of consecutive days, clear today's sign-in and remember the day.</summary>
     public void FreshData()
     {
+        if (device != null) checkedDay = device.Clock.Now.Date;
         if (!Data.IsPassDay()) return;
         Data.AddLoginDays();
         Data.AddContinuousLoginDays();
@@ -122,7 +126,7 @@ public partial class UI_Config : Component
         sinceDayCheck += Time.UnscaledDeltaTime;
         if (sinceDayCheck < dayCheckInterval) return;
         sinceDayCheck = 0f;
-        FreshData();
+        if (device == null || device.Clock.Now.Date != checkedDay) FreshData();
     }
 
     // ---- lookups ----
