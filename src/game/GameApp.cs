@@ -86,9 +86,9 @@ public static class GameApp
         {
             var world = new GameWorld(scene, store, resources, device);
             services = world.Build(options.Headless ? ServiceHost.Headless : ServiceHost.Window, dataFolder, adSettings, withPanels: !options.QuickStart,
-                adsHeadless: options.Autoplay);
+                adsHeadless: options.Autoplay, withHud: options.QuickStart);
             adNetwork = services.Ads;
-            if (options.QuickStart) MatchWorld.AddQuickStart(scene, world.Match!);
+            if (options.QuickStart) MatchWorld.AddQuickStart(scene, world.Match!, world.Hud?.Manager);
             if (options.ScriptAim) MatchWorld.AddAutoAim(scene, world.Match!, world.Panels?.Manager);
             if (options.Autoplay)
                 bot = BotRun.Add(scene, world.BotWorld(), new BotOptions

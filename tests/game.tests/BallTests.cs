@@ -1,7 +1,10 @@
 using System.Numerics;
+using Game.Camps;
+using Game.Config;
 using Game.Match;
 using Game.Setup;
 using Platform.Core;
+using Platform.Physics;
 
 namespace Game.Tests;
 
@@ -109,6 +112,52 @@ public class BallTests
             case Burst.Walls:
                 Assert.Equal(3, ball.CollisionCount);
                 break;
+        }
+    }
+
+    /// <summary>Counts the touches a ball begins with the object it sits on.</summary>
+    sealed class TouchCounter : Component
+    {
+        public int touches;
+        protected override void OnContactBegin(Contact contact)
+        {
+            if (contact.Other.GetComponentInParent<BP_Ball>() != null) touches++;
+        }
+    }
+
+    [Theory]
+    [InlineData("Wall", true)]
+    [InlineData("Obstacle", false)]
+    public void A_ball_bursts_at_its_third_touch_of_the_side_walls_but_flies_on_past_three_touches_of_obstacles(string layer, bool bursts)
+    {
+        using var rig = new WorldRig();
+        rig.Play(medianZ: 500f);
+        // A narrow lane between two upright boxes of the given layer, and the ball thrown nearly across it.
+        TouchCounter left = null!, right = null!;
+        rig.Scene.Build(() =>
+        {
+            rig.Box("Floor", StaticData.Plane, new Vector3(0, -0.5f, 40), new Vector3(8, 1, 140));
+            left = rig.Box("Left", layer, new Vector3(-2.8f, 1, 40), new Vector3(0.6f, 2, 140)).AddComponent<TouchCounter>();
+            right = rig.Box("Right", layer, new Vector3(2.8f, 1, 40), new Vector3(0.6f, 2, 140)).AddComponent<TouchCounter>();
+        });
+        var ball = rig.Launch(true, new Vector3(0, 1.5f, 0), new Vector3(1, 0, 0.08f), 2, rig.Camp.SceneObject, createTime: 30f);
+        int Touches() => left.touches + right.touches;
+
+        for (int frame = 0; frame < 600 && !ball.IsDeath && Touches() < 4; frame++) rig.Frame();
+
+        if (bursts)
+        {
+            Assert.True(ball.IsDeath);
+            Assert.Equal(3, Touches());
+            Assert.Equal(3, ball.CollisionCount);
+            Assert.Equal(2, rig.PlayerSoldiers().Count);
+        }
+        else
+        {
+            Assert.True(Touches() >= 4, $"only {Touches()} touches");
+            Assert.False(ball.IsDeath);
+            Assert.Equal(0, ball.CollisionCount);
+            Assert.Empty(rig.PlayerSoldiers());
         }
     }
 

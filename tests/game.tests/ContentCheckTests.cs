@@ -90,7 +90,7 @@ public sealed class ContentCheckTests : IDisposable
         { "Obstacles/Obstacle_5.json", "\"@Gate_x2/Label\"", "\"@Gate_x2/Panel\"", "Obstacles/Obstacle_5", "object 'Obstacle_5/Gate_x2', component 'BP_SoldierVar'", "textMesh", "no TextMesh" },
         { "Obstacles/Obstacle_5.json", "\"isAdd\": true", "\"isAdd\": true, \"isAdd\": false", "Obstacles/Obstacle_5", "object 'Obstacle_5/Gate_x2', component 'BP_SoldierVar'", "isAdd", "twice" },
         { "Obstacles/Obstacle_5.json", "\"radius\": 0.55", "\"radius\": 0.55, \"direction\": 5", "Obstacles/Obstacle_5", "object 'Obstacle_5/Divider', component 'CapsuleCollider'", "direction", "0 (X), 1 (Y) or 2 (Z)" },
-        { "Obstacles/Obstacle_5.json", "\"layer\": \"Wall\"", "\"layer\": \"Walls\"", "Obstacles/Obstacle_5", "object 'Obstacle_5/Divider'", "", "unknown layer" },
+        { "Obstacles/Obstacle_5.json", "\"layer\": \"Obstacle\"", "\"layer\": \"Obstacles\"", "Obstacles/Obstacle_5", "object 'Obstacle_5/Divider'", "", "unknown layer" },
         { "Obstacles/Obstacle_4.json", "\"delayTimes\": [0.4, 0.4]", "\"delayTimes\": [0.4]", "Obstacles/Obstacle_4", "object 'Obstacle_4/Slider', component 'BP_Obstacle_Move'", "delayTimes", "each way point" },
         { "Obstacles/Obstacle_4.json", "\"delayTimes\": [0.4, 0.4]", "\"delayTimes\": [0.4, -1]", "Obstacles/Obstacle_4", "object 'Obstacle_4/Slider', component 'BP_Obstacle_Move'", "delayTimes", "pause 1 is -1" },
         { "Obstacles/Obstacle_4.json", "[[0.0, 0.0, 0.0], [12.0, 0.0, 0.0]]", "[[12.0, 0.0, 0.0]]", "Obstacles/Obstacle_4", "object 'Obstacle_4/Slider', component 'BP_Obstacle_Move'", "movePos", "at least 2" },

@@ -73,18 +73,42 @@ public class GateTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_removing_gate_shows_its_number_and_removes_a_soldier_even_one_still_spawning(bool spawning)
+    public void A_removing_gate_shows_its_minus_number_and_removes_a_soldier_even_one_still_spawning(bool spawning)
     {
         using var rig = new WorldRig();
         rig.Track();
         rig.Play();
         var gate = rig.Gate(spawning ? 4f : 8f, false, 5);
         rig.Frame();
-        Assert.Equal("x5", gate.textMesh!.text);
+        Assert.Equal("-5", gate.textMesh!.text);
         var s = Soldier(rig, new Vector3(0, 0, 4));
         if (spawning) rig.Frame();
         else RunUntil(rig, () => !s.SceneObject.ActiveInHierarchy, 3f);
         Assert.False(s.SceneObject.ActiveInHierarchy);
         Assert.Empty(rig.PlayerSoldiers());
+    }
+
+    [Theory]
+    [InlineData(true, 2, "x2")]
+    [InlineData(true, 5, "x5")]
+    [InlineData(false, 5, "-5")]
+    [InlineData(false, 2, "-2")]
+    public void A_multiplying_gate_reads_x_and_its_value_and_a_removing_one_a_red_minus(bool isAdd, int var, string label)
+    {
+        using var rig = new WorldRig();
+        var gate = rig.Gate(10f, isAdd, var);
+        var white = gate.textMesh!.color;
+        rig.Frame();
+        var text = gate.textMesh!;
+        Assert.Equal(label, text.text);
+        if (isAdd)
+        {
+            Assert.Equal(white, text.color);
+            return;
+        }
+        // Not the multiplier's words, and red on a light outline, whatever colour the label was made with.
+        Assert.NotEqual("x" + var, text.text);
+        Assert.True(text.color.X > 0.8f && text.color.Y < 0.3f && text.color.Z < 0.3f, $"colour {text.color}");
+        Assert.Equal(gate.removeOutlineColor, text.outlineColor);
     }
 }

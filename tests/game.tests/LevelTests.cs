@@ -322,4 +322,37 @@ public sealed class LevelTests
         Assert.Equal(GameState.Playing, demo.gameState);
         Assert.All(demo.module_List, m => Assert.NotNull(m.GetComponent<BP_Module>()!.m_Obstacle_Obj));
     }
+
+    [Fact]
+    public void Only_the_module_being_played_and_those_behind_it_show_their_camps_and_gates_labels()
+    {
+        using var rig = new LevelRig();
+        rig.Build(1);
+        var drawn = Platform.Rendering.TextMesh.All(rig.Scene);
+        bool[] Shown() => Enumerable.Range(0, rig.Game.module_List.Count).Select(i =>
+        {
+            var labels = rig.Module(i).SceneObject.GetComponentsInChildren<Platform.Rendering.TextMesh>(includeInactive: true);
+            Assert.NotEmpty(labels);
+            bool any = labels.Any(l => drawn.Contains(l));
+            // A module shows all its labels or none.
+            Assert.Equal(any, labels.Where(l => l.SceneObject.ActiveInHierarchy).All(l => drawn.Contains(l)));
+            return any;
+        }).ToArray();
+
+        Assert.Equal([true, false, false], Shown());
+        rig.Game.OnGame_Start();
+        Assert.Equal([true, false, false], Shown());
+        // Cleared: the next module's labels come up as the camp sets off toward it.
+        rig.Game.OnGame_IsWin();
+        rig.Frames(1);
+        Assert.Equal([true, true, false], Shown());
+        rig.Frames(200);
+        Assert.Equal(GameState.Playing, rig.Game.gameState);
+        Assert.Equal([true, true, false], Shown());
+
+        // The next match is laid out afresh, and starts again from the first module.
+        rig.Game.OnGame_Restart();
+        rig.Build(1);
+        Assert.Equal([true, false, false], Shown());
+    }
 }

@@ -17,18 +17,18 @@ public sealed class ObstacleSetTests
     [Theory]
     [InlineData(1, "", 0, 0)]
     [InlineData(2, "x2", 0, 0)]
-    [InlineData(3, "x5", 0, 0)]
+    [InlineData(3, "-5", 0, 0)]
     [InlineData(4, "", 1, 0)]
     [InlineData(5, "x2 x3", 0, 0)]
-    [InlineData(6, "x2 x5", 0, 0)]
+    [InlineData(6, "x2 -5", 0, 0)]
     [InlineData(7, "", 0, 1)]
     [InlineData(8, "", 2, 0)]
     [InlineData(9, "x2", 1, 0)]
     [InlineData(10, "x3", 1, 0)]
-    [InlineData(11, "x5 x2", 1, 0)]
+    [InlineData(11, "-5 x2", 1, 0)]
     [InlineData(12, "x2 x2", 0, 1)]
-    [InlineData(13, "x5", 1, 2)]
-    [InlineData(14, "x5 x5", 2, 0)]
+    [InlineData(13, "-5", 1, 2)]
+    [InlineData(14, "-5 x5", 2, 0)]
     public void Each_module_carries_the_gates_and_moving_parts_it_is_designed_with(int moduleID, string labels, int slides, int swings)
     {
         using var game = new GameFixture();
@@ -104,6 +104,11 @@ public sealed class ObstacleSetTests
             SceneObject set = null!;
             game.Scene.Build(() => set = game.Scene.Instantiate(template!));
             Assert.False(set.IsDestroyed);
+            // What stands in the way is an obstacle, never a side wall: a ball does not burst on pillars and bars.
+            foreach (var part in set.GetComponentsInChildren<Collider>())
+                if (!part.IsTrigger)
+                    Assert.True(part.SceneObject.Layer == Layers.NameToLayer(StaticData.Obstacle),
+                        $"module {m.id}: {part.SceneObject.Name} is on layer {Layers.LayerToName(part.SceneObject.Layer)}");
         }
         Assert.Empty(ConfigValidator.ValidateAll(game.Resources, requireObstacleSets: true));
     }

@@ -189,11 +189,14 @@ public class SoldierMoveTests
     }
 
     [Theory]
-    [InlineData(true, 1f)]
-    [InlineData(true, -1f)]
-    [InlineData(false, 1f)]
-    [InlineData(false, -1f)]
-    public void A_soldier_slides_along_a_wall_it_runs_into_still_going_forward_and_leaving_it_runs_straight(bool playerSide, float side)
+    [InlineData(true, 1f, "Wall")]
+    [InlineData(true, -1f, "Wall")]
+    [InlineData(false, 1f, "Wall")]
+    [InlineData(false, -1f, "Wall")]
+    // An obstacle's block or pillar is slid along as a wall is.
+    [InlineData(true, 1f, "Obstacle")]
+    [InlineData(false, -1f, "Obstacle")]
+    public void A_soldier_slides_along_a_wall_it_runs_into_still_going_forward_and_leaving_it_runs_straight(bool playerSide, float side, string layer)
     {
         using var rig = new SoldierRig();
         float f = playerSide ? 1f : -1f;
@@ -205,7 +208,7 @@ public class SoldierMoveTests
         rig.Scene.Build(() =>
         {
             var wall = rig.Scene.CreateObject("Wall");
-            wall.Layer = Layers.NameToLayer(StaticData.Wall);
+            wall.Layer = Layers.NameToLayer(layer);
             wall.Node.Position = q - normal * 0.2f;
             wall.Node.EulerAngles = new Vector3(0, MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, 0);
             var box = wall.AddComponent<BoxCollider>();

@@ -1,5 +1,8 @@
 using Game.Config;
 using Game.Services;
+using Platform.Device;
+using Platform.Hosting;
+using Platform.Services.Ads;
 
 namespace Game.Tests;
 
@@ -86,5 +89,77 @@ public sealed class UserDataDayChangeTests : IDisposable
         Assert.Equal(4, game.UserData.GetLoginDays());
         Assert.Equal(4, game.UserData.GetContinuousLoginDays());
         Assert.Equal(("PassDay", "PassDay_2", "4"), Assert.Single(analytics.sent, e => e.eventName == "PassDay"));
+    }
+}
+
+/// <summary>The day change in the game as it ships: built by the composition root and run headless, its window
+/// losing and getting back the focus as a desktop player sends the game away and brings it back.</summary>
+public sealed class DayChangeInTheRunningGameTests : IDisposable
+{
+    readonly GameFixture game = new();
+    readonly VirtualWindow window = new();
+    readonly Game.Services.GameServices services;
+    readonly HeadlessHost host;
+
+    public DayChangeInTheRunningGameTests()
+    {
+        game.Scene.Window = window;
+        services = game.World.Build(ServiceHost.Headless, dataFolder: null, AdNetworkSettings.OfflinePreset);
+        host = new HeadlessHost(game.Scene);
+    }
+
+    public void Dispose()
+    {
+        services.Dispose();
+        game.Dispose();
+    }
+
+    int PassDayReports => services.Statistic.sent.Count(e => e.eventName == "PassDay");
+
+    void Seconds(float s) => host.RunFrames((int)MathF.Ceiling(s * 60f));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_day_is_counted_once_when_the_window_gets_the_focus_back_or_while_the_game_runs(bool focusReturn)
+    {
+        var config = game.World.Config;
+        // The look at the date every few seconds would count the day by itself; here only the focus may.
+        if (focusReturn) config.dayCheckInterval = float.MaxValue;
+        Seconds(1f);
+        Assert.Equal(1, game.UserData.GetLoginDays());
+
+        if (focusReturn)
+        {
+            window.IsFocused = false;
+            Seconds(0.5f);
+            game.Clock.Advance(TimeSpan.FromHours(20));
+            Seconds(0.5f);
+            // Still away: nothing is counted before the player is back.
+            Assert.Equal(1, game.UserData.GetLoginDays());
+            window.IsFocused = true;
+            host.RunFrames(1);
+        }
+        else
+        {
+            game.Clock.Advance(TimeSpan.FromHours(20));
+            Seconds(config.dayCheckInterval + 0.1f);
+        }
+        Assert.Equal(2, game.UserData.GetLoginDays());
+        Assert.Equal(2, game.UserData.GetContinuousLoginDays());
+        Assert.Equal(config.GetToday(), game.UserData.GetToday());
+        Assert.Equal(1, PassDayReports);
+
+        // The same day again, however often the focus goes and comes and the date is looked at.
+        for (int i = 0; i < 3; i++)
+        {
+            window.IsFocused = false;
+            host.RunFrames(2);
+            window.IsFocused = true;
+            host.RunFrames(2);
+        }
+        Seconds(12f);
+        Assert.Equal(2, game.UserData.GetLoginDays());
+        Assert.Equal(1, PassDayReports);
     }
 }

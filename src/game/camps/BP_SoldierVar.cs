@@ -11,7 +11,9 @@ namespace Game.Camps;
 /// <summary>
 /// A gate on the track. A multiplying gate makes a player ball burst into <see cref="soldierVar"/> times
 /// its crowd and joins a player soldier by <see cref="soldierVar"/> - 1 copies; a removing gate takes
-/// either away. The enemy's balls and soldiers pass through untouched. Both kinds show "x" and the value.
+/// either away. The enemy's balls and soldiers pass through untouched. A multiplying gate shows "x" and
+/// the value; a removing one shows "-" and the value in red, since "x5" on a gate that takes the crowd away
+/// reads as the opposite of what it does.
 /// </summary>
 public class BP_SoldierVar : Component
 {
@@ -19,6 +21,9 @@ public class BP_SoldierVar : Component
     public bool isAdd = true;
     public int soldierVar = 2;
     public TextMesh? textMesh;
+    /// <summary>The letters and outline of a removing gate's label.</summary>
+    public Vector4 removeColor = new(0.95f, 0.16f, 0.12f, 1f);
+    public Vector4 removeOutlineColor = new(1f, 1f, 1f, 1f);
 
     int playerBallLayer, playerLayer;
 
@@ -30,11 +35,19 @@ public class BP_SoldierVar : Component
 
     protected override void OnActivate() => Init();
 
-    /// <summary>Writes the gate's number on its label.</summary>
+    /// <summary>Writes the gate's number on its label: "x2" on a multiplying gate, a red "-2" on a removing one.</summary>
     public void Init()
     {
-        if (textMesh != null) textMesh.text = "x" + soldierVar.ToString(CultureInfo.InvariantCulture);
+        if (textMesh == null) return;
+        textMesh.text = LabelText(isAdd, soldierVar);
+        if (isAdd) return;
+        textMesh.color = removeColor;
+        textMesh.outlineColor = removeOutlineColor;
     }
+
+    /// <summary>What a gate's label says.</summary>
+    public static string LabelText(bool isAdd, int soldierVar) =>
+        (isAdd ? "x" : "-") + soldierVar.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnTriggerEnter(Collider other)
     {

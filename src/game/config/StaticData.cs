@@ -35,6 +35,9 @@ public static class StaticData
     public static readonly string PlayerBall = "PlayerBall";
     public static readonly string Enemy = "Enemy";
     public static readonly string EnemyBall = "EnemyBall";
+    /// <summary>Blocks, pillars and bars of the obstacle sets: soldiers slide along them as along walls, but a
+    /// ball does not count them toward its burst, as it counts the side walls.</summary>
+    public static readonly string Obstacle = "Obstacle";
 
     // Object tags.
     public static readonly string Ball = "Ball";

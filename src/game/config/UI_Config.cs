@@ -11,8 +11,8 @@ namespace Game.Config;
 
 /// <summary>
 /// The configuration object: on creation it loads and checks every configuration table, prepares the
-/// stage cache and the language, and only then reports itself loaded; when first updated, and whenever
-/// the application comes back to the foreground, it runs the day change. Behind it sit the tables, the
+/// stage cache and the language, and only then reports itself loaded; when first updated, whenever
+/// the application comes back to the foreground, and every few seconds while it runs, it runs the day change. Behind it sit the tables, the
 /// economy, the language and formatting, and sound and vibration, each its own type; the operations here
 /// hand over to them.
 /// </summary>
@@ -47,6 +47,13 @@ public partial class UI_Config : Component
     public StageCache stageCache = null!;
     public bool isloadeddone;
     public float time;
+    /// <summary>Real seconds between two looks at the date while the game runs: a game left open over
+    /// midnight counts the new day within this time, without waiting to be sent away and brought back.</summary>
+    public float dayCheckInterval = 5f;
+    float sinceDayCheck;
+    // The date the day change last looked at: the look every few seconds only reads the clock, and asks the
+    // store (which makes texts of dates) only once the date is another.
+    DateTime checkedDay;
 
     public bool isPauseSound { get => Sound.isPauseSound; set => Sound.isPauseSound = value; }
     public int shakeNum { get => Sound.shakeNum; set => Sound.shakeNum = value; }
@@ -102,6 +109,7 @@ public partial class UI_Config : Component
     /// of consecutive days, clear today's sign-in and remember the day.</summary>
     public void FreshData()
     {
+        if (device != null) checkedDay = device.Clock.Now.Date;
         if (!Data.IsPassDay()) return;
         Data.AddLoginDays();
         Data.AddContinuousLoginDays();
@@ -114,6 +122,11 @@ public partial class UI_Config : Component
     protected override void OnFrame()
     {
         if (feedback is { isShake: true } f) f.OnUpdate_PlayShake();
+        // Real time: an open advertisement stops the game's clock, not the calendar.
+        sinceDayCheck += Time.UnscaledDeltaTime;
+        if (sinceDayCheck < dayCheckInterval) return;
+        sinceDayCheck = 0f;
+        if (device == null || device.Clock.Now.Date != checkedDay) FreshData();
     }
 
     // ---- lookups ----

@@ -219,6 +219,8 @@ public sealed partial class BP_Game
             module.config ??= config;
             module.field ??= field;
             module.Init(moduleID_List[i], new Vector3(0f, 0f, moduleInterval * i), enemyIDs_List[i]);
+            // The match to come starts on the first module: the others' labels wait until it is reached.
+            module.ShowLabels(i == 0);
             module_List.Add(obj);
         }
     }

@@ -151,6 +151,7 @@ public sealed partial class BP_Game : Component
         OnInit_CreateLevel();
         camp?.Init();
         curModuleID = 0;
+        ShowModuleLabels();
         CurrentModule()?.OnGame_Start();
         medianPosZ = ModuleMedianZ(curModuleID);
         camp?.OnGame_Start();
@@ -158,6 +159,13 @@ public sealed partial class BP_Game : Component
     }
 
     BP_Module? CurrentModule() => ModuleAt(curModuleID);
+
+    // The labels of the modules further down the track would stand over the near camp's, and the farther
+    // ones over the top of the screen: only the module being played, and those behind it, show theirs.
+    void ShowModuleLabels()
+    {
+        for (int i = 0; i < module_List.Count; i++) ModuleAt(i)?.ShowLabels(i <= curModuleID);
+    }
 
     BP_Module? ModuleAt(int index) =>
         index >= 0 && index < module_List.Count ? module_List[index].GetComponent<BP_Module>() : null;
@@ -187,6 +195,7 @@ public sealed partial class BP_Game : Component
         config?.stageCache.OnAddLevel();
         var finished = ModuleAt(curModuleID);
         curModuleID += 1;
+        ShowModuleLabels();
         tra?.Init();
         if (curModuleID < module_List.Count) ModuleCleared?.Invoke();
         var mover = m_PlayerCamp_Obj?.GetComponent<BP_PlayerCamp>();

@@ -4,6 +4,7 @@ using Game.Camps;
 using Game.Config;
 using Game.Soldiers;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Game.Match;
 
@@ -129,6 +130,12 @@ public class BP_Module : Component, ICampModule
             obstacles.Add(obstacle);
             obstacle.OnInit();
         }
+    }
+
+    /// <summary>Shows or hides every label of the module: its camps' hit points and its gates' numbers.</summary>
+    public void ShowLabels(bool show)
+    {
+        foreach (var label in SceneObject.GetComponentsInChildren<TextMesh>(includeInactive: true)) label.Enabled = show;
     }
 
     /// <summary>Play has reached this module: its camps and obstacles start.</summary>

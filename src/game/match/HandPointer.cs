@@ -6,7 +6,8 @@ namespace Game.Match;
 
 /// <summary>
 /// The hand that follows the pointer over the match: made once when a match is prepared, drawn just
-/// above the match controller's node, open while the pointer is up and pressing while it is down.
+/// above the match controller's node (kept above every panel), open while the pointer is up and pressing
+/// while it is down.
 /// Its settings and the hand object itself stay on <see cref="BP_Game"/> (<c>isHasHand</c>,
 /// <c>m_Hand_Prefab</c>, <c>handObj</c>), where the scene's builder and the tests reach them.
 /// </summary>
@@ -29,6 +30,10 @@ sealed class HandPointer(BP_Game game)
         var pointer = game.Scene.Input.Pointer;
         PlaceAtPointer(hand);
         hand.Node.SetSiblingIndex(game.Node.GetSiblingIndex() + 1);
+        // A pointer under a panel's buttons would hide where it points: panels go on top as they open, so the
+        // controller's node, which carries the hand, is brought back above them.
+        var node = game.Node;
+        if (node.Parent is { } parent && node.GetSiblingIndex() != parent.ChildCount - 1) node.SetAsLastSibling();
         if (pointer.Down) Show(pressing: true);
         if (pointer.Up) Show(pressing: false);
     }

@@ -35,6 +35,8 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
     /// <summary>The canvas every panel and widget lives on; after the match's world is built.</summary>
     public Canvas Canvas { get; private set; } = null!;
     public Panels? Panels { get; private set; }
+    /// <summary>The HUD alone, when the world is built without the panels but with the HUD (the quick start).</summary>
+    public Hud? Hud { get; private set; }
     public GameServices? Services { get; private set; }
 
     /// <summary>What the autoplayer reads of the game it plays; after <see cref="Build"/>.</summary>
@@ -79,15 +81,21 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
 
     /// <param name="withPanels">False plays matches without the menus (the quick start).</param>
     /// <param name="adsHeadless">Serve ads headless too (for the autoplayer, which closes them).</param>
-    public GameServices Build(ServiceHost host, string? dataFolder, AdNetworkSettings ads, bool withPanels = true, bool adsHeadless = false)
+    /// <param name="withHud">Without the panels, the matches still show their HUD and can be paused.</param>
+    public GameServices Build(ServiceHost host, string? dataFolder, AdNetworkSettings ads, bool withPanels = true, bool adsHeadless = false,
+        bool withHud = false)
     {
         CreateConfig();
         var match = BuildMatchWorld();
         if (withPanels) Panels = PanelsBuilder.Build(Scene, Canvas.Node, match.Game);
+        else if (withHud) Hud = PanelsBuilder.BuildHud(Scene, Canvas.Node);
         // The match controller's own node carries the hand pointer and the award icons, which are
         // widgets: it lives on the canvas, drawn above every panel.
         match.Game.Node.SetParent(Canvas.Node, worldPositionStays: false);
         match.Game.Node.SetAsLastSibling();
+        // Nothing is drawn headless, so there the hand would be objects no one sees; and every object made moves
+        // the ids of those made after it, which the soldiers' gaits are drawn from, so a replay would drift.
+        if (host == ServiceHost.Headless) match.Game.isHasHand = false;
 
         BP_SoundEffect sound = null!;
         Scene.Build(() =>

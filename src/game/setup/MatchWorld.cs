@@ -71,6 +71,8 @@ public static class MatchWorld
             TrackLook.Shape(meadow, PrimitiveMesh.Plane, Meadow, new Vector3(90f, 1f, 90f), new Vector3(0f, -0.12f, 200f));
 
             var canvas = Ui.CreateCanvas(scene);
+            // A camp's or a gate's label far down the track would stand on the gold or score bar.
+            canvas.worldLabelTopInset = PanelRecipe.TopBarSpace;
 
             var (pool, tra) = CreatePoolAndHolders(scene);
 
@@ -87,6 +89,7 @@ public static class MatchWorld
             game.m_SoldierDeathEffect_Prefab = SoldierTemplates.EnemyDeathEffect();
             game.m_EnemyCamp_Prefab = CampTemplates.EnemyCamp();
             game.m_Module_Prefab = ModuleTemplates.Module();
+            game.m_Hand_Prefab = HandTemplate.Hand(game, camera, config);
 
             // After the camp, so that it frames where the camp has got to this frame.
             var follow = rig.AddComponent<CameraFollow>();
@@ -154,14 +157,16 @@ public static class MatchWorld
     }
 
     /// <summary>Plays matches without the panels: starts one as soon as the configuration is loaded, and the
-    /// next <see cref="QuickStart.pause"/> seconds after each result.</summary>
-    public static QuickStart AddQuickStart(Scene scene, MatchObjects match)
+    /// next <see cref="QuickStart.pause"/> seconds after each result. With <paramref name="ui"/> (the manager of
+    /// the HUD) every match opens its HUD, as the start button of the menu does.</summary>
+    public static QuickStart AddQuickStart(Scene scene, MatchObjects match, UIManager? ui = null)
     {
         QuickStart q = null!;
         scene.Build(() =>
         {
             q = scene.CreateObject("QuickStart").AddComponent<QuickStart>();
             q.match = match;
+            q.ui = ui;
         });
         return q;
     }

@@ -23,7 +23,12 @@ public static class PanelWiring
             Sounds = sounds,
             Device = world.Device,
         }.Bind(world.Scene);
-        if (panels == null) return;
+        if (panels == null)
+        {
+            // The HUD alone hears the match as the whole set would; there is no menu to recover to.
+            world.Hud?.Manager.Listen(match);
+            return;
+        }
         panels.Manager.Listen(match);
         // A failed callback brings the player back to the menu, which needs the panels. It sits beside the manager
         // rather than on an object of its own: a new object would move the ids of every object made after it, and

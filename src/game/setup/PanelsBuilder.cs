@@ -15,6 +15,10 @@ public sealed record Panels(
     UI_Play Play, UI_Pause Pause, UI_Setting Setting, UI_Win Win, UI_Fail Fail, UI_Relive Relive, UI_Quit Quit,
     Template AwardIcon);
 
+/// <summary>What <see cref="PanelsBuilder.BuildHud"/> made: the HUD of a match and its pause panel, with a manager
+/// that knows only these two.</summary>
+public sealed record Hud(UIManager Manager, UI_Play Play, UI_Pause Pause);
+
 /// <summary>
 /// Builds every panel of the game under the canvas, all closed, and fills the manager's registry. The
 /// manager opens the loading panel once the configuration is loaded; the rest follows from the panels.
@@ -67,6 +71,28 @@ public static class PanelsBuilder
                 Play: play, Pause: pause, Setting: setting, Win: win, Fail: fail, Relive: relive, Quit: quit, AwardIcon: icon);
         });
         return panels;
+    }
+
+    /// <summary>Only what a match shows while it runs, for matches played without the menus (the quick start): the
+    /// HUD and the pause panel it opens, closed, with their manager and the Escape key. The manager's other slots
+    /// stay empty, so the loading panel, the menu and the result panels it would open are not there to open.</summary>
+    public static Hud BuildHud(Scene scene, Node canvas)
+    {
+        Hud hud = null!;
+        scene.Build(() =>
+        {
+            var managerObj = scene.CreateObject("UIManager", canvas);
+            var manager = managerObj.AddComponent<UIManager>();
+            managerObj.AddComponent<UI_EscapeKey>();
+            var play = new PlayPanel().Build(canvas);
+            var pause = new PausePanel().Build(canvas);
+            manager.Uis[(int)UIID.UI_Play] = play.SceneObject;
+            manager.Uis[(int)UIID.UI_Pause] = pause.SceneObject;
+            play.SceneObject.SetActive(false);
+            pause.SceneObject.SetActive(false);
+            hud = new Hud(manager, play, pause);
+        });
+        return hud;
     }
 
     /// <summary>A coin for the award fly-in; it must be placed under the canvas to be seen.</summary>

@@ -6,12 +6,14 @@ namespace Game.Setup;
 
 /// <summary>
 /// The physics world of the game's scene and its layer matrix. The two soldier sides meet each other,
-/// walls, the floor and the camps solidly, and the trigger volumes (balls, gates on the default layer,
+/// walls, obstacles, the floor and the camps solidly, and the trigger volumes (balls, gates on the default layer,
 /// module ends, the camp's approach zone) of the other side. Soldiers of one side pass through each other
 /// and their own side's camp and volumes: a crowd of thousands that jostled itself would cost more than
 /// everything else together, and would pile up behind its own camp. Balls meet no soldier with their
 /// flying body (their kill volumes sit on the soldier layers) and no other ball. Dead soldiers' parts
-/// fly on a layer of their own that meets only the floor and the walls.
+/// fly on a layer of their own that meets only the floor, the walls and the obstacles. Obstacles sit on a
+/// layer of their own, which meets everything the wall layer meets: only the side walls count toward a
+/// ball's burst, and a ball that glances off a pillar flies on.
 /// </summary>
 public static class PhysicsSetup
 {
@@ -51,6 +53,7 @@ public static class PhysicsSetup
         foreach (var side in new[] { player, enemy })
         {
             world.SetLayerCollision(side, StaticData.Wall, true);
+            world.SetLayerCollision(side, StaticData.Obstacle, true);
             world.SetLayerCollision(side, StaticData.Plane, true);
             world.SetLayerCollision(side, playerBall, false);
             world.SetLayerCollision(side, enemyBall, false);
@@ -61,7 +64,8 @@ public static class PhysicsSetup
 
         int ragDoll = Layers.NameToLayer(RagDoll);
         int wall = Layers.NameToLayer(StaticData.Wall), plane = Layers.NameToLayer(StaticData.Plane);
+        int obstacle = Layers.NameToLayer(StaticData.Obstacle);
         for (int layer = 0; layer < 32; layer++)
-            world.SetLayerCollision(ragDoll, layer, layer == wall || layer == plane);
+            world.SetLayerCollision(ragDoll, layer, layer == wall || layer == plane || layer == obstacle);
     }
 }

@@ -23,6 +23,7 @@ public abstract partial class BP_Soldier
     /// <summary>Touching a wall: the slide, not the target, steers.</summary>
     protected bool isWall;
     int wallLayer;
+    int obstacleLayer;
     /// <summary>The layer of the other side's soldiers, balls and camp volumes.</summary>
     protected int opponentLayer;
 
@@ -107,9 +108,12 @@ public abstract partial class BP_Soldier
         OnAddHarm(blood, DeathKilled, new Vector3(n.X * ballForece.X, ballForece.Y, n.Z * ballForece.X));
     }
 
+    // An obstacle stands in the way as a wall does: the soldier slides along it rather than pushing into it.
+    bool IsWallLike(int layer) => layer == wallLayer || layer == obstacleLayer;
+
     protected override void OnContactStay(Contact contact)
     {
-        if (contact.Other.Layer != wallLayer) return;
+        if (!IsWallLike(contact.Other.Layer)) return;
         isWall = true;
         // Where the wall touches, seen from the soldier. The normal says it exactly: the engine takes
         // contact points before the step moves the bodies, while the soldier's position is after it.
@@ -126,7 +130,7 @@ public abstract partial class BP_Soldier
     protected override void OnContactEnd(Contact contact)
     {
         int layer = contact.Other.Layer;
-        if (layer != wallLayer && layer != opponentLayer) return;
+        if (!IsWallLike(layer) && layer != opponentLayer) return;
         isWall = false;
         speedDir = Forward;
     }

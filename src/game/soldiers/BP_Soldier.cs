@@ -77,6 +77,7 @@ public abstract partial class BP_Soldier : Component
         ragDoll ??= GetComponentInChildren<BP_Soldier_RagDoll>(includeInactive: true);
         animator ??= ragDoll?.GetComponent<SoldierAnimator>();
         wallLayer = Layers.NameToLayer(StaticData.Wall);
+        obstacleLayer = Layers.NameToLayer(StaticData.Obstacle);
         opponentLayer = Layers.NameToLayer(OpponentLayerName);
     }
 

@@ -8,7 +8,9 @@ namespace Game.UI;
 /// <summary>
 /// Desktop habits of the window: F11 switches full screen, the window opens where and as big as the player
 /// left it (kept on a monitor that is there now), its title is the game's name in the player's language,
-/// and a match pauses itself when the window loses the focus.
+/// and a match pauses itself when the window loses the focus. Losing and getting back the focus is the
+/// desktop's going to the background and coming back: the configuration hears of both, and counts a new
+/// day on the way back.
 /// </summary>
 public class UI_DesktopWindow : Component
 {
@@ -24,7 +26,7 @@ public class UI_DesktopWindow : Component
     // ---- handed over by the scene's builder ----
     /// <summary>Where the placement is kept between runs.</summary>
     public UserData? userData;
-    /// <summary>The language the title is read in.</summary>
+    /// <summary>The language the title is read in; told when the application goes away and comes back.</summary>
     public UI_Config? config;
     /// <summary>Pauses the match when the focus goes; none where there are no panels to pause with.</summary>
     public UI_EscapeKey? escapeKey;
@@ -49,7 +51,12 @@ public class UI_DesktopWindow : Component
 
         // Only the moment the focus goes counts: a window that never had it (a test display) plays on.
         bool focused = window.IsFocused;
-        if (wasFocused && !focused) escapeKey?.PauseMatch();
+        if (wasFocused && !focused)
+        {
+            escapeKey?.PauseMatch();
+            config?.OnApplicationPause(true);
+        }
+        else if (!wasFocused && focused) config?.OnApplicationPause(false);
         wasFocused = focused;
 
         sinceCheck += Time.UnscaledDeltaTime;

@@ -7,7 +7,7 @@ public static class Layers
 
     static Layers()
     {
-        string[] standard = ["Default", "TransparentFX", "IgnoreRaycast", "Wall", "Water", "UI", "Plane", "Player", "PlayerBall", "Enemy", "EnemyBall"];
+        string[] standard = ["Default", "TransparentFX", "IgnoreRaycast", "Wall", "Water", "UI", "Plane", "Player", "PlayerBall", "Enemy", "EnemyBall", "Obstacle"];
         for (int i = 0; i < standard.Length; i++) names[i] = standard[i];
     }
 

@@ -19,6 +19,9 @@ public sealed class Canvas : Component
     public Vector2 referenceSize = new(1080f, 1920f);
     /// <summary>Canvases with a higher order draw above and take the pointer first.</summary>
     public int sortOrder;
+    /// <summary>Canvas units along the top of the window that world labels are never drawn into: the band of
+    /// the screen's own top bar, which a label far down the track would otherwise cover.</summary>
+    public float worldLabelTopInset;
 
     /// <summary>Pixels per canvas unit.</summary>
     public float Scale

@@ -10,7 +10,8 @@ namespace Platform.UI;
 /// <summary>
 /// Draws the scene's <see cref="TextMesh"/> labels over the 3D view, at the main camera's projection of
 /// their nodes and sized by distance so a line is <see cref="TextMesh.characterSize"/> world units tall.
-/// Billboards face the screen; the others lie in their node's XY plane. Labels behind the camera are skipped.
+/// Billboards face the screen; the others lie in their node's XY plane. Labels behind the camera are skipped,
+/// and none is drawn into the band an active canvas keeps free at the top (<see cref="Canvas.worldLabelTopInset"/>).
 /// </summary>
 public sealed class WorldLabelPainter : IDrawLayer, IDisposable
 {
@@ -63,6 +64,15 @@ public sealed class WorldLabelPainter : IDrawLayer, IDisposable
     /// <summary>Frees the font's atlas when this painter made the font itself; a shared one is left to its owner.</summary>
     public void Dispose() => Unload();
 
+    /// <summary>Window pixels at the top that labels keep clear of: the widest band an active canvas asks for.</summary>
+    public static float LabelFreeTop(Scene scene)
+    {
+        float top = 0f;
+        foreach (var canvas in Canvas.ActiveIn(scene))
+            top = MathF.Max(top, canvas.worldLabelTopInset * canvas.Scale);
+        return MathF.Min(top, scene.Screen.Height);
+    }
+
     public void Draw(Scene scene)
     {
         var labels = TextMesh.All(scene);
@@ -89,7 +99,16 @@ public sealed class WorldLabelPainter : IDrawLayer, IDisposable
         for (int i = 0; i < labels.Count; i++)
             visible.Add((Vector3.Dot(labels[i].Node.Position - eye, forward), labels[i]));
         visible.Sort(farthestFirst);
-        foreach (var (_, label) in visible) DrawLabel(label, camera, screen, focal);
+        int clear = (int)MathF.Ceiling(LabelFreeTop(scene));
+        if (clear > 0) Raylib.BeginScissorMode(0, clear, screen.Width, Math.Max(0, screen.Height - clear));
+        try
+        {
+            foreach (var (_, label) in visible) DrawLabel(label, camera, screen, focal);
+        }
+        finally
+        {
+            if (clear > 0) Raylib.EndScissorMode();
+        }
         visible.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

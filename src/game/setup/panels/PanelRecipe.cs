@@ -18,6 +18,9 @@ abstract partial class PanelRecipe
 {
     /// <summary>Canvas units kept free along the bottom for the banner advertisement.</summary>
     protected const float BannerSpace = 170f;
+    /// <summary>Canvas units along the top that hold the bars (gold, settings, pause, score); the track's labels
+    /// are kept out of them.</summary>
+    internal const float TopBarSpace = 200f;
 
     // The points of the parent a widget is pinned to: both its anchor and its pivot.
     internal static readonly Vector2 Top = new(0.5f, 1f);
