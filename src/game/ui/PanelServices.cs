@@ -2,6 +2,7 @@ using Game.Match;
 using Game.Services;
 using Platform.Core;
 using Platform.Device;
+using Platform.UI;
 
 namespace Game.UI;
 
@@ -20,6 +21,9 @@ public sealed class PanelServices
     public GameSounds? Sounds { get; init; }
     /// <summary>The device (its log and network); by default the configuration's.</summary>
     public DeviceServices? Device { get; init; }
+    /// <summary>The face the labels are drawn with, which the labels that shrink to fit measure; by default the
+    /// shipped text font, read from the configuration's resources.</summary>
+    public OpenTypeInfo? TextFace { get; init; }
 
     /// <summary>
     /// Hands every ui component of <paramref name="scene"/>, inactive ones included, what it uses: these
@@ -46,6 +50,7 @@ public sealed class PanelServices
         }
 
         var device = Device ?? Match.Config.device;
+        var face = TextFace ?? ReadTextFace();
         foreach (var o in objects)
         {
             if (o.IsDestroyed) continue;
@@ -75,6 +80,14 @@ public sealed class PanelServices
                         card.userData = Match.UserData;
                         card.advert = Advert;
                         card.top = top;
+                        card.ui = ui;
+                        break;
+                    case UI_FitText fit:
+                        // Icons are one glyph in a box made for it; only the text face is worth measuring.
+                        if (fit.GetComponent<Text>() is not { font: UiPainter.IconFontName }) fit.face = face;
+                        break;
+                    case UI_AdReadyLook look:
+                        look.advert = Advert;
                         break;
                     case UI_AimTip tip:
                         tip.game = Match.Game;
@@ -83,6 +96,17 @@ public sealed class PanelServices
                         keys.game = Match.Game;
                         break;
                 }
+        }
+    }
+
+    // The shipped text font, or none when the resources lack it (a test's bare folder): the labels then guess.
+    OpenTypeInfo? ReadTextFace()
+    {
+        if (Match.Config.resources is not { } resources || !resources.TryResolveFile(UiPainter.DefaultFontFile, out var path)) return null;
+        try { return OpenTypeInfo.Read(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
