@@ -171,10 +171,11 @@ sealed class WinPanel(UI_Top top) : PanelRecipe<UI_Win>
         segLabel.outlineColor = UiColor.Rgb(0, 0, 0, 90);
         // The needle goes under the segments: only its ends show, above and below the bar, and the label of
         // the segment it points at stays whole.
-        var needle = Plate(bar.Node, "CurDoubleVar", Ink, 6f).AtMiddle(14f, 176f, 0f).Outlined(Paper, 3f);
+        var needle = Plate(bar.Node, "CurDoubleVar", Ink, 10f).AtMiddle(20f, 184f, 0f).Outlined(Paper, 4f);
         needle.Node.SetAsFirstSibling();
         p.m_CurDoubleVar_Obj = needle.SceneObject;
-        Plate(needle.Node, "Knob", Ink, 20f).AtTop(40f, 40f, 10f).Outlined(Paper, 5f);
+        // Its head hangs below the bar, clear of the multiplied amount above it.
+        Plate(needle.Node, "Knob", Ink, 24f).AtBottom(48f, 48f, -18f).Outlined(Paper, 5f);
 
         p.doubleVarLengths = DoubleVarLengths.ToArray();
         p.doubleVars = DoubleVars.ToArray();
