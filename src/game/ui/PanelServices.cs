@@ -21,9 +21,6 @@ public sealed class PanelServices
     public GameSounds? Sounds { get; init; }
     /// <summary>The device (its log and network); by default the configuration's.</summary>
     public DeviceServices? Device { get; init; }
-    /// <summary>The face the labels are drawn with, which the labels that shrink to fit measure; by default the
-    /// shipped text font, read from the configuration's resources.</summary>
-    public OpenTypeInfo? TextFace { get; init; }
 
     /// <summary>
     /// Hands every ui component of <paramref name="scene"/>, inactive ones included, what it uses: these
@@ -50,7 +47,8 @@ public sealed class PanelServices
         }
 
         var device = Device ?? Match.Config.device;
-        var face = TextFace ?? ReadTextFace();
+        // The face the labels are drawn with, which the labels that shrink to fit measure.
+        var face = ReadTextFace();
         foreach (var o in objects)
         {
             if (o.IsDestroyed) continue;
