@@ -12,7 +12,8 @@ namespace Game.Bot;
 /// the best line (gates, weakest camp) and lets go when the turret is reloaded, taps the auto button when
 /// it shows, collects the award (through the multiplier advertisement when one comes), buys the upgrade
 /// worth most, starts the next stage, relives once after a failure when an advertisement comes and
-/// restarts otherwise. It never calls the game: everything it does goes through the pointer.
+/// restarts otherwise; a prompt saying that no video is ready tells it not to wait for one. It never calls
+/// the game: everything it does goes through the pointer.
 /// </summary>
 public sealed class Autoplayer : Component, IInputSource
 {
@@ -149,8 +150,10 @@ public sealed class Autoplayer : Component, IInputSource
             Tap(twice);
             return;
         }
-        // The advertisement did not come (or is not wanted): take the plain award.
-        if ((!takeAds || (askedAd && panelTime - askedAt > adPatience)) && sight.Tappable(win.m_Draw_Btn_Obj) is { } draw)
+        // The advertisement did not come (or is not wanted): take the plain award. The prompt that says the
+        // video is not ready is the answer at once; it takes no touches and goes by itself.
+        bool noAd = askedAd && (panelTime - askedAt > adPatience || PromptShown());
+        if ((!takeAds || noAd) && sight.Tappable(win.m_Draw_Btn_Obj) is { } draw)
         {
             Tap(draw);
             return;
@@ -231,6 +234,9 @@ public sealed class Autoplayer : Component, IInputSource
             Launches++;
         }
     }
+
+    /// <summary>Whether the prompt is on screen: after a tap on a rewarded button, it says no video was ready.</summary>
+    bool PromptShown() => world?.Ui?.IsOpen(UI_Config.UIID.UI_Prompt) == true;
 
     /// <summary>The gold the gold bar shows.</summary>
     ulong GoldShown() => world?.Match.UserData.GetGold() ?? 0;

@@ -190,8 +190,12 @@ public class GameAdvert : Component
 
     /// <summary>Shows the rewarded ad of slot 0 and pays <paramref name="_action"/> once the player has both
     /// earned the reward and closed the ad, in whichever order those come. Without a loaded ad nothing shows,
-    /// nothing pays, and the next load is brought forward.</summary>
-    public void ShowRequestRewardBasedVideo(string name, Action _action) => request.ShowRequestRewardBasedVideo(name, _action);
+    /// nothing pays, the next load is brought forward and the answer is false (the panels then tell the
+    /// player the video is not ready).</summary>
+    public bool ShowRequestRewardBasedVideo(string name, Action _action) => request.ShowRequestRewardBasedVideo(name, _action);
+
+    /// <summary>True when a rewarded request now would show an ad; the rewarded buttons look ready only then.</summary>
+    public bool IsRewardReady() => request.IsReady;
 
     /// <summary>True when a slot holds a loaded rewarded ad.</summary>
     public bool IsLookAD() => slots.IsLookAD();

@@ -16,13 +16,20 @@ sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, AdFreeze fr
     /// <summary>The ad of the current request while it can still pay.</summary>
     public IRewardedAd? Shown => rewardShown;
 
+    /// <summary>True when a request now would show an ad: the first slot holds a loaded one and none is on
+    /// its way to the screen.</summary>
+    public bool IsReady => slots.First is { IsDestroyed: false, IsLoaded: true } && !Busy;
+
+    // One rewarded ad at a time: a second request while one is on its way to the screen would show it twice.
+    bool Busy => rewardShown != null && !advert.isRewardClose;
+
     /// <summary>Shows the first slot's ad for <paramref name="name"/>, to pay <paramref name="_action"/>. Without
-    /// a loaded ad nothing shows, nothing pays, and the next load is brought forward.</summary>
-    public void ShowRequestRewardBasedVideo(string name, Action _action)
+    /// a loaded ad nothing shows, nothing pays, the next load is brought forward, and the answer is false, so
+    /// that the caller can tell the player; true when the ad shows (or one is already on screen).</summary>
+    public bool ShowRequestRewardBasedVideo(string name, Action _action)
     {
         var ad = slots.First;
-        // One rewarded ad at a time: a second request while one is on its way to the screen would show it twice.
-        bool busy = rewardShown != null && !advert.isRewardClose;
+        bool busy = Busy;
         if (ad != null && !ad.IsDestroyed && ad.IsLoaded && !busy)
         {
             advert.isLookAD = true;
@@ -34,8 +41,11 @@ sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, AdFreeze fr
             rewardShown = ad;
             rewardPaid = false;
             ad.Show();
+            return true;
         }
-        else if (!busy) slots.BringLoadForward();
+        if (busy) return true;
+        slots.BringLoadForward();
+        return false;
     }
 
     /// <summary>Listens to what a slot's ad does on screen; only the current request's ad counts.</summary>

@@ -2,6 +2,7 @@ using Game.Match;
 using Game.Services;
 using Platform.Core;
 using Platform.Device;
+using Platform.UI;
 
 namespace Game.UI;
 
@@ -46,6 +47,8 @@ public sealed class PanelServices
         }
 
         var device = Device ?? Match.Config.device;
+        // The face the labels are drawn with, which the labels that shrink to fit measure.
+        var face = ReadTextFace();
         foreach (var o in objects)
         {
             if (o.IsDestroyed) continue;
@@ -75,6 +78,14 @@ public sealed class PanelServices
                         card.userData = Match.UserData;
                         card.advert = Advert;
                         card.top = top;
+                        card.ui = ui;
+                        break;
+                    case UI_FitText fit:
+                        // Icons are one glyph in a box made for it; only the text face is worth measuring.
+                        if (fit.GetComponent<Text>() is not { font: UiPainter.IconFontName }) fit.face = face;
+                        break;
+                    case UI_AdReadyLook look:
+                        look.advert = Advert;
                         break;
                     case UI_AimTip tip:
                         tip.game = Match.Game;
@@ -83,6 +94,17 @@ public sealed class PanelServices
                         keys.game = Match.Game;
                         break;
                 }
+        }
+    }
+
+    // The shipped text font, or none when the resources lack it (a test's bare folder): the labels then guess.
+    OpenTypeInfo? ReadTextFace()
+    {
+        if (Match.Config.resources is not { } resources || !resources.TryResolveFile(UiPainter.DefaultFontFile, out var path)) return null;
+        try { return OpenTypeInfo.Read(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

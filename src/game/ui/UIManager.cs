@@ -79,6 +79,16 @@ public class UIManager : Component
         }
         panel.ClosePanel(isAnim);
         if (started) curUIID = panel.fromuiid == UI_Config.UIID.UI_None ? UI_Config.UIID.UI_Main : panel.fromuiid;
+        ClosePromptAbout(panel);
+    }
+
+    // A prompt opened over a panel speaks of that panel's offer ("the video isn't ready"); once the player has
+    // left the panel, the words would hang over the next screen with nothing to refer to.
+    void ClosePromptAbout(UIParent panel)
+    {
+        if (panel is UI_Prompt || panel.siruiid == UI_Config.UIID.UI_None) return;
+        if (Slot(UI_Config.UIID.UI_Prompt) is not { ActiveInHierarchy: true } obj) return;
+        if (obj.GetComponent<UI_Prompt>() is { } prompt && prompt.fromuiid == panel.siruiid) prompt.OnClose();
     }
 
     public void CloseUIByID(UI_Config.UIID id)

@@ -1,3 +1,4 @@
+using Game.Config;
 using Platform.Core;
 using Label = Platform.UI.Text;
 
@@ -57,7 +58,7 @@ public class UI_Fail : UIParent
         if (m_ShowTime_Text != null) m_ShowTime_Text.text = ((int)seconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void OnClick_Relive_Btn() => advert?.ShowRequestRewardBasedVideo("Relive", OnRelive);
+    public void OnClick_Relive_Btn() => RewardedOffer.Ask(advert, ui, UI_Config.UIID.UI_Fail, "Relive", OnRelive);
 
     public void OnRelive()
     {

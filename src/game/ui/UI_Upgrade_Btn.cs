@@ -9,7 +9,9 @@ namespace Game.UI;
 /// <summary>
 /// One upgrade on the main menu. It shows the level and the price of the next one and buys it with gold
 /// when the player has enough, else with a rewarded advertisement. Whether gold is enough is looked at
-/// every <see cref="refreshTime"/> seconds, so the button follows the gold the player earns.
+/// every <see cref="refreshTime"/> seconds, so the button follows the gold the player earns. The price
+/// stays on the card while the player is short of it, dimmed under the mask beside the advertisement
+/// offer, so that the player sees what to save for; at the top level the card shows only its max badge.
 /// </summary>
 public class UI_Upgrade_Btn : Component
 {
@@ -19,6 +21,8 @@ public class UI_Upgrade_Btn : Component
     public SceneObject? m_Mash_Obj;
     public SceneObject? m_Gold_Obj;
     public Label? m_Price_Text;
+    /// <summary>The coin before the price; it comes and goes with the price.</summary>
+    public SceneObject? m_Coin_Obj;
     public SceneObject? m_ADs_Obj;
     public SceneObject? m_MaxLevel_Obj;
     public float refreshTime = 0.5f;
@@ -36,6 +40,8 @@ public class UI_Upgrade_Btn : Component
     public GameAdvert? advert;
     /// <summary>The gold bar, through which gold is spent so that it shows the change.</summary>
     public UI_Top? top;
+    /// <summary>The panel manager, which shows the prompt when no advertisement is ready.</summary>
+    public UIManager? ui;
 
     Button? Btn => GetComponent<Button>();
 
@@ -65,6 +71,8 @@ public class UI_Upgrade_Btn : Component
         if (m_Level_Text != null) m_Level_Text.text = "Lv." + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (m_Price_Text != null) m_Price_Text.text = UI_Config.OnNumConversions(price, 2);
         curTime = 0f;
+        m_Price_Text?.SceneObject.SetActive(!isMaxLevel);
+        m_Coin_Obj?.SetActive(!isMaxLevel);
         if (isMaxLevel)
         {
             m_MaxLevel_Obj?.SetActive(true);
@@ -101,7 +109,7 @@ public class UI_Upgrade_Btn : Component
         if (isMaxLevel) return;
         if (type == 1)
         {
-            advert?.ShowRequestRewardBasedVideo("Upgrade_" + upgradeType, OnUpgrade);
+            RewardedOffer.Ask(advert, ui, UI_Config.UIID.UI_Main, "Upgrade_" + upgradeType, OnUpgrade);
             return;
         }
         if (top == null || userData is not { } store || !top.SubGold(price, () => store.SetUpgradeLevel(upgradeType, level + 1))) return;

@@ -192,7 +192,7 @@ public class UI_Win : UIParent
     {
         isMove = false;
         if (curVarID < doubleVars.Length) curAwardVar = doubleVars[curVarID];
-        advert?.ShowRequestRewardBasedVideo("DoubleDraw_" + curAwardVar.ToString(CultureInfo.InvariantCulture), OnDoubleDraw);
+        RewardedOffer.Ask(advert, ui, UI_Config.UIID.UI_Win, "DoubleDraw_" + curAwardVar.ToString(CultureInfo.InvariantCulture), OnDoubleDraw);
     }
 
     public void OnDoubleDraw()

@@ -3,14 +3,19 @@ using System.Buffers.Binary;
 namespace Platform.UI;
 
 /// <summary>What the UI needs to know of a TrueType/OpenType file without a GPU: which characters it has
-/// (its Unicode cmap) and its vertical metrics, which fix how big the baked letters come out.</summary>
+/// (its Unicode cmap), how wide each is (its horizontal metrics), and its vertical metrics, which fix how big
+/// the baked letters come out.</summary>
 public sealed class OpenTypeInfo
 {
     readonly HashSet<int> codepoints;
+    readonly Dictionary<int, int> glyphOf;
+    readonly ushort[] advances;
 
-    OpenTypeInfo(HashSet<int> codepoints, int unitsPerEm, int ascender, int descender, int typoAscender, int typoDescender)
+    OpenTypeInfo(Dictionary<int, int> glyphOf, ushort[] advances, int unitsPerEm, int ascender, int descender, int typoAscender, int typoDescender)
     {
-        this.codepoints = codepoints;
+        this.glyphOf = glyphOf;
+        codepoints = new HashSet<int>(glyphOf.Keys);
+        this.advances = advances;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
@@ -31,6 +36,26 @@ public sealed class OpenTypeInfo
 
     public bool Covers(int codepoint) => codepoints.Contains(codepoint);
 
+    /// <summary>How far <paramref name="codepoint"/> moves the pen, in ems; a character the file lacks is
+    /// drawn as "?" and measured so.</summary>
+    public float AdvanceEm(int codepoint)
+    {
+        if (!glyphOf.TryGetValue(codepoint, out int glyph) && !glyphOf.TryGetValue('?', out glyph)) return 0f;
+        if (advances.Length == 0 || UnitsPerEm <= 0) return 0f;
+        // Glyphs past the table's last entry share its advance, as the format says.
+        return advances[Math.Min(glyph, advances.Length - 1)] / (float)UnitsPerEm;
+    }
+
+    /// <summary>The width of <paramref name="line"/> set on one line, in ems: the sum of its advances, as the
+    /// canvas lays a line out (no kerning).</summary>
+    public float WidthEm(string line)
+    {
+        float w = 0f;
+        foreach (var rune in line.EnumerateRunes())
+            if (rune.Value >= 32) w += AdvanceEm(rune.Value);
+        return w;
+    }
+
     public static OpenTypeInfo Read(string path) => Read(File.ReadAllBytes(path));
 
     /// <summary>Reads a single-face font file (not a collection).</summary>
@@ -40,7 +65,7 @@ public sealed class OpenTypeInfo
         if (version != 0x00010000 && version != 0x4F54544F /* OTTO */ && version != 0x74727565 /* true */)
             throw new InvalidDataException("Not a TrueType/OpenType font (a .ttc collection must be split first).");
         int numTables = U16(font, 4);
-        int cmap = -1, head = -1, hhea = -1, os2 = -1;
+        int cmap = -1, head = -1, hhea = -1, os2 = -1, hmtx = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
@@ -50,10 +75,11 @@ public sealed class OpenTypeInfo
             else if (tag == Tag("head")) head = offset;
             else if (tag == Tag("hhea")) hhea = offset;
             else if (tag == Tag("OS/2")) os2 = offset;
+            else if (tag == Tag("hmtx")) hmtx = offset;
         }
         if (cmap < 0 || head < 0 || hhea < 0) throw new InvalidDataException("The font lacks a cmap, head or hhea table.");
 
-        var set = new HashSet<int>();
+        var set = new Dictionary<int, int>();
         int subtables = U16(font, cmap + 2);
         for (int i = 0; i < subtables; i++)
         {
@@ -72,10 +98,20 @@ public sealed class OpenTypeInfo
         int ascender = (short)U16(font, hhea + 4), descender = (short)U16(font, hhea + 6);
         int typoAscender = os2 >= 0 ? (short)U16(font, os2 + 68) : ascender;
         int typoDescender = os2 >= 0 ? (short)U16(font, os2 + 70) : descender;
-        return new OpenTypeInfo(set, U16(font, head + 18), ascender, descender, typoAscender, typoDescender);
+        return new OpenTypeInfo(set, Advances(font, hhea, hmtx), U16(font, head + 18), ascender, descender, typoAscender, typoDescender);
     }
 
-    static void ReadFormat4(ReadOnlySpan<byte> f, int sub, HashSet<int> into)
+    // The advance of each glyph with a metric of its own (hhea's numberOfHMetrics of them); none without hmtx.
+    static ushort[] Advances(ReadOnlySpan<byte> font, int hhea, int hmtx)
+    {
+        if (hmtx < 0) return [];
+        int count = U16(font, hhea + 34);
+        var advances = new ushort[count];
+        for (int g = 0; g < count; g++) advances[g] = (ushort)U16(font, hmtx + g * 4);
+        return advances;
+    }
+
+    static void ReadFormat4(ReadOnlySpan<byte> f, int sub, Dictionary<int, int> into)
     {
         int segCount = U16(f, sub + 6) / 2;
         int ends = sub + 14, starts = ends + segCount * 2 + 2, deltas = starts + segCount * 2, rangeOffsets = deltas + segCount * 2;
@@ -94,12 +130,12 @@ public sealed class OpenTypeInfo
                     glyph = U16(f, rangeAt + range + 2 * (c - start));
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) into.Add(c);
+                if (glyph != 0) into.TryAdd(c, glyph);
             }
         }
     }
 
-    static void ReadFormat12(ReadOnlySpan<byte> f, int sub, HashSet<int> into)
+    static void ReadFormat12(ReadOnlySpan<byte> f, int sub, Dictionary<int, int> into)
     {
         uint groups = U32(f, sub + 12);
         for (uint g = 0; g < groups; g++)
@@ -108,7 +144,7 @@ public sealed class OpenTypeInfo
             uint start = U32(f, rec), end = U32(f, rec + 4), glyph = U32(f, rec + 8);
             if (end > 0x10FFFF) end = 0x10FFFF;
             for (uint c = start; c <= end; c++, glyph++)
-                if (glyph != 0) into.Add((int)c);
+                if (glyph != 0) into.TryAdd((int)c, (int)glyph);
         }
     }
 

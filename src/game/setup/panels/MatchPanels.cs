@@ -126,6 +126,7 @@ sealed class WinPanel(UI_Top top) : PanelRecipe<UI_Win>
         var doubleDraw = TextButton(p.Node, "DoubleDrawBtn", "txt_win_double_draw", Green, new Vector2(660f, 170f), 60f, Icons.Play)
             .Pin(Middle, new Vector2(0f, -390f));
         doubleDraw.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.05f);
+        AdReady(doubleDraw);
         Slide(doubleDraw.SceneObject, AnimationType.MoveBottomIn, 34f);
         p.m_DoubleDraw_Btn_Obj = doubleDraw.SceneObject;
         var draw = TextButton(p.Node, "DrawBtn", "txt_win_draw", Ink, new Vector2(460f, 110f), 44f)
@@ -168,9 +169,13 @@ sealed class WinPanel(UI_Top top) : PanelRecipe<UI_Win>
         segment.RectNode.sizeDelta = new Vector2(100f, 96f);
         var segLabel = Ui.CreateText(segment.Node, "Var", "x2", 46f, Paper).Filling();
         segLabel.outlineColor = UiColor.Rgb(0, 0, 0, 90);
-        var needle = Plate(bar.Node, "CurDoubleVar", Paper, 12f).AtMiddle(24f, 156f, 0f).Outlined(Ink, 6f);
+        // The needle goes under the segments: only its ends show, above and below the bar, and the label of
+        // the segment it points at stays whole.
+        var needle = Plate(bar.Node, "CurDoubleVar", Ink, 10f).AtMiddle(20f, 184f, 0f).Outlined(Paper, 4f);
+        needle.Node.SetAsFirstSibling();
         p.m_CurDoubleVar_Obj = needle.SceneObject;
-        Plate(needle.Node, "Knob", Ink, 22f).AtTop(44f, 44f, 14f);
+        // Its head hangs below the bar, clear of the multiplied amount above it.
+        Plate(needle.Node, "Knob", Ink, 24f).AtBottom(48f, 48f, -18f).Outlined(Paper, 5f);
 
         p.doubleVarLengths = DoubleVarLengths.ToArray();
         p.doubleVars = DoubleVars.ToArray();
@@ -199,6 +204,7 @@ sealed class FailPanel : PanelRecipe<UI_Fail>
 
         var relive = ReliveButton(p.Node, -300f);
         relive.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.05f);
+        AdReady(relive);
         p.m_Relive_Btn_Obj = relive.SceneObject;
         var restart = TextButton(p.Node, "RestartBtn", "txt_fail_restart", Blue, new Vector2(460f, 120f), 46f, Icons.Retry)
             .Pin(Middle, new Vector2(0f, -490f));

@@ -31,18 +31,19 @@ sealed class MainPanel : PanelRecipe<UI_Main>
         p.m_Stage_Text = Ui.CreateText(ribbon.Node, "txt_main_stage", "", 50f, Gold).Filling();
 
         var start = TextButton(p.Node, "StartGameBtn", "txt_main_start", Orange, new Vector2(640f, 180f), 68f, Icons.Play)
-            .Pin(Bottom, new Vector2(0f, BannerSpace + 400f));
+            .Pin(Bottom, new Vector2(0f, BannerSpace + 420f));
         start.SceneObject.AddComponent<ScaleAnim>().Set(1f, 1.07f, 0.14f, loop: true);
         p.m_StartGame_Btn_Obj = start.SceneObject;
 
-        var row = Ui.CreateRect(p.Node, "BottomBtnList").At(Bottom, new Vector2(1020f, 350f), new Vector2(0f, BannerSpace + 20f));
+        var row = Ui.CreateRect(p.Node, "BottomBtnList").At(Bottom, new Vector2(1020f, UpgradeCard.Size.Y), new Vector2(0f, BannerSpace + 20f));
         Slide(row.SceneObject, AnimationType.MoveBottomIn, 60f);
         p.m_BottomBtnList_Obj = row.SceneObject;
         var cards = new UI_Upgrade_Btn[CardOrder.Length];
-        const float width = 240f, gap = 20f;
+        float width = UpgradeCard.Size.X;
+        const float gap = 20f;
         for (int i = 0; i < CardOrder.Length; i++)
             cards[i] = UpgradeCard.Build(row.Node, CardOrder[i])
-                .At(Middle, new Vector2(width, 350f), new Vector2(Spread(i, CardOrder.Length, width + gap), 0f));
+                .At(Middle, UpgradeCard.Size, new Vector2(Spread(i, CardOrder.Length, width + gap), 0f));
         p.m_Upgrade_Btn_Obj_1 = cards[0].SceneObject;
         p.m_Upgrade_Btn_Obj_2 = cards[1].SceneObject;
         p.m_Upgrade_Btn_Obj_3 = cards[2].SceneObject;
@@ -80,8 +81,9 @@ sealed class TopPanel : PanelRecipe<UI_Top>
     }
 }
 
-/// <summary>One upgrade card of the main menu: its badge, name and level, and at its foot either the price,
-/// the free-by-advertisement offer or the max badge.</summary>
+/// <summary>One upgrade card of the main menu: its badge, name and level, and below them the price, which
+/// stays on the card when the player is short of it (dimmed, under the free-by-advertisement offer), or
+/// the max badge.</summary>
 sealed class UpgradeCard : PanelRecipe
 {
     static readonly Dictionary<UpgradeType, (string Icon, Vector4 Color)> Looks = new()
@@ -92,6 +94,11 @@ sealed class UpgradeCard : PanelRecipe
         [UpgradeType.AwardVar] = (Icons.Gift, UiColor.Hex("#FF9F1C")),
     };
 
+    /// <summary>The card's size; the caller places it.</summary>
+    public static readonly Vector2 Size = new(240f, 370f);
+    /// <summary>The room kept free between the card's edge and its name, on either side.</summary>
+    public const float NameMargin = 16f;
+
     /// <summary>A card for <paramref name="type"/>; the caller places it.</summary>
     public static UI_Upgrade_Btn Build(Node parent, UpgradeType type)
     {
@@ -100,21 +107,25 @@ sealed class UpgradeCard : PanelRecipe
         var button = Tappable(card);
         button.disabledTint = Vector4.One; // the max badge says it all; greying the card would read as locked
 
-        var badge = Plate(card.Node, "IconBadge", look.Color, 55f).AtTop(110f, 110f, -22f);
-        FillGlyph(badge.Node, "Icon", look.Icon, 56f, Paper);
-        var name = Key(card.Node, "txt_upgrade_" + type, 38f, Ink).AtTop(230f, 56f, -140f).OneLine();
-        var level = Ui.CreateText(card.Node, "Level", "Lv.1", 34f, InkSoft).AtTop(220f, 46f, -196f);
+        var badge = Plate(card.Node, "IconBadge", look.Color, 48f).AtTop(96f, 96f, -16f);
+        FillGlyph(badge.Node, "Icon", look.Icon, 50f, Paper);
+        var name = Key(card.Node, "txt_upgrade_" + type, 38f, Ink).AtTop(Size.X - 2f * NameMargin, 50f, -114f).OneLine();
+        var level = Ui.CreateText(card.Node, "Level", "Lv.1", 32f, InkSoft).AtTop(200f, 38f, -162f);
 
+        // The price sits at the foot: on its gold plate while gold pays, on the bare card under the mask
+        // while the player is short of it. The card is made of no more objects than it ever was: each object
+        // made before the soldiers moves their ids, from which their gaits, and so the replays, are drawn.
         var gold = Foot(card, "GoldPrice", UiColor.Hex("#FFF1C7"));
-        Coin(gold.Node, "Coin", 52f).Pin(Left, new Vector2(12f, 0f));
-        var price = Ui.CreateText(gold.Node, "Price", "0", 40f, Ink).FillAfterIcon(70f, 28f);
+        var coin = Coin(card.Node, "Coin", 48f).At(Bottom, new Vector2(48f, 48f), new Vector2(-70f, FootY + 12f));
+        var price = Ui.CreateText(card.Node, "Price", "0", 38f, Ink).At(Bottom, new Vector2(130f, FootHeight), new Vector2(26f, FootY));
+        var mask = Plate(card.Node, "Mask", Paper.WithAlpha(0.55f), 0f).At(Bottom, new Vector2(Size.X - 12f, FootHeight), new Vector2(0f, FootY));
 
-        var mask = Plate(card.Node, "Mask", UiColor.Rgb(30, 38, 60, 90), 34f).Filling();
-
-        var ads = Foot(card, "ADs", Green).Outlined(UiColor.Rgb(255, 255, 255, 200), 4f);
-        Glyph(ads.Node, "Icon", Icons.Play, 30f, Paper).At(Left, new Vector2(56f, 56f), new Vector2(14f, 0f));
-        var free = Key(ads.Node, "txt_upgrade_free", 38f, Paper).OneLine().FillAfterIcon(66f, 26f);
+        var ads = Plate(card.Node, "ADs", Green, 32f).AtBottom(204f, 64f, FootY + FootHeight + 8f)
+            .Outlined(UiColor.Rgb(255, 255, 255, 200), 4f);
+        Glyph(ads.Node, "Icon", Icons.Play, 28f, Paper).At(Left, new Vector2(48f, 48f), new Vector2(14f, 0f));
+        var free = Key(ads.Node, "txt_upgrade_free", 36f, Paper).OneLine().FillAfterIcon(62f, 24f);
         free.outlineColor = UiColor.Rgb(20, 110, 50, 200);
+        AdReady(ads);
 
         var max = Foot(card, "MaxLevel", Ink);
         Key(max.Node, "txt_upgrade_max", 40f, Gold).Filling();
@@ -125,6 +136,7 @@ sealed class UpgradeCard : PanelRecipe
         c.m_Name_Text = name;
         c.m_Level_Text = level;
         c.m_Gold_Obj = gold.SceneObject;
+        c.m_Coin_Obj = coin.SceneObject;
         c.m_Price_Text = price;
         c.m_Mash_Obj = mask.SceneObject;
         c.m_ADs_Obj = ads.SceneObject;
@@ -132,6 +144,8 @@ sealed class UpgradeCard : PanelRecipe
         return c;
     }
 
-    /// <summary>One of the three badges that take turns at the card's foot.</summary>
-    static Image Foot(Image card, string name, Vector4 color) => Plate(card.Node, name, color, 36f).AtBottom(204f, 74f, 22f);
+    const float FootY = 20f, FootHeight = 70f;
+
+    /// <summary>A plate at the card's foot: the gold price's or the max badge's.</summary>
+    static Image Foot(Image card, string name, Vector4 color) => Plate(card.Node, name, color, 35f).AtBottom(204f, FootHeight, FootY);
 }
