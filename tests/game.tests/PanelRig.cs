@@ -25,10 +25,10 @@ sealed class PanelRig : IDisposable
     public readonly RecordingAnalytics Analytics = new();
     public readonly Canvas Canvas;
 
-    public PanelRig(Action? beforeStart = null)
+    public PanelRig(Action<GameFixture>? beforeStart = null)
     {
         Fixture = new GameFixture();
-        beforeStart?.Invoke();
+        beforeStart?.Invoke(Fixture);
         var config = Fixture.StartConfig();
         BP_Game game = null!; GameAdvert advert = null!; Canvas canvas = null!; StatisticData statistic = null!;
         ObjPool pool = null!; BP_GameTra tra = null!; BP_PlayerCamp camp = null!;

@@ -43,6 +43,7 @@ public class UI_SignIn : UIParent
     string? offeredOn;
     bool claiming;
     double claimedAt;
+    int takenAtClaim;
 
     SignInCalendar? Calendar => config?.signIn;
 
@@ -82,8 +83,8 @@ public class UI_SignIn : UIParent
     {
         get
         {
-            // Over once the credit has stored today's mark, or once it can no longer come.
-            if (claiming && (userData?.IsSign() == true || Time.Time - claimedAt > creditWait)) claiming = false;
+            // Over once the credit has counted the reward, or once it can no longer come.
+            if (claiming && (userData == null || userData.GetSignIndex() != takenAtClaim || Time.Time - claimedAt > creditWait)) claiming = false;
             return claiming;
         }
     }
@@ -117,6 +118,7 @@ public class UI_SignIn : UIParent
         ulong gold = SignInCalendar.Times(calendar.GoldOf(day), multiplier);
         claiming = true;
         claimedAt = Time.Time;
+        takenAtClaim = data.GetSignIndex();
         var award = new AwardData();
         award.SetAwardData(SignInCalendar.GoldKind, 0, gold.ToString(CultureInfo.InvariantCulture));
         var from = DayCard(day)?.Node.Position ?? Node.Position;

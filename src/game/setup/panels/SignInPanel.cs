@@ -38,11 +38,11 @@ sealed class SignInPanel(UI_Top top) : PanelRecipe<UI_SignIn>
         days[6] = Day(grid.Node, 7, new Vector2(3 * CardWidth + 2 * Gap, CardHeight - 30f), new Vector2(0f, -2 * (CardHeight + Gap)), 110f);
         p.m_Days = days;
 
-        var claim = TextButton(card.Node, "ClaimBtn", "txt_signin_claim", Green, new Vector2(400f, 140f), 54f)
-            .Pin(Bottom, new Vector2(-215f, 56f));
+        var claim = TextButton(card.Node, "ClaimBtn", "txt_signin_claim", Green, new Vector2(380f, 140f), 54f)
+            .Pin(Bottom, new Vector2(-205f, 56f));
         p.m_Claim_Btn_Obj = claim.SceneObject;
-        var twice = TextButton(card.Node, "DoubleBtn", "txt_signin_double", Orange, new Vector2(400f, 140f), 54f, Icons.Play)
-            .Pin(Bottom, new Vector2(215f, 56f));
+        var twice = TextButton(card.Node, "DoubleBtn", "txt_signin_double", Orange, new Vector2(380f, 140f), 54f, Icons.Play)
+            .Pin(Bottom, new Vector2(205f, 56f));
         twice.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.05f);
         p.m_Double_Btn_Obj = twice.SceneObject;
         var done = Key(card.Node, "txt_signin_done", 54f, InkSoft).AtBottom(860f, 140f, 56f).OneLine();
@@ -54,7 +54,8 @@ sealed class SignInPanel(UI_Top top) : PanelRecipe<UI_SignIn>
     static UI_SignInDay Day(Node grid, int day, Vector2 size, Vector2 offset, float coinSize)
     {
         var plate = Plate(grid, "Day_" + day, LaterDay, 30f).At(Top, size, offset).Outlined(PaperEdge, 5f);
-        var ring = Plate(plate.Node, "Today", UiColor.Clear, 36f).Filling(-10f).Outlined(Orange, 9f);
+        // A faint warm fill under the ring: a wholly clear image is not drawn at all, outline included.
+        var ring = Plate(plate.Node, "Today", Orange.WithAlpha(0.1f), 38f).Filling(-10f).Outlined(Orange, 9f);
         ring.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.03f, 1.1f);
         // Named after its language key: the card writes "Day %n" into it.
         var title = Ui.CreateText(plate.Node, "txt_signin_day", "", 40f, Ink).AtTop(size.X - 20f, 56f, -14f).OneLine();
