@@ -3,6 +3,7 @@ using Game.Match;
 using Game.UI;
 using Game.UI.Anim;
 using Platform.Device;
+using Platform.Input;
 using Platform.Services.Analytics;
 using Platform.Storage;
 using UIID = Game.Config.UI_Config.UIID;
@@ -169,6 +170,21 @@ public sealed class SignInTests
         calendar.OnDoubleClaim();
         rig.Seconds(1f);
         Assert.Equal(1000UL, rig.UserData.GetGold());
+    }
+
+    [Fact]
+    public void Escape_closes_the_calendar_before_it_asks_to_quit()
+    {
+        using var rig = AtMenu();
+        var input = new ScriptedInput();
+        rig.Scene.Loop.InputSource = input;
+        input.Key(Key.Escape);
+        rig.Frames(2);
+        Assert.False(rig.IsOpen(UIID.UI_SignIn));
+        Assert.False(rig.Panels.Quit.SceneObject.ActiveSelf);
+        input.Key(Key.Escape);
+        rig.Frames(2);
+        Assert.True(rig.Panels.Quit.SceneObject.ActiveSelf);
     }
 
     [Fact]
