@@ -48,6 +48,29 @@ public class AutoplayerTests
         Assert.True(bot.Player.Launches > 10 && bot.Player.Taps >= 4, $"{bot.Player.Launches} launches, {bot.Player.Taps} taps");
     }
 
+    [Theory]
+    // ads mode, the day's gold the run ends with: doubled when the advertisement came, plain when none did
+    [InlineData("offline", 500)]
+    [InlineData("normal", 1000)]
+    [InlineData("every load fails", 500)]
+    public void The_autoplayer_takes_the_calendar_unattended_in_every_ads_mode_and_counts_it(string mode, ulong dayGold)
+    {
+        var ads = mode switch
+        {
+            "offline" => AdNetworkSettings.OfflinePreset,
+            "every load fails" => AdNetworkSettings.NormalPreset with { FailureRate = 1 },
+            _ => AdNetworkSettings.NormalPreset,
+        };
+        var (report, _, userData) = Play(1, ads);
+        Assert.Equal(1, report.Summary.SignIns);
+        Assert.Equal(dayGold, report.Summary.SignInGold);
+        Assert.Equal(1, userData.GetSignIndex());
+        Assert.True(userData.IsSign());
+        // The day's gold and the match's award, less whatever the upgrades bought took.
+        Assert.Equal(dayGold + report.Rows[0].Award, userData.GetGoldSum());
+        Assert.True(report.Summary.StoreConsistent, string.Join("; ", report.Summary.StoreProblems));
+    }
+
     // ---- the autoplayer acts only through the pointer ----
 
     /// <summary>What the autoplayer's own code may call outside itself: queries that read the scene, the

@@ -71,6 +71,8 @@ public sealed class ConfigTests
         Assert.Equal(levels.Where(l => l.level >= 10), config.tables.randomLevelList);
         Assert.Equal(levels.Length, config.tables.levelDfcDic.Values.Sum(l => l.Count));
         Assert.NotNull(config.GetModuleData(config.GetLevelData(1, 1)!.moduleID));
+        // The sign-in table is read too, for the daily calendar.
+        Assert.Equal(Enumerable.Range(1, 7), config.tables.signInConfig.signin.Select(d => d.id));
         Assert.NotNull(config.stageCache);
         Assert.Equal(0, config.stageCache.stageid);
     }
@@ -87,7 +89,8 @@ public sealed class ConfigTests
         Assert.Null(config.GetLevelData(2, 1));
         Assert.Null(config.GetStageData(0));
         Assert.Null(config.GetEnemyData(-1));
-        Assert.Null(config.GetSignInData(1));
+        // The calendar has seven days: there is no eighth.
+        Assert.Null(config.GetSignInData(8));
         game.UserData.RefreshShop_FreeBuy_Gold();
         Assert.False(game.Store.HasKey("Shop_FreeBuy_Gold_0"));
     }

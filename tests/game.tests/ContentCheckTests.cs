@@ -72,6 +72,14 @@ public sealed class ContentCheckTests : IDisposable
         { "Config/LevelConfig_1.json", "\"passAwardNum\": \"0\"", "\"passAwardNum\": \"-3\"", "Config/LevelConfig_1", "levels[0] (level 1)", "passAwardNum", "not an amount" },
         { "Config/ModuleConfig.json", null, "{\"modules\": []}", "Config/ModuleConfig", "", "modules", "holds no records" },
         { "Config/EnemyConfig.json", null, "{\"enemys\": []}", "Config/EnemyConfig", "", "enemys", "holds no records" },
+        { "Config/SignInConfig.json", null, "{\"signin\": []}", "Config/SignInConfig", "", "signin", "at least one day" },
+        { "Config/SignInConfig.json", "{\"id\": 3, \"itemType\": [0]", "{\"id\": 3, \"itemType\": [1]", "Config/SignInConfig", "signin[2] (day 3)", "itemType", "kind 1, which the game cannot pay" },
+        { "Config/SignInConfig.json", "{\"id\": 5,", "{\"id\": 6,", "Config/SignInConfig", "signin[4] (day 6)", "id", "so this one is 5" },
+        { "Config/SignInConfig.json", "\"num\": [\"800\"]", "\"num\": [\"800\", \"5\"]", "Config/SignInConfig", "signin[2] (day 3)", "num", "2 amounts for 1 items" },
+        { "Config/SignInConfig.json", "\"num\": [\"600\"]", "\"num\": [\"six hundred\"]", "Config/SignInConfig", "signin[1] (day 2)", "num", "not an amount" },
+        { "Config/SignInConfig.json", "\"num\": [\"600\"]", "\"num\": [\"-600\"]", "Config/SignInConfig", "signin[1] (day 2)", "num", "not an amount" },
+        { "Config/SignInConfig.json", "\"itemType\": [0], \"num\": [\"1000\"]", "\"itemType\": [], \"num\": []", "Config/SignInConfig", "signin[3] (day 4)", "itemType", "at least one item" },
+        { "Config/SignInConfig.json", "{\"id\": 7, \"itemType\": [0], \"num\": [\"3000\"]}", "{\"id\": 7, \"itemType\": [0], \"num\": [\"3000\"]}, {\"id\": 8, \"itemType\": [0], \"num\": [\"1\"]}", "Config/SignInConfig", "signin", "id", "room for 7" },
 
         // ---- language files ----
         { "Language/Russian", "txt_main_title=", "txt_main_title ", "Language/Russian", "line 18", "", "no \"=\"" },

@@ -112,6 +112,11 @@ public class GameFlowTests
         Assert.False(run.IsOpen(UI_Config.UIID.UI_Loading));
         Assert.True(run.IsOpen(UI_Config.UIID.UI_Top));
         Assert.Equal(GameState.Start, run.Game.gameState);
+        // A first start is a new day: the calendar opens over the menu, and this player closes it untouched.
+        Assert.True(run.IsOpen(UI_Config.UIID.UI_SignIn));
+        run.Host.RunFrames(20); // the card pops in
+        run.Tap(run.Panels.SignIn.m_Close_Btn_Obj, "the calendar's close button");
+        Assert.False(run.IsOpen(UI_Config.UIID.UI_SignIn));
     }
 
     [Fact]

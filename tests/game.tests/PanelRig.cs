@@ -25,10 +25,10 @@ sealed class PanelRig : IDisposable
     public readonly RecordingAnalytics Analytics = new();
     public readonly Canvas Canvas;
 
-    public PanelRig(Action? beforeStart = null)
+    public PanelRig(Action<GameFixture>? beforeStart = null)
     {
         Fixture = new GameFixture();
-        beforeStart?.Invoke();
+        beforeStart?.Invoke(Fixture);
         var config = Fixture.StartConfig();
         BP_Game game = null!; GameAdvert advert = null!; Canvas canvas = null!; StatisticData statistic = null!;
         ObjPool pool = null!; BP_GameTra tra = null!; BP_PlayerCamp camp = null!;
@@ -81,12 +81,14 @@ sealed class PanelRig : IDisposable
     /// <summary>The name of the last rewarded advertisement that was shown, from the analytics it reported.</summary>
     public string? LastRewardShown => Analytics.Events.Where(e => e.Name == "Show_Advert").Select(e => e.Value?.ToString()).LastOrDefault();
 
-    /// <summary>Skips the loading bar: the first frames open it, then the main menu is opened as the bar would.</summary>
-    public void ToMainMenu()
+    /// <summary>Skips the loading bar: the first frames open it, then the main menu is opened as the bar would.
+    /// The calendar a new day opens over the menu is closed, unless <paramref name="keepCalendar"/>.</summary>
+    public void ToMainMenu(bool keepCalendar = false)
     {
         Frames(2);
         Panels.Loading.OnClose();
         Frames(1);
+        if (!keepCalendar) Panels.SignIn.OnClick_Close_Btn();
     }
 
     public void Dispose() => Fixture.Dispose();

@@ -303,12 +303,14 @@ public sealed class UncollectedAwardTests
         Assert.Equal(2, game.UserData.GetGameStage());
         ulong pending = game.UserData.GetPendingAward();
         Assert.True(pending > 0);
-        Assert.Equal(0UL, game.UserData.GetGold());
+        // The only gold so far is the calendar's first day, which the self-playing pointer took on the menu.
+        ulong dayOne = game.Config.signIn.GoldOf(1);
+        Assert.Equal(dayOne, game.UserData.GetGold());
         Assert.Equal(pending, game.Config.GetWinAwardNum());
 
         // Collected (the self-playing pointer takes the plain award when no advertisement comes): paid once, forgotten.
-        Assert.True(game.RunUntil(() => game.UserData.GetGoldSum() > 0, 60 * 10), "the award was not collected");
-        Assert.Equal(pending, game.UserData.GetGoldSum());
+        Assert.True(game.RunUntil(() => game.UserData.GetGoldSum() > dayOne, 60 * 10), "the award was not collected");
+        Assert.Equal(dayOne + pending, game.UserData.GetGoldSum());
         Assert.False(game.Fixture.Store.HasKey("PendingAward"));
     }
 

@@ -102,6 +102,8 @@ public sealed class ValidationTests
         { "ModuleConfig", "{\"id\": 2,", "{\"id\": 1,", "modules[1] (module 1)", "id", "already used by modules[0]" },
         { "StageConfig", "\"stage\": 2,", "\"stage\": 3,", "datas", "stage", "no stage 2" },
         { "ShopConfig", "\"itemNums\": [\"100\"]", "\"itemNums\": [\"100\", \"5\"]", "freegold[0] (offer 0)", "itemNums", "2 amounts for 1 items" },
+        { "SignInConfig", "\"itemType\": [0]", "\"itemType\": [1]", "signin[0] (day 1)", "itemType", "cannot pay" },
+        { "SignInConfig", "{\"id\": 1,", "{\"id\": 2,", "signin[0] (day 2)", "id", "numbered 1 to 1" },
     };
 
     [Theory]

@@ -188,6 +188,7 @@ public sealed class BadConfigurationTests : IDisposable
     [InlineData("Config/UpgradeConfig.json", "\"AwardVar\"", "\"Awardvar\"", "field \"type\"", "not an upgrade")]
     [InlineData("Config/ModuleConfig.json", "\"obstacleObj\": \"", "\"obstacleObj\": \"../../", "Config/ModuleConfig, modules[0] (module 1), field \"obstacleObj\"", "climbs out")]
     [InlineData("Language/Russian", null, null, "Language/Russian", "missing")]
+    [InlineData("Config/SignInConfig.json", "\"itemType\": [0]", "\"itemType\": [1]", "Config/SignInConfig, signin[0] (day 1), field \"itemType\"", "cannot pay")]
     public void A_broken_text_stops_the_game_at_start_up_naming_file_record_and_field(string file, string? from, string? to, string where, string why)
     {
         var dll = GameWith(file, text =>

@@ -52,6 +52,10 @@ ENEMIES = {
     12: ("iron fortress", 85, 3.5, 4.5, 4, 5.0, 5, 0.3, "-7%7"),
 }
 
+# ---------------------------------------------------------------- sign-in calendar
+# Gold of each day of the seven-day calendar, day 1 first; the cycle starts again after day 7.
+SIGN_IN_GOLD = [500, 600, 800, 1000, 1200, 1500, 3000]
+
 # ---------------------------------------------------------------- levels
 # level: (difficulty, module, camps). Levels 1-9 teach; 10 and up are also the random levels that follow
 # the campaign.
@@ -210,15 +214,9 @@ def tables():
              "isHot": 0, "tagType": 0, "tagInfo": "", "info": "txt_shop_gold_big"},
         ],
     }
-    signin = {"signin": [
-        {"id": 1, "itemType": [0], "num": ["500"]},
-        {"id": 2, "itemType": [0], "num": ["800"]},
-        {"id": 3, "itemType": [1], "num": ["10"]},
-        {"id": 4, "itemType": [0], "num": ["1500"]},
-        {"id": 5, "itemType": [0], "num": ["2500"]},
-        {"id": 6, "itemType": [1], "num": ["30"]},
-        {"id": 7, "itemType": [0, 1], "num": ["5000", "50"]},
-    ]}
+    # The daily calendar pays gold only (kind 0): gold is the one thing the game has to give. Day 1 is about
+    # one stage's award; day 7, the end of the week, is worth about five.
+    signin = {"signin": [{"id": day, "itemType": [0], "num": [str(gold)]} for day, gold in enumerate(SIGN_IN_GOLD, 1)]}
     return {
         "StageConfig.json": stage, "LevelConfig_1.json": level, "ModuleConfig.json": module,
         "EnemyConfig.json": enemy, "UpgradeConfig.json": upgrade, "UpgradeVarConfig.json": values,

@@ -10,10 +10,11 @@ namespace Game.Bot;
 /// A player made of code. Every frame it looks at the scene through <see cref="BotSight"/> and answers
 /// with one thing only: where the pointer is and whether it is pressed. It drags over the ground toward
 /// the best line (gates, weakest camp) and lets go when the turret is reloaded, taps the auto button when
-/// it shows, collects the award (through the multiplier advertisement when one comes), buys the upgrade
-/// worth most, starts the next stage, relives once after a failure when an advertisement comes and
-/// restarts otherwise; a prompt saying that no video is ready tells it not to wait for one. It never calls
-/// the game: everything it does goes through the pointer.
+/// it shows, collects the award (through the multiplier advertisement when one comes), takes the daily
+/// calendar's reward when the calendar opens (doubled when an advertisement comes), buys the upgrade worth
+/// most, starts the next stage, relives once after a failure when an advertisement comes and restarts
+/// otherwise; a prompt saying that no video is ready tells it not to wait for one. It never calls the game:
+/// everything it does goes through the pointer.
 /// </summary>
 public sealed class Autoplayer : Component, IInputSource
 {
@@ -25,6 +26,8 @@ public sealed class Autoplayer : Component, IInputSource
     public float multiplierPatience = 2.5f;
     /// <summary>Seconds to wait for an advertisement to open after asking for one.</summary>
     public float adPatience = 0.75f;
+    /// <summary>Seconds the calendar is looked at before the first tap, while its card pops in.</summary>
+    public float calendarSettle = 0.5f;
     /// <summary>When false the autoplayer lets go of the pointer and does nothing (the run is over).</summary>
     public bool playing = true;
 
@@ -49,10 +52,11 @@ public sealed class Autoplayer : Component, IInputSource
     int lastScore;
     bool adWasShowing;
 
-    enum Panel { None, Main, Win, Fail, Play }
+    enum Panel { None, Main, Win, Fail, Play, SignIn }
     UI_Win? winPanel;
     UI_Fail? failPanel;
     UI_Main? mainPanel;
+    UI_SignIn? signInPanel;
 
     /// <summary>Rewarded advertisements watched to the end.</summary>
     public int AdsWatched { get; private set; }
@@ -119,6 +123,7 @@ public sealed class Autoplayer : Component, IInputSource
             case Panel.Fail: OnFail(); break;
             case Panel.Main: OnMain(); break;
             case Panel.Play: OnPlay(); break;
+            case Panel.SignIn: OnSignIn(); break;
             default: Let(); break;
         }
     }
@@ -129,6 +134,8 @@ public sealed class Autoplayer : Component, IInputSource
         if (ui == null) return Panel.None;
         if (ui.IsOpen(UI_Config.UIID.UI_Win)) return Panel.Win;
         if (ui.IsOpen(UI_Config.UIID.UI_Fail)) return Panel.Fail;
+        // The calendar opens over the main menu.
+        if (ui.IsOpen(UI_Config.UIID.UI_SignIn)) return Panel.SignIn;
         if (ui.IsOpen(UI_Config.UIID.UI_Main)) return Panel.Main;
         if (ui.IsOpen(UI_Config.UIID.UI_Play)) return Panel.Play;
         return Panel.None;
@@ -174,6 +181,33 @@ public sealed class Autoplayer : Component, IInputSource
             return;
         }
         if (sight.Tappable(fail.m_Restart_Btn_Obj) is { } restart) { Tap(restart); return; }
+        Let();
+    }
+
+    // Today's reward: doubled through the advertisement when one comes, plainly when none does (offline, not
+    // loaded yet: the prompt says so), then the calendar is closed.
+    void OnSignIn()
+    {
+        var calendar = signInPanel ??= Scene.FindComponent<UI_SignIn>();
+        if (calendar == null || panelTime < calendarSettle) { Let(); return; }
+        if (takeAds && !askedAd && sight.Tappable(calendar.m_Double_Btn_Obj) is { } twice)
+        {
+            askedAd = true;
+            askedAt = panelTime;
+            Tap(twice);
+            return;
+        }
+        if ((!takeAds || (askedAd && panelTime - askedAt > adPatience)) && sight.Tappable(calendar.m_Claim_Btn_Obj) is { } claim)
+        {
+            Tap(claim);
+            return;
+        }
+        // Taken (or on its way to the gold bar): nothing left here.
+        if (calendar.m_Claim_Btn_Obj is not { ActiveInHierarchy: true } && sight.Tappable(calendar.m_Close_Btn_Obj) is { } close)
+        {
+            Tap(close);
+            return;
+        }
         Let();
     }
 

@@ -59,6 +59,10 @@ public sealed record RunSummary
     public double MaxSeconds { get; init; }
     public int Relives { get; init; }
     public int AdsWatched { get; init; }
+    /// <summary>Rewards of the daily calendar claimed in the run.</summary>
+    public int SignIns { get; init; }
+    /// <summary>The gold they paid (doubled ones included).</summary>
+    public ulong SignInGold { get; init; }
     public int HighestStage { get; init; }
     public ulong FinalGold { get; init; }
     public Dictionary<string, int> FinalUpgrades { get; init; } = new();

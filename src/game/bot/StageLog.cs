@@ -1,5 +1,6 @@
 using Game.Config;
 using Game.Match;
+using Game.UI;
 using Platform.Core;
 
 namespace Game.Bot;
@@ -35,6 +36,10 @@ public sealed class StageLog : Component
     readonly List<string> problems = new();
     Dictionary<UpgradeType, int>? levelsAfterLastRow;
     ulong goldAfterLastRow;
+    // The daily calendar's rewards: in the whole run, and since the last row (gold the upgrades did not take).
+    UI_SignIn? calendar;
+    int signIns;
+    ulong signInGold, signInGoldSinceRow;
 
     public IReadOnlyList<StageRow> Rows => rows;
     public bool Done { get; private set; }
@@ -48,12 +53,30 @@ public sealed class StageLog : Component
     {
         if (Done) return;
         if (world == null || !world.Match.Config.IsLoadedDone()) return;
-        if (stageAtRunStart < 0) { stageAtRunStart = world.Match.UserData.GetGameStage(); winsStart = 0; }
+        if (stageAtRunStart < 0) { stageAtRunStart = world.Match.UserData.GetGameStage(); winsStart = 0; WatchCalendar(); }
 
         var state = world.Match.Game.gameState;
         if (row == null && state == GameState.Playing && lastState == GameState.Start) Open(world.Match.Game);
         if (row != null) Watch(world, state);
         lastState = state;
+    }
+
+    void WatchCalendar()
+    {
+        calendar = world?.Ui?.GetUi(UI_Config.UIID.UI_SignIn)?.GetComponent<UI_SignIn>();
+        if (calendar != null) calendar.Claimed += OnSignIn;
+    }
+
+    void OnSignIn(int day, ulong gold, int multiplier)
+    {
+        signIns++;
+        signInGold += gold;
+        signInGoldSinceRow += gold;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (calendar != null) calendar.Claimed -= OnSignIn;
     }
 
     void Open(BP_Game game)
@@ -136,11 +159,13 @@ public sealed class StageLog : Component
         row = null;
         levelsAfterLastRow = Kinds.ToDictionary(k => k, Data.GetUpgradeLevel);
         goldAfterLastRow = r.GoldAfter;
+        signInGoldSinceRow = 0;
         if (options.Soak && rows.Count % soakEvery == 0) Sample();
         if (options.Stages > 0 && rows.Count >= options.Stages) Finish();
     }
 
-    /// <summary>What was spent between two matches is what the levels gained cost, at the prices of the day.</summary>
+    /// <summary>What was spent between two matches is what the levels gained cost, at the prices of the day; the
+    /// calendar's gold came in meanwhile.</summary>
     void CheckPurchases()
     {
         ulong spent = 0;
@@ -150,8 +175,8 @@ public sealed class StageLog : Component
             if (after < before) problems.Add($"before match {rows.Count + 1}: {k} fell from {before} to {after}");
             for (int l = before; l < after; l++) spent += UI_Config.UpgradePrice(k, l);
         }
-        if (goldAfterLastRow - spent != goldAtStart)
-            problems.Add($"before match {rows.Count + 1}: gold {goldAtStart}, expected {goldAfterLastRow} - {spent} spent");
+        if (goldAfterLastRow + signInGoldSinceRow - spent != goldAtStart)
+            problems.Add($"before match {rows.Count + 1}: gold {goldAtStart}, expected {goldAfterLastRow} + {signInGoldSinceRow} of the calendar - {spent} spent");
     }
 
     void Sample()
@@ -241,6 +266,8 @@ public sealed class StageLog : Component
                 MaxSeconds = Math.Round(secs.Max(), 2),
                 Relives = played.Sum(r => r.Relives),
                 AdsWatched = player?.AdsWatched ?? 0,
+                SignIns = signIns,
+                SignInGold = signInGold,
                 HighestStage = played.Select(r => r.Stage).DefaultIfEmpty(0).Max(),
                 FinalGold = Data.GetGold(),
                 FinalUpgrades = Kinds.ToDictionary(k => k.ToString(), Data.GetUpgradeLevel),

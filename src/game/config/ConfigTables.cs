@@ -20,9 +20,10 @@ public sealed class ConfigTables
     public IReadOnlyList<LevelData> randomLevelList { get; }
     /// <summary>Level numbers of table 1 by difficulty, each list in table order.</summary>
     public IReadOnlyDictionary<int, List<int>> levelDfcDic { get; }
-    /// <summary>Not loaded at start-up: nothing in a match reads the shop or the sign-in calendar.</summary>
+    /// <summary>Not loaded at start-up: the game has no shop.</summary>
     public ShopConfig shopConfig { get; } = new();
-    public SignInConfig signInConfig { get; } = new();
+    /// <summary>The daily sign-in calendar, day 1 first (see <see cref="SignInCalendar"/>).</summary>
+    public SignInConfig signInConfig { get; }
 
     /// <summary>Checks every table as a whole and reads them; a broken one stops here with a message that says where.</summary>
     public static ConfigTables Load(Resources resources)
@@ -42,6 +43,7 @@ public sealed class ConfigTables
         enemyConfig = GameTools.readJson<EnemyConfig>(resources, StaticData.EnemyUrl);
         upgradeConfig = GameTools.readJson<UpgradeConfig>(resources, StaticData.UpgradeUrl);
         upgradeVarConfig = GameTools.readJson<UpgradeVarConfig>(resources, StaticData.UpgradeVarUrl);
+        signInConfig = GameTools.readJson<SignInConfig>(resources, StaticData.SignInUrl);
 
         var random = new List<LevelData>();
         var byDifficulty = new Dictionary<int, List<int>>();

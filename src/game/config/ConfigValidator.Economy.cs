@@ -81,11 +81,27 @@ public static partial class ConfigValidator
         }
     }
 
+    // The calendar pays day n from record n, counting the rewards taken, so the days must be 1 to N in order,
+    // each paying something the game has: gold, the one kind of item there is.
     static void CheckSignIn(SignInConfig config, List<ConfigProblem> problems)
     {
-        CheckUniqueIds(StaticData.SignInUrl, "signin", config.signin, d => d.id, problems);
-        for (int i = 0; i < config.signin.Length; i++)
-            CheckItems(StaticData.SignInUrl, Label("signin", i, config.signin[i], config.signin[i].id), "itemType", config.signin[i].itemType, "num", config.signin[i].num, problems);
+        var file = StaticData.SignInUrl;
+        var days = config.signin;
+        if (days.Length == 0) problems.Add(new ConfigProblem(file, "", "signin", "holds no records; the calendar needs at least one day"));
+        if (days.Length > SignInCalendar.MaxDays)
+            problems.Add(new ConfigProblem(file, "signin", "id", $"holds {days.Length} days; the calendar has room for {SignInCalendar.MaxDays}"));
+        for (int i = 0; i < days.Length; i++)
+        {
+            var d = days[i];
+            var record = Label("signin", i, d, d.id);
+            if (d.id != i + 1)
+                problems.Add(new ConfigProblem(file, record, "id", $"is {d.id}; the days are numbered 1 to {days.Length} in order, so this one is {i + 1}"));
+            if (d.itemType.Length == 0) problems.Add(new ConfigProblem(file, record, "itemType", "is empty; a day pays at least one item"));
+            foreach (var kind in d.itemType.Distinct())
+                if (kind != SignInCalendar.GoldKind)
+                    problems.Add(new ConfigProblem(file, record, "itemType", $"names item kind {kind}, which the game cannot pay; the calendar pays gold (kind {SignInCalendar.GoldKind})"));
+            CheckItems(file, record, "itemType", d.itemType, "num", d.num, problems);
+        }
     }
 
     static void CheckItems(string file, string record, string typesField, int[] types, string numsField, string[] nums, List<ConfigProblem> problems)

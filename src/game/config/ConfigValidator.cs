@@ -35,9 +35,9 @@ public static partial class ConfigValidator
         var enemies = Read<EnemyConfig>(resources, StaticData.EnemyUrl, problems, read);
         var upgrades = Read<UpgradeConfig>(resources, StaticData.UpgradeUrl, problems, read);
         var values = Read<UpgradeVarConfig>(resources, StaticData.UpgradeVarUrl, problems, read);
+        var signIn = Read<SignInConfig>(resources, StaticData.SignInUrl, problems, read);
         // Not read at start-up, but shipped: a broken one is a packaging mistake all the same.
         var shop = Read<ShopConfig>(resources, StaticData.ShopUrl, problems, read);
-        var signIn = Read<SignInConfig>(resources, StaticData.SignInUrl, problems, read);
 
         // The match trusts that each table has something to draw from.
         if (stages != null) NotEmpty(StaticData.StageUrl, "datas", stages.datas.Length, "the campaign needs at least one stage", problems);

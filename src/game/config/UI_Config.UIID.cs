@@ -19,5 +19,7 @@ public partial class UI_Config
         UI_Rate = 11,
         UI_NoADs = 12,
         UI_None = 13,
+        /// <summary>The daily sign-in calendar; after the reserved ids and <see cref="UI_None"/>, which is no panel.</summary>
+        UI_SignIn = 14,
     }
 }

@@ -37,6 +37,8 @@ public partial class UI_Config : Component
     public ConfigTables tables = null!;
     public Economy economy = null!;
     public DurationTexts durations = null!;
+    /// <summary>The daily sign-in calendar over the sign-in table and the saved progress.</summary>
+    public SignInCalendar signIn = null!;
 
     // ---- instance state ----
 
@@ -84,6 +86,7 @@ public partial class UI_Config : Component
 
         stageCache = new StageCache(Data);
         economy = new Economy(tables, Data, stageCache);
+        signIn = new SignInCalendar(tables, Data);
         durations = new DurationTexts(Texts);
         Sound.host ??= this;
         OnInit_TextNodes();
@@ -232,8 +235,8 @@ public partial class UI_Config : Component
     /// gathered <see cref="TextNode"/>.</summary>
     public void SetLang(int _lang)
     {
-        // An id we have no file for would leave the player without texts for good, since nothing lets them
-        // choose again.
+        // An id we have no file for would leave the player without texts, and the language picker with
+        // nothing of theirs to show.
         Data.SetLang(Langs.IsKnown(_lang) ? _lang : StaticData.defaultLang);
         int id = Data.GetLang();
         // The store may hold anything an older build or a damaged file left in it.

@@ -31,12 +31,10 @@ public static class Langs
     /// The shipped language a device language (an engine name such as "ChineseSimplified" or "Japanese")
     /// asks for, or none when we ship no translation for it.
     /// </summary>
-    // There is no language switch in the game, so the first start is the only chance a player gets to
-    // read a translation we ship: every language with a file is taken, not only Chinese and English.
     public static Lang? FromSystemLanguage(string? systemLanguage) => systemLanguage switch
     {
         // Only these two are chosen for a first start; every other device language, Traditional
-        // Chinese included, starts in the default language.
+        // Chinese included, starts in the default language, and the settings' language picker reaches the rest.
         "Chinese" or "ChineseSimplified" => Lang.Chinese,
         "English" => Lang.English,
         _ => null,

@@ -13,6 +13,9 @@ public sealed class LanguageTable(Resources resources, ILog log)
     /// <summary>Text key to text.</summary>
     public Dictionary<string, string> langtxt { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Raised after a language's file is read over the table: whatever shows a text relabels itself.</summary>
+    public event Action? Loaded;
+
     /// <summary>Reads the file of <paramref name="lang"/> over the table; a missing file leaves the texts as they were.</summary>
     public void Load(Lang lang)
     {
@@ -23,6 +26,7 @@ public sealed class LanguageTable(Resources resources, ILog log)
             return;
         }
         LangFile.Load(text, langtxt);
+        Loaded?.Invoke();
     }
 
     /// <summary>The text of <paramref name="key"/>, unchanged; the empty text when no loaded file had the key (never null).</summary>

@@ -12,7 +12,10 @@ public class TextNode_2 : Component
     /// <summary>Where the texts come from; the scene's builder hands it over.</summary>
     public LanguageTable? table;
 
-    protected override void OnActivate()
+    protected override void OnActivate() => UpdateText();
+
+    /// <summary>Writes the current language's text into the label at once: for a language chosen while the label is shown.</summary>
+    public void UpdateText()
     {
         var label = GetComponent<Label>();
         if (label == null || table == null) return;

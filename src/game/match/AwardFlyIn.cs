@@ -19,7 +19,9 @@ sealed class AwardFlyIn(BP_Game game)
     /// <summary>Seconds from the start of the fly-in to the credit.</summary>
     const float CreditDelay = 0.7f;
 
-    public IEnumerator Fly(AwardData data, Vector3 startPos)
+    /// <summary>The fly-in of <paramref name="data"/> from <paramref name="startPos"/>; <paramref name="alongside"/>,
+    /// when given, is stored with the credit (see <see cref="BP_Game.CreditAward"/>).</summary>
+    public IEnumerator Fly(AwardData data, Vector3 startPos, Action? alongside = null)
     {
         int n = game.Scene.Random.Range(5, 10);
         var icons = game.m_UIAddAnim_Prefabs;
@@ -38,7 +40,7 @@ sealed class AwardFlyIn(BP_Game game)
         yield return Wait.Seconds(CreditDelay);
         // The win panel writes the amount; a damaged text credits nothing rather than throwing mid-routine.
         if (ulong.TryParse(data.num, NumberStyles.None, CultureInfo.InvariantCulture, out var num))
-            game.CreditAward(num);
+            game.CreditAward(num, alongside);
     }
 
     // Panels go on top as they open, and the win hands over to the main menu in the same frame as the

@@ -298,11 +298,15 @@ public sealed partial class BP_Game : Component
     /// <summary>Flies the award's icons from <paramref name="startPos"/> to the gold counter and credits it.</summary>
     public void OnAddAwardAnim(AwardData data, Vector3 startPos) => StartRoutine(Award.Fly(data, startPos));
 
+    /// <summary>The same for a reward that no won stage left pending (the daily calendar's): <paramref name="alongside"/>
+    /// is stored in the same change as the gold when it is credited, rather than the pending award cleared.</summary>
+    public void OnAddAwardAnim(AwardData data, Vector3 startPos, Action alongside) => StartRoutine(Award.Fly(data, startPos, alongside));
+
     // The fly-in's icons have landed. Without the progress store there is no pending award to clear.
-    internal void CreditAward(ulong num)
+    internal void CreditAward(ulong num, Action? alongside = null)
     {
         var data = userData;
-        AwardCredited?.Invoke(num, data != null ? data.ClearPendingAward : static () => { });
+        AwardCredited?.Invoke(num, alongside ?? (data != null ? data.ClearPendingAward : static () => { }));
     }
 
     // ---- UI hit test ----

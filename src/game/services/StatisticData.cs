@@ -132,6 +132,13 @@ public class StatisticData : Component
 
     public void OnStatistic_Event(string name_1, string name_2) { }
 
+    /// <summary>A day's reward of the sign-in calendar taken: plainly, or doubled through the advertisement.</summary>
+    public void OnStatistic_SignIn(int day, bool doubled) =>
+        AnalyticsOnly("SignIn", doubled ? "DoubleClaim" : "Claim", "Day_" + Text(day));
+
+    /// <summary>A language chosen in the settings, by its language file's name ("Japanese").</summary>
+    public void OnStatistic_Language(string name) => AnalyticsOnly("Language", "Choose", name);
+
     // ---- sending ----
 
     void Both(string name, string param, string value)

@@ -97,7 +97,7 @@ public sealed class AutoAim : Component, IInputSource
     }
 
     SceneObject? menuButton;
-    bool adTap, triedDouble;
+    bool adTap, triedDouble, triedDoubleDay;
     int relives;
 
     /// <summary>Take the rewarded advertisement where a panel offers one (double award, relive), as a
@@ -105,7 +105,7 @@ public sealed class AutoAim : Component, IInputSource
     public bool watchAds = true;
 
     /// <summary>The button a player would tap on the open panel: collect a win, restart after a failure,
-    /// start from the main menu. None during play.</summary>
+    /// take the day's reward of the calendar and close it, start from the main menu. None during play.</summary>
     SceneObject? MenuButtonToTap()
     {
         var ui = this.ui;
@@ -124,6 +124,13 @@ public sealed class AutoAim : Component, IInputSource
             // One relive per match at most, then give up and restart.
             if (watchAds && relives == 0 && Tappable(fail?.m_Relive_Btn_Obj) is { } relive) { relives++; return relive; }
             if (Tappable(fail?.m_Restart_Btn_Obj) is { } restart) { relives = 0; return restart; }
+        }
+        if (!ui.IsOpen(UI_Config.UIID.UI_SignIn)) triedDoubleDay = false;
+        else if (Scene.FindComponent<UI_SignIn>() is { } calendar)
+        {
+            // The same one try at the advertisement; the plain reward when none comes, then close.
+            if (watchAds && !triedDoubleDay && Tappable(calendar.m_Double_Btn_Obj) is { } twice) { triedDoubleDay = true; return twice; }
+            return Tappable(calendar.m_Claim_Btn_Obj) ?? Tappable(calendar.m_Close_Btn_Obj);
         }
         if (ui.IsOpen(UI_Config.UIID.UI_Main) && Scene.FindComponent<UI_Main>() is { } main)
         {

@@ -15,7 +15,8 @@ public static class PanelWiring
     /// advertising service, sounds or panels left out are ones the widgets do without.</summary>
     public static void Wire(GameWorld world, Node canvas, MatchObjects match, GameAdvert? advert, GameSounds? sounds, Panels? panels)
     {
-        foreach (var label in canvas.SceneObject.GetComponentsInChildren<TextNode_2>(includeInactive: true)) label.table = world.Language;
+        var labels = canvas.SceneObject.GetComponentsInChildren<TextNode_2>(includeInactive: true).ToArray();
+        foreach (var label in labels) label.table = world.Language;
         new PanelServices
         {
             Match = match,
@@ -30,6 +31,18 @@ public static class PanelWiring
             return;
         }
         panels.Manager.Listen(match);
+        // A language chosen in the settings relabels everything at once, the panels that are open among them.
+        world.Language.Loaded += () =>
+        {
+            foreach (var label in labels)
+                if (!label.IsDestroyed) label.UpdateText();
+            panels.Manager.Relabel();
+        };
+        if (match.Game.statistic is { } statistic)
+        {
+            panels.SignIn.Claimed += (day, _, multiplier) => statistic.OnStatistic_SignIn(day, doubled: multiplier > 1);
+            panels.Languages.Chosen += lang => statistic.OnStatistic_Language(lang.ToString());
+        }
         // A failed callback brings the player back to the menu, which needs the panels. It sits beside the manager
         // rather than on an object of its own: a new object would move the ids of every object made after it, and
         // the soldiers' gaits are drawn from theirs.

@@ -10,10 +10,12 @@ namespace Game.Setup;
 /// <summary>What <see cref="PanelsBuilder.Build"/> made: the manager and every panel.</summary>
 /// <param name="Quit">The question before quitting, from the main menu.</param>
 /// <param name="AwardIcon">The coin that flies from the win panel to the gold bar.</param>
+/// <param name="SignIn">The daily sign-in calendar.</param>
+/// <param name="Languages">The language picker of the settings panel.</param>
 public sealed record Panels(
     UIManager Manager, UI_Loading Loading, UI_Prompt Prompt, UI_Main Main, UI_Upgrade_Btn[] Upgrades, UI_Top Top,
     UI_Play Play, UI_Pause Pause, UI_Setting Setting, UI_Win Win, UI_Fail Fail, UI_Relive Relive, UI_Quit Quit,
-    Template AwardIcon);
+    Template AwardIcon, UI_SignIn SignIn, UI_LangPicker Languages);
 
 /// <summary>What <see cref="PanelsBuilder.BuildHud"/> made: the HUD of a match and its pause panel, with a manager
 /// that knows only these two.</summary>
@@ -42,7 +44,8 @@ public static class PanelsBuilder
             var top = new TopPanel().Build(canvas);
             var menu = new MainPanel();
             var main = menu.Build(canvas);
-            var setting = new SettingPanel().Build(canvas);
+            var settings = new SettingPanel();
+            var setting = settings.Build(canvas);
             var loading = new LoadingPanel().Build(canvas);
             var win = new WinPanel(top).Build(canvas);
             var fail = new FailPanel().Build(canvas);
@@ -51,13 +54,14 @@ public static class PanelsBuilder
             var prompt = new PromptPanel().Build(canvas);
             var relive = new RelivePanel().Build(canvas);
             var quit = new QuitPanel().Build(canvas);
+            var signIn = new SignInPanel(top).Build(canvas);
 
             // The manager opens a panel by its id. The relive and quit panels have none: the manager never opens them.
             (UIID Id, UIParent Panel)[] registry =
             [
                 (UIID.UI_Main, main), (UIID.UI_Top, top), (UIID.UI_Setting, setting), (UIID.UI_Loading, loading),
                 (UIID.UI_Win, win), (UIID.UI_Fail, fail), (UIID.UI_Play, play), (UIID.UI_Pause, pause),
-                (UIID.UI_Prompt, prompt),
+                (UIID.UI_Prompt, prompt), (UIID.UI_SignIn, signIn),
             ];
             foreach (var (id, panel) in registry) manager.Uis[(int)id] = panel.SceneObject;
             foreach (var (_, panel) in registry) panel.SceneObject.SetActive(false);
@@ -68,7 +72,8 @@ public static class PanelsBuilder
             if (game != null) game.m_UIAddAnim_Prefabs = [icon];
             panels = new Panels(
                 Manager: manager, Loading: loading, Prompt: prompt, Main: main, Upgrades: menu.Cards, Top: top,
-                Play: play, Pause: pause, Setting: setting, Win: win, Fail: fail, Relive: relive, Quit: quit, AwardIcon: icon);
+                Play: play, Pause: pause, Setting: setting, Win: win, Fail: fail, Relive: relive, Quit: quit, AwardIcon: icon,
+                SignIn: signIn, Languages: settings.Picker);
         });
         return panels;
     }

@@ -93,6 +93,10 @@ public sealed class PanelServices
                     case UI_KeyboardAim keys:
                         keys.game = Match.Game;
                         break;
+                    case UI_LangPicker picker:
+                        picker.config = Match.Config;
+                        picker.userData = Match.UserData;
+                        break;
                 }
         }
     }
@@ -119,6 +123,7 @@ public sealed class PanelServices
         {
             case UI_Play hud: hud.camp = Match.Camp; break;
             case UI_Win win: win.sounds = Sounds; break;
+            case UI_SignIn signIn: signIn.sounds = Sounds; break;
             case UI_Loading loading: loading.device = device; break;
         }
     }

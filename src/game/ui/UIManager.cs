@@ -16,8 +16,9 @@ public class UIManager : Component
     static UIManager? _instance;
     public static UIManager? Instance => _instance;
 
-    /// <summary>Panel objects by <see cref="UI_Config.UIID"/> value; a slot may be empty.</summary>
-    public SceneObject?[] Uis = new SceneObject?[(int)UI_Config.UIID.UI_None];
+    /// <summary>Panel objects by <see cref="UI_Config.UIID"/> value; a slot may be empty (the reserved ids', and
+    /// <see cref="UI_Config.UIID.UI_None"/>'s, which is no panel).</summary>
+    public SceneObject?[] Uis = new SceneObject?[(int)UI_Config.UIID.UI_SignIn + 1];
     public UI_Config.UIID curUIID = UI_Config.UIID.UI_None;
     public bool ischeck;
 
@@ -123,6 +124,13 @@ public class UIManager : Component
     {
         int i = (int)id;
         return i >= 0 && i < Uis.Length ? Uis[i] : null;
+    }
+
+    /// <summary>Lets every panel write again the texts it put together from the language, open or not.</summary>
+    public void Relabel()
+    {
+        foreach (var slot in Uis)
+            if (slot is { IsDestroyed: false }) slot.GetComponent<UIParent>()?.Relabel();
     }
 
     /// <summary>True when the panel of <paramref name="id"/> is on screen.</summary>

@@ -41,6 +41,11 @@ public class UIParent : Component
 
     public virtual void ResetUiData() { }
 
+    /// <summary>Writes again the texts the panel put together from the language (a label with a number in it);
+    /// the manager calls it on every panel when the player chooses another language. The plain labels relabel
+    /// themselves.</summary>
+    public virtual void Relabel() { }
+
     /// <summary>Shows the companion panel directly above this one, and lets it initialise itself.</summary>
     public virtual void OpenPanel()
     {

@@ -42,6 +42,13 @@ public class UI_DesktopWindow : Component
         saved = window.Placement;
         wasFocused = window.IsFocused;
         ShowTitle();
+        // A language chosen in the settings renames the window with the labels, not at the next look.
+        if (config?.language is { } texts) texts.Loaded += ShowTitle;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (config?.language is { } texts) texts.Loaded -= ShowTitle;
     }
 
     protected override void OnFrame()

@@ -5,8 +5,8 @@ using Platform.Input;
 
 namespace Game.UI;
 
-/// <summary>Desktop habit: Escape pauses a running match and resumes it, closes the settings panel, and on the
-/// main menu asks whether to quit (Escape again keeps playing, Enter quits).</summary>
+/// <summary>Desktop habit: Escape pauses a running match and resumes it, closes the settings panel and the
+/// calendar, and on the main menu asks whether to quit (Escape again keeps playing, Enter quits).</summary>
 public class UI_EscapeKey : Component
 {
     // ---- handed over by the scene's builder ----
@@ -37,6 +37,11 @@ public class UI_EscapeKey : Component
         if (ui?.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } setting)
         {
             setting.GetComponent<UI_Setting>()?.OnClick_Close_Btn();
+            return;
+        }
+        if (ui?.GetUi(UI_Config.UIID.UI_SignIn) is { ActiveInHierarchy: true } calendar)
+        {
+            calendar.GetComponent<UI_SignIn>()?.OnClick_Close_Btn();
             return;
         }
         if (ui?.IsOpen(UI_Config.UIID.UI_Main) == true)

@@ -48,12 +48,13 @@ public class UI_FitText : Component
     }
 
     // A close guess of the drawn width in ems for the bold face we ship, for when the face is not at hand;
-    // erring wide keeps letters inside.
+    // erring wide keeps letters inside. Its Cyrillic letters are about a sixth wider than its Latin ones.
     static float Ems(string s)
     {
         float w = 0f;
         foreach (var c in s)
-            w += c >= '\u2E80' ? 1.0f : c == ' ' ? 0.26f : char.IsUpper(c) ? 0.66f : char.IsDigit(c) ? 0.58f : 0.56f;
+            w += c >= '\u2E80' ? 1.0f : c == ' ' ? 0.26f : c is >= '\u0400' and <= '\u04FF' ? (char.IsUpper(c) ? 0.76f : 0.66f)
+                : char.IsUpper(c) ? 0.66f : char.IsDigit(c) ? 0.58f : 0.56f;
         return w;
     }
 }

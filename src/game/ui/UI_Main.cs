@@ -15,8 +15,14 @@ public class UI_Main : UIParent
     public SceneObject? m_Upgrade_Btn_Obj_3;
     /// <summary>"Stage %n" with the stage about to be played.</summary>
     public Label? m_Stage_Text;
+    /// <summary>Opens the daily sign-in calendar.</summary>
+    public SceneObject? m_SignIn_Btn_Obj;
 
-    protected override void OnFirstUpdate() => OnClick(m_StartGame_Btn_Obj, OnClick_StartGame_Btn);
+    protected override void OnFirstUpdate()
+    {
+        OnClick(m_StartGame_Btn_Obj, OnClick_StartGame_Btn);
+        OnClick(m_SignIn_Btn_Obj, OnClick_SignIn_Btn);
+    }
 
     public override void OpenPanel()
     {
@@ -31,9 +37,22 @@ public class UI_Main : UIParent
         ui?.CloseUIByID(UI_Config.UIID.UI_Play);
         ui?.OpenUI(UI_Config.UIID.UI_Top, UI_Config.UIID.UI_None);
         game?.Init();
+        ShowStage();
+        // Last, so that the calendar stands over the menu and its gold bar.
+        SignIn()?.OfferToday();
+    }
+
+    void ShowStage()
+    {
         if (m_Stage_Text != null && config != null && userData != null)
             config.GetText(m_Stage_Text, UI_Config.GetLevelText(userData.GetGameStage()));
     }
+
+    public override void Relabel() => ShowStage();
+
+    public void OnClick_SignIn_Btn() => ui?.OpenUI(UI_Config.UIID.UI_SignIn, UI_Config.UIID.UI_None);
+
+    UI_SignIn? SignIn() => ui?.GetUi(UI_Config.UIID.UI_SignIn)?.GetComponent<UI_SignIn>();
 
     public void OnClick_StartGame_Btn()
     {

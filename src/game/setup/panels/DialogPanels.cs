@@ -20,7 +20,7 @@ sealed class PausePanel : PanelRecipe<UI_Pause>
     }
 }
 
-/// <summary>The settings dialog: the sound and vibration switches, the volume slider, and close.</summary>
+/// <summary>The settings dialog: the sound and vibration switches, the volume slider, the language picker, and close.</summary>
 sealed class SettingPanel : PanelRecipe<UI_Setting>
 {
     /// <summary>The switch looks: green "on", grey "off", the icon white on both.</summary>
@@ -31,9 +31,12 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
     public static readonly UISprite ShakeOffIcon = new(null, UiColor.Clear, Icons.Vibration, UiColor.Rgb(255, 255, 255, 140));
     public static readonly UISprite ShakeOnIcon = new(null, UiColor.Clear, Icons.Vibration, Paper);
 
+    /// <summary>The language picker the last <see cref="PanelRecipe{T}.Build"/> made.</summary>
+    public UI_LangPicker Picker { get; private set; } = null!;
+
     protected override void Compose(UI_Setting p)
     {
-        var card = Dialog(p.Node, new Vector2(780f, 960f), "txt_setting_title");
+        var card = Dialog(p.Node, new Vector2(780f, 1520f), "txt_setting_title");
 
         p.m_Sound_Btn_Obj = Switch(card, "txt_setting_sound", "SoundBtn", -220f).SceneObject;
         p.m_Shake_Btn_Obj = Switch(card, "txt_setting_shake", "ShakeBtn", -380f).SceneObject;
@@ -42,6 +45,8 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
                 trackColor: SwitchOff.color, fillColor: Green, handleColor: Paper)
             .At(TopRight, new Vector2(280f, 44f), new Vector2(-90f, -578f))
             .StyleHandle(Green, new Vector2(64f, 64f));
+        RowLabel(card, "txt_setting_lang", 620f, -690f);
+        Picker = LanguageButtons.Build(card.Node, new Vector2(640f, 476f)).At(Top, new Vector2(640f, 476f), new Vector2(0f, -810f));
         var close = TextButton(card.Node, "CloseBtn", "txt_setting_close", Orange, new Vector2(440f, 140f), 54f)
             .Pin(Bottom, new Vector2(0f, 60f));
         p.m_Close_Btn_Obj = close.SceneObject;

@@ -35,6 +35,12 @@ sealed class MainPanel : PanelRecipe<UI_Main>
         start.SceneObject.AddComponent<ScaleAnim>().Set(1f, 1.07f, 0.14f, loop: true);
         p.m_StartGame_Btn_Obj = start.SceneObject;
 
+        // The daily calendar, on the left under the title, clear of the track's middle where the camp stands.
+        var calendar = IconButton(p.Node, "SignInBtn", Icons.Gift, Orange, 150f).At(TopLeft, new Vector2(150f, 150f), new Vector2(50f, -590f));
+        Key(calendar.Node, "txt_main_signin", 40f, Paper).At(Bottom, new Vector2(240f, 56f), new Vector2(0f, -58f)).OneLine()
+            .Outlined(Outline, 5f);
+        p.m_SignIn_Btn_Obj = calendar.SceneObject;
+
         var row = Ui.CreateRect(p.Node, "BottomBtnList").At(Bottom, new Vector2(1020f, UpgradeCard.Size.Y), new Vector2(0f, BannerSpace + 20f));
         Slide(row.SceneObject, AnimationType.MoveBottomIn, 60f);
         p.m_BottomBtnList_Obj = row.SceneObject;
