@@ -223,8 +223,9 @@ public sealed class OutputPathTests : IDisposable
         var file = Path.Combine(work, "logs", "audio.log");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "0.00 from an earlier run\n");
-        // The autoplayer taps through the menus into a match and launches: clicks, the music, launches.
-        var run = GameProcess.Run(["--headless", "--autoplay", "--frames", "600", "--seed", "1", "--audio-log", file, "--data-dir", Path.Combine(work, "data")],
+        // The autoplayer taps through the menus (the first day's calendar among them) into a match and launches:
+        // clicks, the music, the calendar's coins, launches.
+        var run = GameProcess.Run(["--headless", "--autoplay", "--frames", "1200", "--seed", "1", "--audio-log", file, "--data-dir", Path.Combine(work, "data")],
             Path.Combine(work, "journal.jsonl"), timeoutSeconds: 60);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
@@ -235,7 +236,7 @@ public sealed class OutputPathTests : IDisposable
         Assert.Superset(new HashSet<string> { "music", "button_click", "launch" }, heard);
         var times = lines.Skip(1).Select(l => double.Parse(l.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(times.Order(), times);
-        Assert.InRange(times[^1], 0, 10.0);
+        Assert.InRange(times[^1], 0, 20.0);
     }
 }
 
