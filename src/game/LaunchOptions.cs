@@ -25,6 +25,9 @@ public sealed class LaunchOptions
     /// <summary>Only checks the content (of <see cref="CheckContentDir"/>, else the shipped one) and exits.</summary>
     public bool CheckContent { get; init; }
     public string? CheckContentDir { get; init; }
+    /// <summary>Opens the level editor instead of the game: on <see cref="EditModule"/>, else on a new module.</summary>
+    public bool Edit { get; init; }
+    public int? EditModule { get; init; }
 
     // ---- autoplayer ----
     /// <summary>The autoplayer plays the campaign through the pointer.</summary>

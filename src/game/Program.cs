@@ -67,6 +67,14 @@ public static class Program
             Description = "Check the tables, language files, obstacle sets and service settings (the shipped ones, or those under DIR), list every problem and exit: 0 when sound, 3 otherwise.",
             HelpName = "DIR", Arity = ArgumentArity.ZeroOrOne,
         };
+        const string editAllowed = "the id of a module of the module table, 1 to 2147483647, or no value for a new module";
+        var edit = new Option<int?>("--edit")
+        {
+            Description = "Open the level editor on module MODULE of the module table, or on a new module without a value.",
+            HelpName = "MODULE", Arity = ArgumentArity.ZeroOrOne,
+        };
+        edit.CustomParser = r => r.Tokens.Count == 0 ? null : ParseNumber(r, "--edit", 1, int.MaxValue, editAllowed, optionNames);
+        allowed[edit] = editAllowed;
         // ---- autoplayer ----
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplayer plays the campaign through the pointer: aims, collects, upgrades, goes on." };
         var stages = Number("--stages", "With --autoplay: play N matches, 1 to 2147483647, then exit.", 1, int.MaxValue, "1 to 2147483647");
@@ -77,7 +85,7 @@ public static class Program
         // options come along by hand.
         var root = new Command(CommandName, $"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads, checkContent,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads, checkContent, edit,
             autoplay, stages, report, soak, new HelpOption(), new VersionOption(),
         };
         foreach (var o in root.Options)
@@ -103,6 +111,8 @@ public static class Program
                 PhysicsThreads = parsed.GetValue(physicsThreads),
                 CheckContent = parsed.GetResult(checkContent) != null,
                 CheckContentDir = parsed.GetValue(checkContent),
+                Edit = parsed.GetResult(edit) != null,
+                EditModule = parsed.GetValue(edit),
                 Autoplay = parsed.GetValue(autoplay),
                 Stages = parsed.GetValue(stages),
                 ReportPath = parsed.GetValue(report),
