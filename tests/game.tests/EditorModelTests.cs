@@ -265,6 +265,23 @@ public sealed class EditorModelTests
         Assert.Equal(edited, model.Text);
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedModules))]
+    public void Every_end_of_every_span_the_panel_offers_is_a_value_the_content_check_takes(int module)
+    {
+        var model = Model($"Obstacles/Obstacle_{module}.json");
+        for (int piece = 0; piece < model.Set.Count; piece++)
+            foreach (var field in PieceFields.For(model.Set[piece], Area))
+                foreach (var end in new[] { double.NegativeInfinity, double.PositiveInfinity })
+                {
+                    var now = PieceFields.For(model.Set[piece], Area).First(f => f.SameAs(field));
+                    model.SetValue(piece, now, end);
+                    var problems = new List<ConfigProblem>();
+                    ObstacleSetCheck.CheckText("Obstacles/Edited", model.Text, problems);
+                    Assert.True(problems.Count == 0, $"{model.Set[piece].Name} {field.Field} at {end}: {string.Join("; ", problems)}");
+                }
+    }
+
     static void AssertSound(LevelModel model)
     {
         var problems = new List<ConfigProblem>();

@@ -30,7 +30,7 @@ public sealed record PieceField(string Component, string Field, int[] Index, str
     /// <summary><paramref name="v"/> on the field's step grid (counted from <see cref="Min"/>) and inside its span.</summary>
     public double Constrain(double v)
     {
-        if (!double.IsFinite(v)) v = Min;
+        if (double.IsNaN(v)) v = Min;
         v = Math.Clamp(v, Min, Max);
         if (Step > 0) v = Math.Round(Math.Round(v / Step) * Step, 6);
         // A span whose ends are off the grid (a way point's reach from where the piece stands) keeps its ends.
