@@ -49,11 +49,17 @@ public static class EditorApp
 
         int seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
         using var scene = new Scene(seed, log) { CatchCallbackErrors = true };
-        if (EditorWorld.Build(scene, resources, device, options.EditModule) == null) return ExitCodes.BadCommandLine;
+        var editor = EditorWorld.Build(scene, resources, device, options.EditModule);
+        if (editor == null) return ExitCodes.BadCommandLine;
         if (scene.Physics is Platform.Physics.PhysicsWorld physics)
             physics.UseThreads(options.PhysicsThreads ?? (options.Headless ? 1 : 0));
 
-        if (options.Headless) return new HeadlessHost(scene).Run(options.Frames);
+        if (options.Headless)
+        {
+            int rc = new HeadlessHost(scene).Run(options.Frames);
+            KeepUnsaved(editor, device);
+            return rc;
+        }
 
         var window = new WindowHost(scene, new WindowOptions
         {
@@ -66,13 +72,24 @@ public static class EditorApp
             IconPath = resources.TryResolveFile(GameInfo.IconPath, out var icon) ? icon : null,
         });
         GameApp.AddDrawLayers(window, resources, null);
-        if (window.Run() != 0) return ExitCodes.Failed;
+        int windowRc = window.Run();
+        KeepUnsaved(editor, device);
+        if (windowRc != 0) return ExitCodes.Failed;
         if (options.ScreenshotPath != null && !window.ScreenshotWritten)
         {
             Console.Error.WriteLine($"--screenshot: the last frame could not be written to '{options.ScreenshotPath}'.");
             return ExitCodes.Failed;
         }
         return ExitCodes.Ok;
+    }
+
+    // Edits not saved when the editor closes are not lost: they go to the temporary folder, and the console says where.
+    static void KeepUnsaved(Game.Editor.LevelEditor editor, DeviceServices device)
+    {
+        if (editor.session is not { } session) return;
+        var kept = session.KeepUnsaved(Path.Combine(Path.GetTempPath(), GameInfo.DataFolderName + "-editor"), device.Clock.Now);
+        if (kept != null)
+            Console.Error.WriteLine($"{session.Files.SetPath} had edits that were not saved; they are kept in '{kept}' (copy it over the set to take them).");
     }
 
     /// <summary>The source checkout's resources folder above the program, else the program's own.</summary>

@@ -192,6 +192,31 @@ public sealed class EditorFlowTests
     }
 
     [Fact]
+    public void Closing_with_edits_not_saved_asks_to_close_again_and_the_edits_are_kept_in_a_file()
+    {
+        using var rig = new EditorRig(5);
+        rig.Scene.Input.QuitRequested = true;
+        rig.Frames(1);
+        // Nothing to lose: the window may close.
+        Assert.True(rig.Scene.Input.QuitRequested);
+        Assert.Null(rig.Session.KeepUnsaved(Path.Combine(rig.Root, "kept"), DateTime.UnixEpoch));
+
+        rig.Scene.Input.QuitRequested = false;
+        rig.Key(Key.Delete);
+        rig.Scene.Input.QuitRequested = true;
+        rig.Frames(1);
+        Assert.False(rig.Scene.Input.QuitRequested);
+        Assert.Equal("txt_edit_status_quit", rig.Session.Status.Key);
+        rig.Scene.Input.QuitRequested = true;
+        rig.Frames(1);
+        Assert.True(rig.Scene.Input.QuitRequested);
+
+        var kept = rig.Session.KeepUnsaved(Path.Combine(rig.Root, "kept"), new DateTime(2026, 1, 2, 3, 4, 5));
+        Assert.Equal(Path.Combine(rig.Root, "kept", "Obstacle_5-20260102-030405.json"), kept);
+        Assert.Equal(rig.Model.Text, System.IO.File.ReadAllText(kept!));
+    }
+
+    [Fact]
     public void P_plays_the_set_as_it_stands_and_escape_comes_back_with_the_edits_intact()
     {
         using var rig = new EditorRig(5);

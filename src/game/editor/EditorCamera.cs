@@ -21,9 +21,9 @@ public sealed class EditorCamera : Component
     /// <summary>Degrees round the vertical from behind the player's camp.</summary>
     public float yaw;
     /// <summary>Degrees above the ground, 10 to 85.</summary>
-    public float pitch = 52f;
+    public float pitch = 42f;
     /// <summary>Units from the target, 15 to 160.</summary>
-    public float distance = 78f;
+    public float distance = 70f;
     /// <summary>Degrees a pixel of right-drag turns.</summary>
     public float turnPerPixel = 0.3f;
 

@@ -63,16 +63,16 @@ sealed class EditorPanels
         title = EditorWidgets.Line(b, "Title", "", 56f, EditorWidgets.Paper, EditorWidgets.Left, new Vector2(900f, 80f), new Vector2(36f, 16f));
         saved = EditorWidgets.Line(b, "Saved", "", 32f, EditorWidgets.Soft, EditorWidgets.Left, new Vector2(900f, 44f), new Vector2(36f, -44f));
         var size = new Vector2(200f, 96f);
-        view = EditorWidgets.Button(b, "ViewBtn", "", EditorWidgets.Grey, EditorWidgets.Right, size with { X = 260f }, new Vector2(-24f, 0f), actions.ToggleCamera);
-        EditorWidgets.Button(b, "PlayBtn", ui.Text("txt_edit_play"), EditorWidgets.Green, EditorWidgets.Right, size, new Vector2(-304f, 0f), actions.Play);
-        save = EditorWidgets.Button(b, "SaveBtn", ui.Text("txt_edit_save"), EditorWidgets.Orange, EditorWidgets.Right, size, new Vector2(-524f, 0f), actions.Save);
-        redo = EditorWidgets.Button(b, "RedoBtn", ui.Text("txt_edit_redo"), EditorWidgets.Blue, EditorWidgets.Right, size, new Vector2(-744f, 0f), actions.Redo);
-        undo = EditorWidgets.Button(b, "UndoBtn", ui.Text("txt_edit_undo"), EditorWidgets.Blue, EditorWidgets.Right, size, new Vector2(-964f, 0f), actions.Undo);
-        EditorWidgets.Button(b, "LevelNextBtn", ">", EditorWidgets.Grey, EditorWidgets.Right, new Vector2(80f, 96f), new Vector2(-1204f, 0f),
+        view = EditorWidgets.Button(b, "ViewBtn", "", EditorWidgets.Grey, EditorWidgets.Right, size with { X = 320f }, new Vector2(-24f, 0f), actions.ToggleCamera, 36f);
+        EditorWidgets.Button(b, "PlayBtn", ui.Text("txt_edit_play"), EditorWidgets.Green, EditorWidgets.Right, size, new Vector2(-364f, 0f), actions.Play);
+        save = EditorWidgets.Button(b, "SaveBtn", ui.Text("txt_edit_save"), EditorWidgets.Orange, EditorWidgets.Right, size, new Vector2(-584f, 0f), actions.Save);
+        redo = EditorWidgets.Button(b, "RedoBtn", ui.Text("txt_edit_redo"), EditorWidgets.Blue, EditorWidgets.Right, size, new Vector2(-804f, 0f), actions.Redo);
+        undo = EditorWidgets.Button(b, "UndoBtn", ui.Text("txt_edit_undo"), EditorWidgets.Blue, EditorWidgets.Right, size, new Vector2(-1024f, 0f), actions.Undo);
+        EditorWidgets.Button(b, "LevelNextBtn", ">", EditorWidgets.Grey, EditorWidgets.Right, new Vector2(80f, 96f), new Vector2(-1264f, 0f),
             () => actions.ChooseLevel(1));
-        level = EditorWidgets.Line(b, "Level", "", 38f, EditorWidgets.Paper, EditorWidgets.Right, new Vector2(300f, 96f), new Vector2(-1294f, 0f),
+        level = EditorWidgets.Line(b, "Level", "", 38f, EditorWidgets.Paper, EditorWidgets.Right, new Vector2(300f, 96f), new Vector2(-1354f, 0f),
             TextAlign.Center);
-        EditorWidgets.Button(b, "LevelPrevBtn", "<", EditorWidgets.Grey, EditorWidgets.Right, new Vector2(80f, 96f), new Vector2(-1604f, 0f),
+        EditorWidgets.Button(b, "LevelPrevBtn", "<", EditorWidgets.Grey, EditorWidgets.Right, new Vector2(80f, 96f), new Vector2(-1664f, 0f),
             () => actions.ChooseLevel(-1));
 
         // ---- the palette down the left ----

@@ -133,6 +133,22 @@ public sealed class EditorSession
         return false;
     }
 
+    /// <summary>Writes the set, when it has edits not saved, to a file of its own under <paramref name="folder"/>
+    /// named after the set and <paramref name="when"/>: for a designer who closed the editor without saving.
+    /// The file's path, or none when there was nothing to keep or it could not be written.</summary>
+    public string? KeepUnsaved(string folder, DateTime when)
+    {
+        if (!Model.Dirty) return null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, $"{Files.SetName}-{when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.json");
+            File.WriteAllText(path, Model.Text);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>Counts real time for the file watch; a changed file that is sound becomes the set on the track,
     /// a broken one only shows its problems. True when the set was reloaded.</summary>
     public bool Tick(float seconds) => Take(Watcher.Tick(seconds));

@@ -38,6 +38,7 @@ public sealed class LevelEditor : Component, IEditorActions
     bool pressing, dragging;
     Vector2 pressPixel;
     Vector3 pressGround, pieceStart;
+    bool quitWarned;
 
     /// <summary>True while a play-test runs.</summary>
     public bool Playing => playTest?.Running == true;
@@ -63,6 +64,13 @@ public sealed class LevelEditor : Component, IEditorActions
     {
         if (session == null || track == null || panels == null) return;
         var input = Scene.Input;
+        // A window closed with edits not saved is asked to be closed once more: the edits would go with it.
+        if (input.QuitRequested && session.Model.Dirty && !quitWarned)
+        {
+            input.QuitRequested = false;
+            quitWarned = true;
+            session.Status = new EditorStatus("txt_edit_status_quit");
+        }
         if (Playing)
         {
             if (input.Keyboard.WasPressed(Key.Escape)) StopPlay();
