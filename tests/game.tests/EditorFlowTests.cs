@@ -117,6 +117,37 @@ public sealed class EditorFlowTests
         Assert.Empty(ContentCheck.Run(new Resources(rig.Root)));
     }
 
+    public static TheoryData<int> ShippedModules => EditorModelTests.ShippedModules;
+
+    [Theory]
+    [MemberData(nameof(ShippedModules))]
+    public void A_shipped_module_opened_and_saved_without_an_edit_keeps_every_byte_of_its_files(int module)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "editor-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            EditorRig.CopyContent(root);
+            var resources = new Resources(root);
+            var set = Path.Combine(root, "Obstacles", $"Obstacle_{module}.json");
+            var table = Path.Combine(root, "Config", "ModuleConfig.json");
+            var (setBytes, tableBytes) = (System.IO.File.ReadAllBytes(set), System.IO.File.ReadAllBytes(table));
+            System.IO.File.SetLastWriteTimeUtc(set, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+            var session = EditorSession.Open(resources, ConfigTables.Load(resources), module, EditorWorld.Area)!;
+            Assert.False(session.Model.Dirty);
+            Assert.True(session.Save());
+
+            Assert.Equal(setBytes, System.IO.File.ReadAllBytes(set));
+            Assert.Equal(tableBytes, System.IO.File.ReadAllBytes(table));
+            // It was written, not skipped: the file is new, with the same bytes.
+            Assert.True(System.IO.File.GetLastWriteTimeUtc(set).Year > 2020);
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_set_the_content_check_refuses_is_not_written_and_its_problems_show()
     {

@@ -168,6 +168,8 @@ sealed class EditorPanels
                 .Select(p => p.File == session.Files.SetPath && p.Record.Length > 0 ? p.ToString()[(p.File.Length + 2)..] : p.ToString()).ToList();
             if (list.Count > ProblemsShown) shown.Add("…");
             problemsText.text = string.Join("\n", shown);
+            // Room for two lines a problem, as a long one wraps once.
+            problems.RectNode.sizeDelta = problems.RectNode.sizeDelta with { Y = Math.Min(330f, 96f + shown.Count * 66f) };
         }
         var s = session.Status;
         status.text = session.Armed is { } armed
