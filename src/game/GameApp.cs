@@ -45,6 +45,7 @@ public static class GameApp
             Console.Error.WriteLine(outputProblem);
             return ExitCodes.BadCommandLine;
         }
+        if (options.Edit) return EditorApp.Run(options, device);
         var resources = new Resources(ShippedResources);
         // Broken content must stop the game here, with a message that names the place, rather than
         // leave a player in front of a loading bar that never fills or a module that never comes; and

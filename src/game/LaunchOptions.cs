@@ -27,6 +27,9 @@ public sealed class LaunchOptions
     public string? CheckContentDir { get; init; }
     /// <summary>Where a line is appended for every sound started (window and headless); none keeps no such log.</summary>
     public string? AudioLogPath { get; init; }
+    /// <summary>Opens the level editor instead of the game: on <see cref="EditModule"/>, else on a new module.</summary>
+    public bool Edit { get; init; }
+    public int? EditModule { get; init; }
 
     // ---- autoplayer ----
     /// <summary>The autoplayer plays the campaign through the pointer.</summary>

@@ -69,6 +69,14 @@ public static class Program
         };
         var audioLog = Text("--audio-log", "Append a line to FILE for every sound started, window or headless: game seconds and the sound's name (\"12.35 launch\").",
             "FILE", "a file path");
+        const string editAllowed = "the id of a module of the module table, 1 to 2147483647, or no value for a new module";
+        var edit = new Option<int?>("--edit")
+        {
+            Description = "Open the level editor on module MODULE of the module table, or on a new module without a value.",
+            HelpName = "MODULE", Arity = ArgumentArity.ZeroOrOne,
+        };
+        edit.CustomParser = r => r.Tokens.Count == 0 ? null : ParseNumber(r, "--edit", 1, int.MaxValue, editAllowed, optionNames);
+        allowed[edit] = editAllowed;
         // ---- autoplayer ----
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplayer plays the campaign through the pointer: aims, collects, upgrades, goes on." };
         var stages = Number("--stages", "With --autoplay: play N matches, 1 to 2147483647, then exit.", 1, int.MaxValue, "1 to 2147483647");
@@ -79,7 +87,7 @@ public static class Program
         // options come along by hand.
         var root = new Command(CommandName, $"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads, checkContent, audioLog,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads, checkContent, audioLog, edit,
             autoplay, stages, report, soak, new HelpOption(), new VersionOption(),
         };
         foreach (var o in root.Options)
@@ -106,6 +114,8 @@ public static class Program
                 CheckContent = parsed.GetResult(checkContent) != null,
                 CheckContentDir = parsed.GetValue(checkContent),
                 AudioLogPath = parsed.GetValue(audioLog),
+                Edit = parsed.GetResult(edit) != null,
+                EditModule = parsed.GetValue(edit),
                 Autoplay = parsed.GetValue(autoplay),
                 Stages = parsed.GetValue(stages),
                 ReportPath = parsed.GetValue(report),

@@ -113,6 +113,12 @@ public sealed class ContentCheckTests : IDisposable
         { "Obstacles/Obstacle_7.json", "\"speedScope\": [0.7, 0.0]", "\"speedScope\": [0.7, 0.0], \"backType\": 2", "Obstacles/Obstacle_7", "object 'Obstacle_7/SwingBar', component 'BP_Obstacle_Rotate'", "backType", "0 or 1" },
         { "Obstacles/Obstacle_7.json", "\"delayTime_Back\": 0.25", "\"delayTime_Back\": -0.25", "Obstacles/Obstacle_7", "object 'Obstacle_7/SwingBar', component 'BP_Obstacle_Rotate'", "delayTime_Back", "cannot be negative" },
         { "Obstacles/Obstacle_12.json", "\"speedScope\": [0.45, 0.0]", "\"speedScope\": [0, 0.0]", "Obstacles/Obstacle_12", "object 'Obstacle_12/TurningBar', component 'BP_Obstacle_Rotate'", "speedScope", "stand still" },
+        // The spans a set's numbers keep to, which the level editor offers no value outside of.
+        { "Obstacles/Obstacle_5.json", "\"soldierVar\": 2", "\"soldierVar\": 11", "Obstacles/Obstacle_5", "object 'Obstacle_5/Gate_x2', component 'BP_SoldierVar'", "soldierVar", "is 11; what a gate multiplies or takes away by is at most 10" },
+        { "Obstacles/Obstacle_4.json", "\"speedScope\": [3.0, 7.0]", "\"speedScope\": [3.0, 70.0]", "Obstacles/Obstacle_4", "object 'Obstacle_4/Slider', component 'BP_Obstacle_Move'", "speedScope", "element 1 is 70" },
+        { "Obstacles/Obstacle_4.json", "\"delayTimes\": [0.4, 0.4]", "\"delayTimes\": [0.4, 45]", "Obstacles/Obstacle_4", "object 'Obstacle_4/Slider', component 'BP_Obstacle_Move'", "delayTimes", "at most 30" },
+        { "Obstacles/Obstacle_7.json", "\"angleMax\": 40", "\"angleMax\": 200", "Obstacles/Obstacle_7", "object 'Obstacle_7/SwingBar', component 'BP_Obstacle_Rotate'", "angleMax", "at most 180" },
+        { "Obstacles/Obstacle_12.json", "\"speedScope\": [0.45, 0.0]", "\"speedScope\": [4.5, 0.0]", "Obstacles/Obstacle_12", "object 'Obstacle_12/TurningBar', component 'BP_Obstacle_Rotate'", "speedScope", "element 0 is 4.5" },
         { "Obstacles/Obstacle_3.json", "\"children\": [", "\"children\" [", "Obstacles/Obstacle_3", "", "", "malformed JSON at line" },
         { "Obstacles/Obstacle_14.json", null, "[]", "Obstacles/Obstacle_14", "object 'Obstacle_14'", "", "must be a JSON object" },
         // A set no module names is shipped all the same.
@@ -190,6 +196,15 @@ public sealed class ContentCheckTests : IDisposable
         // The kinds of motion the rules tell apart by name.
         Assert.Contains("Loop", Enum.GetNames<Game.Match.MoveType>());
         Assert.Subset(Enum.GetNames<Game.Match.RotateType>().ToHashSet(), new HashSet<string> { "Loop", "GoRigth", "GoLeft" });
+    }
+
+    [Fact]
+    public void A_number_wrong_by_its_sense_and_by_its_span_is_told_once()
+    {
+        Damage("Obstacles/Obstacle_4.json", "\"speedScope\": [3.0, 7.0]", "\"speedScope\": [-1.0, 7.0]");
+        var problem = Assert.Single(Check());
+        Assert.Equal("speedScope", problem.Field);
+        Assert.Contains("the low speed -1 is negative", problem.Detail);
     }
 
     [Fact]

@@ -20,12 +20,13 @@ public class LayeringTests
         ("camps", "Game.Camps"),
         ("match", "Game.Match"),
         ("ui", "Game.UI"),
+        ("editor", "Game.Editor"),
         ("bot", "Game.Bot"),
         ("setup", "Game.Setup"),
         ("", "Game"),
     ];
 
-    static readonly string[] RootTypes = ["GameApp", "LaunchOptions", "Program"];
+    static readonly string[] RootTypes = ["GameApp", "EditorApp", "LaunchOptions", "Program"];
 
     static string GameSources()
     {
@@ -73,7 +74,7 @@ public class LayeringTests
         {
             var code = Code(File.ReadAllText(Path.Combine(root, file)));
             // A namespace of the game, or a root type, after "Game." (not a member called Game, as in match.Game.Node).
-            foreach (System.Text.RegularExpressions.Match m in Regex.Matches(code, @"(?<![\w.])Game\.(Json|Localization|Config|Services|Soldiers|Camps|Match|UI|Bot|Setup|GameApp|LaunchOptions|Program)\b"))
+            foreach (System.Text.RegularExpressions.Match m in Regex.Matches(code, @"(?<![\w.])Game\.(Json|Localization|Config|Services|Soldiers|Camps|Match|UI|Editor|Bot|Setup|GameApp|EditorApp|LaunchOptions|Program)\b"))
             {
                 int used = LayerOfNamespace(m.Value);
                 if (used > layer) upward.Add($"{file} uses {m.Value} ({(Layers[used].Folder is "" ? "the root" : Layers[used].Folder)})");

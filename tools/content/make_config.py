@@ -11,10 +11,12 @@ follow curves. Edit here, run, and commit the JSON.
 import json
 import math
 import os
+import re
 import sys
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
 CONFIG = os.path.normpath(os.path.join(ROOT, "src", "game", "resources", "Config"))
+OBSTACLES = os.path.normpath(os.path.join(ROOT, "src", "game", "resources", "Obstacles"))
 
 # ---------------------------------------------------------------- modules
 # id: (obstacle set, what it holds, does a multiplying gate help the balls)
@@ -34,6 +36,20 @@ MODULES = {
     13: ("two swinging bars and a sliding removing gate before the camps", 1.1),
     14: ("an x5 gate behind a removing gate, flanked by two sliding blocks", 1.8),
 }
+
+
+
+def module_ids():
+    """The modules above and every module the level editor (--edit) has made: a module's set is
+    Obstacles/Obstacle_<id>.json, so a set on disk is a module whose row the table keeps."""
+    ids = set(MODULES)
+    if os.path.isdir(OBSTACLES):
+        for name in os.listdir(OBSTACLES):
+            m = re.fullmatch(r"Obstacle_(\d+)\.json", name)
+            if m:
+                ids.add(int(m.group(1)))
+    return sorted(ids)
+
 
 # ---------------------------------------------------------------- enemy camps
 # id: (name, blood, min launch, max launch, soldiers per ball, wave interval, wave size, soldier gap, x ranges)
@@ -183,7 +199,7 @@ def tables():
         {"mode": 1, "level": n, "type": 0, "difficulty": d, "levelTime": 90, "moduleID": m,
          "enemyIDs": e, "passAwardType": 0, "passAwardNum": "0"}
         for n, (d, m, e) in sorted(LEVELS.items())]}
-    module = {"modules": [{"id": i, "obstacleObj": f"Obstacles/Obstacle_{i}"} for i in sorted(MODULES)]}
+    module = {"modules": [{"id": i, "obstacleObj": f"Obstacles/Obstacle_{i}"} for i in module_ids()]}
     enemy = {"enemys": [
         {"id": i, "blood": b, "minLaunchInterval": lo, "maxLaunchInterval": hi, "ballSoldierNum": bs,
          "createInterval": ci, "createSoldierNum": cn, "createInterval2": c2, "createPosScope": scope}

@@ -19,38 +19,75 @@ static class ObstacleRules
 
     internal static readonly Rule[] All =
     [
-        new("BP_SoldierVar", ["soldierVar"], c => Number(c, "soldierVar") < 1
-            ? ("soldierVar", $"is {Text(c, "soldierVar")}; a gate multiplies or takes away by at least 1") : null),
-        NotNegative("PausingObstacle", "animDelay", "the wait before the first movement"),
+        InRange("BP_SoldierVar", "soldierVar"),
+        InRange("PausingObstacle", "animDelay"),
 
         new("BP_Obstacle_Move", ["speedScope"], SliderSpeeds),
-        NotNegative("BP_Obstacle_Move", "speed_A", "the acceleration"),
+        InRange("BP_Obstacle_Move", "speed_A"),
         new("BP_Obstacle_Move", ["moveType", "movePos"], SliderPoints),
         new("BP_Obstacle_Move", ["movePos", "delayTimes"], SliderPauses),
         ZeroOrOne("BP_Obstacle_Move", "animType", "0 heads out, 1 heads back"),
 
         new("BP_Obstacle_Rotate", ["rotateType", "goType", "backType", "speedScope", "speed_A"], SwingSpeeds),
-        NotNegative("BP_Obstacle_Rotate", "speed_A", "the change of swing speed"),
-        NotNegative("BP_Obstacle_Rotate", "delayTime_Go", "the pause before a rising swing"),
-        NotNegative("BP_Obstacle_Rotate", "delayTime_Back", "the pause before a falling swing"),
+        InRange("BP_Obstacle_Rotate", "speed_A"),
+        InRange("BP_Obstacle_Rotate", "delayTime_Go"),
+        InRange("BP_Obstacle_Rotate", "delayTime_Back"),
         new("BP_Obstacle_Rotate", ["angleMin", "angleMax"], c => Number(c, "angleMin") > Number(c, "angleMax")
             ? ("angleMax", $"is {Text(c, "angleMax")}, below angleMin {Text(c, "angleMin")}; the low limit comes first") : null),
         ZeroOrOne("BP_Obstacle_Rotate", "goType", "1 swings up like a pendulum, 0 at a constant speed"),
         ZeroOrOne("BP_Obstacle_Rotate", "backType", "1 swings down like a pendulum, 0 at a constant speed"),
         ZeroOrOne("BP_Obstacle_Rotate", "animType", "0 swings up first, 1 down"),
+
+        // The spans of what the rules above read for their sense; a field they found wrong is not told twice.
+        InRange("BP_Obstacle_Move", "speedScope"),
+        InRange("BP_Obstacle_Move", "delayTimes"),
+        InRange("BP_Obstacle_Rotate", "speedScope"),
+        InRange("BP_Obstacle_Rotate", "angleMin"),
+        InRange("BP_Obstacle_Rotate", "angleMax"),
     ];
 
     /// <summary>Adds what is wrong with <paramref name="component"/> to <paramref name="problems"/>, as found in
     /// <paramref name="file"/>.</summary>
     public static void Check(string file, DescribedComponent component, List<ConfigProblem> problems)
     {
+        // One problem a field: a span rule adds nothing to what a rule of the field's sense has said.
+        var told = new HashSet<string>(StringComparer.Ordinal);
         foreach (var rule in All)
-            if (component.Is(rule.Type) && rule.Check(component) is { } wrong)
+            if (component.Is(rule.Type) && rule.Check(component) is { } wrong && told.Add(wrong.Field))
                 problems.Add(new ConfigProblem(file, ObstacleSetCheck.Place(component.ObjectPath, component.Label), wrong.Field, wrong.Detail));
     }
 
-    static Rule NotNegative(string type, string field, string what) =>
-        new(type, [field], c => Number(c, field) >= 0 ? null : (field, $"is {Text(c, field)}; {what} cannot be negative"));
+    // The span of ObstacleRanges for the field: a number, or each element of a vector or an array.
+    static Rule InRange(string type, string field)
+    {
+        var range = ObstacleRanges.All.Single(r => r.Type == type && r.Field == field);
+        return new(type, [field], c =>
+        {
+            var value = c.Value(field);
+            var elements = Elements(value);
+            for (int i = 0; i < elements.Count; i++)
+            {
+                if (range.Element >= 0 && i != range.Element) continue;
+                double v = elements[i];
+                var what = elements.Count == 1 && !IsSequence(value) ? $"is {N(v)}" : $"element {i} is {N(v)}";
+                if (!(v >= range.Min))
+                    return (field, range.Min == 0 ? $"{what}; {range.Meaning} cannot be negative" : $"{what}; {range.Meaning} is at least {N(range.Min)}");
+                if (!(v <= range.Max)) return (field, $"{what}; {range.Meaning} is at most {N(range.Max)}");
+            }
+            return null;
+        });
+    }
+
+    static bool IsSequence(object? value) => value is Vector2 or Vector3 or float[] or Vector3[];
+
+    static List<double> Elements(object? value) => value switch
+    {
+        Vector2 v => [v.X, v.Y],
+        Vector3 v => [v.X, v.Y, v.Z],
+        float[] a => a.Select(f => (double)f).ToList(),
+        null => [],
+        _ => [Convert.ToDouble(value, CultureInfo.InvariantCulture)],
+    };
 
     static Rule ZeroOrOne(string type, string field, string what) =>
         new(type, [field], c => Number(c, field) is 0 or 1 ? null : (field, $"is {Text(c, field)}; it is 0 or 1 ({what})"));

@@ -24,11 +24,18 @@ static class ObstacleSetCheck
             problems.Add(new ConfigProblem(path, "", "", e.Message));
             return true;
         }
+        CheckText(path, text, problems);
+        return true;
+    }
+
+    /// <summary>Adds every problem of <paramref name="text"/>, the description of the set at <paramref name="path"/>,
+    /// to <paramref name="problems"/>: for a set that is not on disk yet, or not as it stands there.</summary>
+    public static void CheckText(string path, string text, List<ConfigProblem> problems)
+    {
         var check = TemplateLoader.Check(text, path);
         foreach (var p in check.Problems)
             problems.Add(new ConfigProblem(path, p.ObjectPath.Length == 0 ? "" : Place(p.ObjectPath, p.Component), p.Field ?? "", p.Detail));
         foreach (var component in check.Components) ObstacleRules.Check(path, component, problems);
-        return true;
     }
 
     /// <summary>"object 'Obstacle_5/Gate_x2', component 'BP_SoldierVar'": where in a set a problem is.</summary>

@@ -40,6 +40,9 @@ public class BP_Module : Component, ICampModule
     readonly List<BP_Obstacle> obstacles = new();
     /// <summary>Set when the module starts in a match, cleared by <c>Init</c>.</summary>
     public bool isStarted;
+    /// <summary>When set, the obstacle set <c>Init</c> builds instead of the one the module table names: a level
+    /// editor's set as it stands, saved or not.</summary>
+    public Template? obstacleSet;
 
     /// <summary>How far to each side of the end marker two camps stand.</summary>
     public const float CampSpread = 8f;
@@ -113,7 +116,7 @@ public class BP_Module : Component, ICampModule
     {
         if (m_Obstacle_Obj != null) Scene.Destroy(m_Obstacle_Obj);
         m_Obstacle_Obj = null;
-        var template = data != null ? config?.LoadObj(data.obstacleObj) : null;
+        var template = obstacleSet ?? (data != null ? config?.LoadObj(data.obstacleObj) : null);
         if (template != null)
         {
             m_Obstacle_Obj = Scene.Instantiate(template, Node);

@@ -19,6 +19,13 @@ public sealed class Pointer
     public int TouchCount { get; internal set; }
     /// <summary>Wheel turn this frame (positive away from the player).</summary>
     public float Wheel { get; internal set; }
+
+    /// <summary>The secondary button (the right mouse button; a phone has none) went down this frame.</summary>
+    public bool SecondaryDown { get; internal set; }
+    /// <summary>The secondary button is held this frame (including the frame it went down).</summary>
+    public bool SecondaryHeld { get; internal set; }
+    /// <summary>The secondary button went up this frame.</summary>
+    public bool SecondaryUp { get; internal set; }
 }
 
 /// <summary>Keys the game and the desktop habits use.</summary>
@@ -27,6 +34,7 @@ public enum Key
     None, Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down, F1, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Delete, LeftShift, RightShift, LeftControl, RightControl, LeftSuper, RightSuper,
 }
 
 public sealed class Keyboard
@@ -37,6 +45,13 @@ public sealed class Keyboard
     public bool WasPressed(Key k) => pressed.Contains(k);
     public bool WasReleased(Key k) => released.Contains(k);
     public IReadOnlyCollection<Key> HeldKeys => held;
+
+    /// <summary>Either Shift key is held.</summary>
+    public bool ShiftHeld => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
+
+    /// <summary>The key that goes with letters for shortcuts is held: Control, or Command (Super) as on a Mac.</summary>
+    public bool ShortcutHeld =>
+        held.Contains(Key.LeftControl) || held.Contains(Key.RightControl) || held.Contains(Key.LeftSuper) || held.Contains(Key.RightSuper);
 
     internal void BeginFrame() { pressed.Clear(); released.Clear(); }
 
@@ -67,6 +82,8 @@ public sealed class InputState
         Pointer.Up = false;
         Pointer.Delta = Vector2.Zero;
         Pointer.Wheel = 0f;
+        Pointer.SecondaryDown = false;
+        Pointer.SecondaryUp = false;
         Keyboard.BeginFrame();
     }
 
@@ -82,6 +99,15 @@ public sealed class InputState
         p.Held = held;
         p.TouchCount = held ? 1 : 0;
         p.Wheel = wheel;
+    }
+
+    /// <summary>Reports whether the secondary button is held this frame; its edges follow from the frame before.</summary>
+    public void SetSecondary(bool held)
+    {
+        var p = Pointer;
+        p.SecondaryDown = held && !p.SecondaryHeld;
+        p.SecondaryUp = !held && p.SecondaryHeld;
+        p.SecondaryHeld = held;
     }
 }
 

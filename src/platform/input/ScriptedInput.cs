@@ -9,7 +9,7 @@ public sealed class ScriptedInput : IInputSource
     readonly Queue<Action<InputState>> frames = new();
     // Where the pointer will be once everything queued has played; equal to the live state when idle.
     Vector2 tailPosition;
-    bool tailHeld;
+    bool tailHeld, tailSecondary;
 
     public int Pending => frames.Count;
 
@@ -38,38 +38,71 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Puts the secondary (right) button down at <paramref name="at"/> on the next frame.</summary>
+    public ScriptedInput PressSecondary(Vector2 at)
+    {
+        tailSecondary = true;
+        Enqueue(at, tailHeld, 0f);
+        return this;
+    }
+
+    /// <summary>Lifts the secondary button on the next frame.</summary>
+    public ScriptedInput ReleaseSecondary()
+    {
+        tailSecondary = false;
+        Enqueue(tailPosition, tailHeld, 0f);
+        return this;
+    }
+
     /// <summary>Turns the wheel on the next frame.</summary>
     public ScriptedInput Wheel(float amount) { Enqueue(tailPosition, tailHeld, amount); return this; }
 
     /// <summary>Presses a key on the next frame and releases it on the one after.</summary>
     public ScriptedInput Key(Key k)
     {
-        var (at, held) = (tailPosition, tailHeld);
-        frames.Enqueue(s => { s.SetPointer(at, held); s.Keyboard.Set(k, true); });
-        frames.Enqueue(s => { s.SetPointer(at, held); s.Keyboard.Set(k, false); });
+        var (at, held, secondary) = (tailPosition, tailHeld, tailSecondary);
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Keyboard.Set(k, true); });
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Keyboard.Set(k, false); });
+        return this;
+    }
+
+    /// <summary>Presses <paramref name="k"/> with <paramref name="modifier"/> held (Control and a letter, say): the
+    /// modifier goes down a frame before and up a frame after.</summary>
+    public ScriptedInput Chord(Key modifier, Key k)
+    {
+        var (at, held, secondary) = (tailPosition, tailHeld, tailSecondary);
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Keyboard.Set(modifier, true); });
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Keyboard.Set(k, true); });
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Keyboard.Set(k, false); });
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Keyboard.Set(modifier, false); });
         return this;
     }
 
     /// <summary>Holds a key down for <paramref name="frameCount"/> frames and lets it go on the frame after.</summary>
     public ScriptedInput HoldKey(Key k, int frameCount)
     {
-        var (at, held) = (tailPosition, tailHeld);
+        var (at, held, secondary) = (tailPosition, tailHeld, tailSecondary);
         frameCount = Math.Max(1, frameCount);
-        frames.Enqueue(s => { s.SetPointer(at, held); s.Keyboard.Set(k, true); });
-        for (int i = 1; i < frameCount; i++) frames.Enqueue(s => s.SetPointer(at, held));
-        frames.Enqueue(s => { s.SetPointer(at, held); s.Keyboard.Set(k, false); });
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Keyboard.Set(k, true); });
+        for (int i = 1; i < frameCount; i++) frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); });
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Keyboard.Set(k, false); });
         return this;
     }
 
     void Enqueue(Vector2 at, bool down, float wheel)
     {
         tailPosition = at; tailHeld = down;
-        frames.Enqueue(s => s.SetPointer(at, down, wheel));
+        bool secondary = tailSecondary;
+        frames.Enqueue(s => { s.SetPointer(at, down, wheel); s.SetSecondary(secondary); });
     }
 
     public void Poll(InputState state)
     {
         if (frames.Count > 0) frames.Dequeue()(state);
-        else state.SetPointer(tailPosition, tailHeld);
+        else
+        {
+            state.SetPointer(tailPosition, tailHeld);
+            state.SetSecondary(tailSecondary);
+        }
     }
 }
