@@ -84,7 +84,7 @@ static class AdPacingCheck
     static string? Stages(JsonElement value)
     {
         const string shape = "should be the two stages that start the second and the third threshold, in rising order, like [5, 36]";
-        if (!Wholes(value, 2, out var stages)) return $"{shape}; found {ConfigShape.Describe(value)}";
+        if (!Wholes(value, 2, out var stages)) return $"{shape}; found {Found(value)}";
         if (stages[0] < 1) return $"{shape}; a stage number is 1 or more, not {stages[0]}";
         if (stages[1] < stages[0]) return $"{shape}; {stages[0]} comes before {stages[1]}";
         return null;
@@ -93,7 +93,7 @@ static class AdPacingCheck
     static string? Thresholds(JsonElement value)
     {
         const string shape = "should be three whole numbers of points, one per band of stages, like [150, 120, 100]";
-        if (!Wholes(value, 3, out var odds)) return $"{shape}; found {ConfigShape.Describe(value)}";
+        if (!Wholes(value, 3, out var odds)) return $"{shape}; found {Found(value)}";
         for (int i = 0; i < odds.Length; i++)
             if (odds[i] < 1) return $"{shape}; threshold {i + 1} is {odds[i]}, and a threshold below 1 would show an interstitial at every moment that adds points";
         return null;
@@ -115,6 +115,14 @@ static class AdPacingCheck
     {
         n = 0;
         return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out n);
+    }
+
+    // A list as it is written, so that a missing or a broken number shows; anything else by its kind.
+    static string Found(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Array) return ConfigShape.Describe(value);
+        var raw = value.GetRawText();
+        return raw.Length > 40 ? raw[..40] + "..." : raw;
     }
 
     static string Shown(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);

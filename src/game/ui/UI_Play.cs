@@ -131,7 +131,7 @@ public class UI_Play : UIParent
         m_GameWin_Panel?.SetActive(true);
         for (int i = 0; i < 3; i++) Slot(i)?.SetActive(i < n);
         for (int i = 0; i < 3; i++) Mark(i)?.SetActive(i < c - 1);
-        // The words say at once what has just happened; the mark of the camp just down pops in a second later.
+        // The words say at once what has just happened; the mark of the module just won pops in a second later.
         SetProgress(c);
         yield return Wait.Seconds(1.0f);
         Mark(c - 1)?.SetActive(true);
