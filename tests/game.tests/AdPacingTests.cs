@@ -169,7 +169,7 @@ public class AdPacingTests
     [Fact]
     public void With_the_first_pacing_the_win_and_the_loss_are_seen_first_and_the_interstitial_comes_as_the_player_leaves()
     {
-        using var run = new PacingRun(AdPacing.Design);
+        using var run = new PacingRun(AdPacing.Defaults);
         // 60 points for the start and 150 for the win: due at the win panel, shown when the award is collected.
         run.PlayStage(1);
         var first = Assert.Single(run.Shows);
@@ -292,7 +292,7 @@ public class AdPacingTests
         Assert.Equal(StaticData.AD_IntersCoolTime, pacing.AD_IntersCoolTime);
         Assert.Equal([900f, 900f, 800f, 800f, 700f], BandEdges.Select(pacing.Threshold));
         // The first pacing is a fresh copy each time: a test that changes one leaves the next alone.
-        AdPacing.Design.AdLevels[0] = 99;
-        Assert.Equal(5, AdPacing.Design.AdLevels[0]);
+        AdPacing.Defaults.AdLevels[0] = 99;
+        Assert.Equal(5, AdPacing.Defaults.AdLevels[0]);
     }
 }

@@ -5,7 +5,7 @@ namespace Game.Config;
 /// <summary>
 /// How often interstitials come: the points each moment of play adds, the points a stage needs before one
 /// shows, the stage they start after and the cool-down between two. A field the file leaves out keeps the
-/// value of <see cref="StaticData"/>, so <see cref="Design"/> is the pacing the game was first written with;
+/// value of <see cref="StaticData"/>, so <see cref="Defaults"/> is the pacing the game was first written with;
 /// the game ships its own in <see cref="ResourcePath"/>, checked at start-up by <see cref="AdPacingCheck"/>.
 /// The names are those of <see cref="StaticData"/>, so the file reads like the settings it replaces.
 /// </summary>
@@ -36,7 +36,7 @@ public sealed class AdPacing
     public float AD_ReturnMain_Pause = StaticData.AD_ReturnMain_Pause;
 
     /// <summary>The pacing of <see cref="StaticData"/> alone.</summary>
-    public static AdPacing Design => new();
+    public static AdPacing Defaults => new();
 
     /// <summary>The shipped pacing under <paramref name="resources"/>. The content check has read it before the game
     /// gets here; a broken file still gives a <see cref="ResourceException"/> naming it.</summary>

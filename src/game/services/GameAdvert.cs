@@ -48,7 +48,7 @@ public class GameAdvert : Component
     public StatisticData? statistic;
     /// <summary>How often interstitials come: the points of each moment, the thresholds, the first stage and the
     /// cool-down. The scene's builder hands over the shipped pacing; without it, <see cref="StaticData"/>'s.</summary>
-    public AdPacing adPacing = AdPacing.Design;
+    public AdPacing adPacing = AdPacing.Defaults;
 
     readonly AdFreeze freeze;
     readonly AdvertBanner banner;
