@@ -46,7 +46,7 @@ sealed class AdvertRig : IDisposable
             advert.userData = UserData;
             advert.feedback = feedback;
             advert.statistic = statistic;
-            if (startRecord_AD_Stage is int fromStage) advert.startRecord_AD_Stage = fromStage;
+            if (startRecord_AD_Stage is int fromStage) advert.adPacing.startRecord_AD_Stage = fromStage;
         });
         Advert = advert;
         Frames(1);

@@ -51,11 +51,12 @@ public sealed class ContentCheckTests : IDisposable
     {
         var read = new List<string>();
         Assert.Empty(ContentCheck.Run(new Resources(GameFixture.ShippedResources), read));
-        // Eight tables, seven languages, fourteen obstacle sets and the service settings.
-        Assert.Equal(30, read.Count);
+        // Eight tables, seven languages, fourteen obstacle sets, the service settings and the interstitial pacing.
+        Assert.Equal(31, read.Count);
         Assert.Equal(read.Count, read.Distinct().Count());
         Assert.Contains("Obstacles/Obstacle_14", read);
         Assert.Contains("Config/services", read);
+        Assert.Contains("Config/AdPacing", read);
     }
 
     public static TheoryData<string, string?, string?, string, string, string, string> Damaged => new()
@@ -131,6 +132,23 @@ public sealed class ContentCheckTests : IDisposable
         { "Config/services.json", "\"bannerUnitId\"", "\"bannerUnitID\"", "Config/services", "", "bannerUnitId", "is missing" },
         { "Config/services.json", null, "[\"adAppId\"]", "Config/services", "", "", "not an object" },
         { "Config/services.json", null, null, "Config/services", "", "", "missing" },
+
+        // ---- interstitial pacing ----
+        { "Config/AdPacing.json", "\"AdLevels\": [5, 36]", "\"AdLevels\": [36, 5]", "Config/AdPacing", "", "AdLevels", "36 comes before 5" },
+        { "Config/AdPacing.json", "\"AdLevels\": [5, 36]", "\"AdLevels\": [5]", "Config/AdPacing", "", "AdLevels", "two stages" },
+        { "Config/AdPacing.json", "\"AdLevels\": [5, 36]", "\"AdLevels\": [0, 36]", "Config/AdPacing", "", "AdLevels", "1 or more" },
+        { "Config/AdPacing.json", "[600, 500, 400]", "[600, 0, 400]", "Config/AdPacing", "", "AdLevelsShowOdds", "threshold 2 is 0" },
+        { "Config/AdPacing.json", "[600, 500, 400]", "[600, 500.5, 400]", "Config/AdPacing", "", "AdLevelsShowOdds", "three whole numbers" },
+        { "Config/AdPacing.json", "\"startRecord_AD_Stage\": 2", "\"startRecord_AD_Stage\": -1", "Config/AdPacing", "", "startRecord_AD_Stage", "0 or more" },
+        { "Config/AdPacing.json", "\"startRecord_AD_Stage\": 2", "\"startRecord_AD_Stage\": \"2\"", "Config/AdPacing", "", "startRecord_AD_Stage", "whole number" },
+        { "Config/AdPacing.json", "\"AD_GameWinVar\": 100", "\"AD_GameWinVar\": \"100\"", "Config/AdPacing", "", "AD_GameWinVar", "number of points" },
+        { "Config/AdPacing.json", "\"AD_IntersCoolTime\": 60", "\"AD_IntersCoolTime\": -60", "Config/AdPacing", "", "AD_IntersCoolTime", "seconds cannot be negative" },
+        { "Config/AdPacing.json", "\"AD_ShowInterstitial\": 100000", "\"AD_ShowInterstitial\": -1", "Config/AdPacing", "", "AD_ShowInterstitial", "points cannot be negative" },
+        { "Config/AdPacing.json", "\"AD_GameWinVar\"", "\"AD_GameWinvar\"", "Config/AdPacing", "", "AD_GameWinvar", "not a pacing setting" },
+        { "Config/AdPacing.json", "\"AD_GameFailVar\": 0", "\"AD_GameFailVar\": 0, \"AD_GameFailVar\": 5", "Config/AdPacing", "", "AD_GameFailVar", "twice" },
+        { "Config/AdPacing.json", "\"AD_LoginVar\": 0,", "\"AD_LoginVar\": 0", "Config/AdPacing", "", "", "malformed JSON at line" },
+        { "Config/AdPacing.json", null, "[600, 500, 400]", "Config/AdPacing", "", "", "not an object" },
+        { "Config/AdPacing.json", null, null, "Config/AdPacing", "", "", "missing" },
     };
 
     [Theory]

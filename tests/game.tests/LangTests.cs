@@ -91,13 +91,13 @@ public class LangTests
 
         game.Config.SetLang((int)Lang.Russian);
         panel.SetActive(true);
-        Assert.Equal("Ваш лагерь\nпал!", label!.text);
+        Assert.Equal("Ваша турель\nпала!", label!.text);
 
         panel.SetActive(false);
         game.Config.SetLang((int)Lang.English);
-        Assert.Equal("Ваш лагерь\nпал!", label.text);
+        Assert.Equal("Ваша турель\nпала!", label.text);
         panel.SetActive(true);
-        Assert.Equal("Your camp\nhas fallen!", label.text);
+        Assert.Equal("Your turret\nhas fallen!", label.text);
     }
 
     [Theory]

@@ -38,13 +38,15 @@ public class PanelMatchTests
     }
 
     [Fact]
-    public void The_banner_of_a_three_module_track_marks_progress_one_second_apart()
+    public void The_toast_of_a_three_module_track_says_which_camp_is_down_and_marks_progress_one_second_later()
     {
         using var rig = Playing();
         var hud = rig.Panels.Play;
         rig.Game.moduleID_List.Clear();
         rig.Game.moduleID_List.AddRange([1, 2, 3]);
-        string prefix = rig.Config.GetTxt("txt_progress_info");
+        // A module of two camps in the middle: the words count camps, the marks count modules.
+        rig.Game.enemyIDs_List.Clear();
+        rig.Game.enemyIDs_List.AddRange(["1", "3/3", "2"]);
         bool[] Marks() => Enumerable.Range(0, 3).Select(i => hud.m_ProgressList_Tra!.GetChild(i).GetChild(0).SceneObject.ActiveSelf).ToArray();
 
         rig.Game.curModuleID = 1;
@@ -53,10 +55,10 @@ public class PanelMatchTests
         Assert.False(hud.m_AimAt_Slider!.SceneObject.ActiveSelf);
         Assert.All(Enumerable.Range(0, 3), i => Assert.True(hud.m_ProgressList_Tra!.GetChild(i).SceneObject.ActiveSelf));
         Assert.Equal([false, false, false], Marks());
-        Assert.Equal(prefix + "0 / 3", hud.m_ProgressInfo_Text!.text);
+        Assert.Equal("Camp 1/4 down!", hud.m_WinTitle_Text!.text);
+        Assert.Equal("3 more to go!", hud.m_ProgressInfo_Text!.text);
         rig.Seconds(1.02f);
         Assert.Equal([true, false, false], Marks());
-        Assert.Equal(prefix + "1 / 3", hud.m_ProgressInfo_Text.text);
         rig.Seconds(1.02f);
         Assert.False(hud.m_GameWin_Panel.ActiveSelf);
         Assert.True(hud.m_AimAt_Slider.SceneObject.ActiveSelf);
@@ -64,10 +66,27 @@ public class PanelMatchTests
         rig.Game.curModuleID = 2;
         hud.OnGame_Win();
         Assert.Equal([true, false, false], Marks());
-        Assert.Equal(prefix + "1 / 3", hud.m_ProgressInfo_Text.text);
+        Assert.Equal("Camp 3/4 down!", hud.m_WinTitle_Text.text);
+        Assert.Equal("1 more to go!", hud.m_ProgressInfo_Text.text);
         rig.Seconds(1.02f);
         Assert.Equal([true, true, false], Marks());
-        Assert.Equal(prefix + "2 / 3", hud.m_ProgressInfo_Text.text);
+    }
+
+    [Theory]
+    [InlineData("Chinese", "营地 1/2 已攻陷！", "还剩 1 个！")]
+    [InlineData("Russian", "Лагерь 1/2 разрушен!", "Осталось: 1")]
+    [InlineData("Japanese", "陣地 1/2 陥落！", "あと1つ！")]
+    public void The_toast_speaks_the_players_language(string language, string title, string left)
+    {
+        using var rig = Playing();
+        rig.Config.SetLang((int)Enum.Parse<Game.Localization.Lang>(language));
+        var hud = rig.Panels.Play;
+        rig.Game.moduleID_List.Clear();
+        rig.Game.moduleID_List.AddRange([1, 2]);
+        rig.Game.curModuleID = 1;
+        hud.OnGame_Win();
+        Assert.Equal(title, hud.m_WinTitle_Text!.text);
+        Assert.Equal(left, hud.m_ProgressInfo_Text!.text);
     }
 
     [Fact]

@@ -220,6 +220,7 @@ public sealed class BadConfigurationTests : IDisposable
     [InlineData("Config/services.json", "\"desktop-app~crowd-cannon\",", "\"desktop-app~crowd-cannon\"", "Config/services", "malformed JSON at line 3", "damaged")]
     [InlineData("Config/services.json", "\"rewardedUnitId\"", "\"rewardedUnitID\"", "Config/services, field \"rewardedUnitId\"", "is missing", "played")]
     [InlineData("Config/StageConfig.json", null, "{\"datas\": []}", "Config/StageConfig, field \"datas\"", "at least one stage", "damaged")]
+    [InlineData("Config/AdPacing.json", "\"AdLevels\": [5, 36]", "\"AdLevels\": [36, 5]", "Config/AdPacing, field \"AdLevels\"", "rising order", "played")]
     [InlineData("Config/LevelConfig_1.json", "\"levelTime\": 90", "\"levelTime\": -5", "Config/LevelConfig_1, levels[0] (level 1), field \"levelTime\"", "above 0", "played")]
     [InlineData("Language/Japanese", "txt_main_title=", "txt_main_title ", "Language/Japanese, line 18", "no \"=\"", "damaged")]
     public void Broken_content_stops_the_game_and_leaves_the_saved_progress_as_it_was(string file, string? from, string? to, string where, string why, string progress)
@@ -258,7 +259,7 @@ public sealed class BadConfigurationTests : IDisposable
     {
         var shipped = GameProcess.Run(["--check-content"], Path.Combine(work, "journal.jsonl"));
         Assert.True(shipped.ExitCode == 0, $"exit code {shipped.ExitCode}:\n{shipped.Output}");
-        Assert.Contains("is sound: 30 files checked", shipped.Output);
+        Assert.Contains("is sound: 31 files checked", shipped.Output);
 
         var folder = CopyResources(Path.Combine(work, "resources"));
         Break(folder, "Config/LevelConfig_1.json", Replace("levels", "\"levelTime\": 90", "\"levelTime\": -5"));

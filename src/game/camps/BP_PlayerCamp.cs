@@ -170,8 +170,16 @@ public partial class BP_PlayerCamp : Component
     /// <summary>A module is cleared: the turret and the aim line face down the track.</summary>
     public virtual void OnGame_Pause() => aim.FaceForward();
 
-    /// <summary>Revived after a failure: damage forgotten, full hit points shown.</summary>
-    public virtual void OnRelive() => health.Restore();
+    /// <summary>The match is won or lost: the gauge and the rapid-fire button leave the screen, so that nothing of
+    /// play shows over the result panel.</summary>
+    public virtual void OnGame_Result() => m_UI_Obj?.SetActive(false);
+
+    /// <summary>Revived after a failure: damage forgotten, full hit points shown, the gauge and its button back.</summary>
+    public virtual void OnRelive()
+    {
+        health.Restore();
+        m_UI_Obj?.SetActive(true);
+    }
 
     // ---- travel between modules ----
 

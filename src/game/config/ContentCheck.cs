@@ -5,8 +5,9 @@ namespace Game.Config;
 /// <summary>
 /// The whole check of what the game reads from its resources, before any of it is used: the tables
 /// (<see cref="ConfigValidator"/>), every language file, every obstacle set (those the modules name and
-/// any other under <see cref="ObstacleFolder"/>, without building one) and the service settings. The game
-/// runs it before it opens the saved progress or a window; a level editor can run it on its own folder.
+/// any other under <see cref="ObstacleFolder"/>, without building one), the service settings and the
+/// interstitial pacing. The game runs it before it opens the saved progress or a window; a level editor can
+/// run it on its own folder.
 /// </summary>
 public static class ContentCheck
 {
@@ -27,6 +28,7 @@ public static class ContentCheck
         foreach (var set in ObstacleSets(resources, problems))
             if (!files.Contains(set) && ObstacleSetCheck.Check(resources, set, problems)) files.Add(set);
         ServiceSettingsCheck.Check(resources, problems, files);
+        AdPacingCheck.Check(resources, problems, files);
         return problems;
     }
 

@@ -220,6 +220,7 @@ public sealed partial class BP_Game : Component
     public void OnGame_Win()
     {
         gameState = GameState.Result;
+        camp?.OnGame_Result();
         var cache = config?.stageCache;
         if (winPanelCollects)
         {
@@ -241,10 +242,13 @@ public sealed partial class BP_Game : Component
     public void OnGame_Fail()
     {
         gameState = GameState.Result;
+        camp?.OnGame_Result();
         if (curModuleID < levelID_List.Count) statistic?.OnStatistic_LevelFail(levelID_List[curModuleID]);
-        advert?.IsShowInterstitial(StaticData.AD_GameFailVar);
         OnRefreshLevel_1();
         Failed?.Invoke();
+        // After the fail panel has opened, which holds back an interstitial these points bring due until the
+        // player leaves it: shown now, it would come between the loss and its panel.
+        if (advert != null) advert.IsShowInterstitial(advert.adPacing.AD_GameFailVar);
     }
 
     public void OnGame_Next() => BackToMain();

@@ -5,6 +5,7 @@ namespace Game.Services;
 /// <summary>
 /// The banner along the bottom: created on the first request, shown once it has loaded unless the game hid
 /// it meanwhile, and asked for again after a failed load with the same growing wait as the other formats.
+/// With the advertisements switched off (the stored <c>IsHasAdvert</c>) it is neither made nor shown.
 /// </summary>
 sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
 {
@@ -15,9 +16,11 @@ sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
     public void RequestBanner()
     {
         bannerHidden = false;
+        // The player can switch the advertisements off while the banner is up; it must not come back.
+        if (AdvertsRemoved) return;
         if (advert.bannerView != null) { advert.bannerView.Show(); return; }
         var network = advert.network;
-        if (advert.userData == null || advert.userData.IsHasAdvert() || network == null) return;
+        if (advert.userData == null || network == null) return;
         var ad = network.CreateBanner(advert.advert_And_1);
         advert.bannerView = ad;
         RequestBannerInit(ad);
@@ -31,6 +34,16 @@ sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
         advert.bannerView?.Hide();
     }
 
+    /// <summary>The advertisements were switched off or on: the banner hides, or shows (and is made) again,
+    /// unless the game itself had hidden it.</summary>
+    public void OnIsHasAdvertChanged()
+    {
+        if (AdvertsRemoved) advert.bannerView?.Hide();
+        else if (!bannerHidden) RequestBanner();
+    }
+
+    bool AdvertsRemoved => advert.userData?.IsHasAdvert() == true;
+
     void RequestBannerInit(IBannerAd ad)
     {
         ad.Loaded += () => { if (ad == advert.bannerView) HandleOnBanner_Loaded(); };
@@ -43,7 +56,7 @@ sealed class AdvertBanner(GameAdvert advert, AdFreeze freeze)
     {
         advert.bannerLoodNum = 0;
         advert.statistic?.OnStatistic_BannerView();
-        if (!bannerHidden) advert.bannerView?.Show();
+        if (!bannerHidden && !AdvertsRemoved) advert.bannerView?.Show();
     }
 
     public void HandleOnBanner_FailLoad(string message)

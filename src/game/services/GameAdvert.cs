@@ -46,8 +46,9 @@ public class GameAdvert : Component
     /// <summary>Freezes the game and its sound while an advertisement is open.</summary>
     public Feedback? feedback;
     public StatisticData? statistic;
-    /// <summary>Interstitials start after this stage; <see cref="StaticData.startRecord_AD_Stage"/> unless a test tries another.</summary>
-    public int startRecord_AD_Stage = StaticData.startRecord_AD_Stage;
+    /// <summary>How often interstitials come: the points of each moment, the thresholds, the first stage and the
+    /// cool-down. The scene's builder hands over the shipped pacing; without it, <see cref="StaticData"/>'s.</summary>
+    public AdPacing adPacing = AdPacing.Defaults;
 
     readonly AdFreeze freeze;
     readonly AdvertBanner banner;
@@ -87,6 +88,10 @@ public class GameAdvert : Component
     public float advertOdds;
     /// <summary>A rewarded ad was started since the last interstitial decision.</summary>
     public bool isLookAD;
+    /// <summary>A result panel is up: an interstitial that comes due waits until the player leaves it.</summary>
+    public bool isIntersHeld;
+    /// <summary>An interstitial came due while held, and shows when the hold ends.</summary>
+    public bool isIntersDue;
 
     /// <summary>Rewarded slots; slot 0 is the one shown. An entry may be empty.</summary>
     public List<IRewardedAd?> reward_List = new();
@@ -151,6 +156,10 @@ public class GameAdvert : Component
     /// <summary>Hides the banner; <see cref="RequestBanner"/> shows it again.</summary>
     public void DestroyBanner() => banner.DestroyBanner();
 
+    /// <summary>The player has switched the advertisements off or back on (the stored <c>IsHasAdvert</c>): the
+    /// banner goes, or comes back. Interstitials read the flag at every decision; rewarded ads ignore it.</summary>
+    public void OnIsHasAdvertChanged() => banner.OnIsHasAdvertChanged();
+
     public void HandleOnBanner_Loaded() => banner.HandleOnBanner_Loaded();
     public void HandleOnBanner_FailLoad(string message) => banner.HandleOnBanner_FailLoad(message);
     public void HandleOnBanner_Opened() => banner.HandleOnBanner_Opened();
@@ -167,10 +176,28 @@ public class GameAdvert : Component
     public void HandleOnInters_Opened() => inters.HandleOnInters_Opened();
     public void HandleOnInters_Closed() => inters.HandleOnInters_Closed();
 
-    /// <summary>Adds interstitial points and shows an interstitial when the stage's threshold is reached.</summary>
+    /// <summary>Adds interstitial points and shows an interstitial when the stage's threshold is reached; while a
+    /// result panel holds them (<see cref="HoldInterstitials"/>), it shows when the player leaves the panel.</summary>
     public void IsShowInterstitial(float var)
     {
-        if (pacing.IsShowInterstitial(var)) ShowInterstitial();
+        if (!pacing.IsShowInterstitial(var)) return;
+        if (isIntersHeld) isIntersDue = true;
+        else ShowInterstitial();
+    }
+
+    /// <summary>A win or fail panel is up. Over it an interstitial would hide the result the player has just
+    /// earned, so one that comes due now waits until the player leaves the panel.</summary>
+    public void HoldInterstitials() => isIntersHeld = true;
+
+    /// <summary>The result panel is gone: the interstitial that came due meanwhile shows now. One the player has
+    /// watched a rewarded ad since does not: its points wait for the next moment of play.</summary>
+    public void ReleaseInterstitials()
+    {
+        if (!isIntersHeld) return;
+        isIntersHeld = false;
+        if (!isIntersDue) return;
+        isIntersDue = false;
+        ShowInterstitial();
     }
 
     /// <summary>Adds points with no check at all, and never shows.</summary>
@@ -178,7 +205,7 @@ public class GameAdvert : Component
 
     /// <summary>The points a stage needs before an interstitial: below <c>AdLevels[0]</c>, below
     /// <c>AdLevels[1]</c>, or from there on.</summary>
-    public static float Threshold(int stage) => InterstitialPacing.Threshold(stage);
+    public float Threshold(int stage) => adPacing.Threshold(stage);
 
     /// <summary>Shows the interstitial if it is ready and not cooling down; otherwise the points wait.</summary>
     public void ShowInterstitial() => inters.ShowInterstitial();

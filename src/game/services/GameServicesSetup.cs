@@ -46,7 +46,8 @@ public static class GameServicesSetup
     /// Call it while building the scene, once the configuration object exists. Headless, the ad network is
     /// offline: nobody is there to close a full-screen ad, which would keep the game frozen.
     /// </summary>
-    /// <param name="settings">The identifiers; by default the shipped <c>Config/services</c>.</param>
+    /// <param name="settings">The identifiers; by default the shipped <c>Config/services</c>. The interstitials are
+    /// paced as the shipped <see cref="AdPacing.ResourcePath"/> says.</param>
     /// <param name="ads">How the desktop network behaves (the <c>--ads</c> option); normal by default.</param>
     /// <param name="camera">The object to shake; by default the one tagged <see cref="Camera.MainTag"/>.</param>
     /// <param name="adsHeadless">Keep the ad network as <paramref name="ads"/> says headless too: the autoplayer closes
@@ -58,7 +59,9 @@ public static class GameServicesSetup
         var userData = config.userData ?? throw new ArgumentException("The configuration object has no saved progress.", nameof(config));
         var feedback = config.feedback ?? throw new ArgumentException("The configuration object has no sound and vibration.", nameof(config));
         var log = device.Log;
-        settings ??= ServiceSettings.Load(config.resources ?? throw new ArgumentException("The configuration object has no resources.", nameof(config)));
+        var resources = config.resources ?? throw new ArgumentException("The configuration object has no resources.", nameof(config));
+        settings ??= ServiceSettings.Load(resources);
+        var pacing = AdPacing.Load(resources);
         bool window = host == ServiceHost.Window;
 
         var audio = window ? AudioSystem.InstallDevice(scene, log) : AudioSystem.Install(scene);
@@ -105,6 +108,7 @@ public static class GameServicesSetup
 
             advert = scene.CreateObject("GameAdvert").AddComponent<GameAdvert>();
             advert.ApplySettings(settings);
+            advert.adPacing = pacing;
             advert.network = network;
             advert.userData = userData;
             advert.feedback = feedback;

@@ -1,11 +1,10 @@
-using Game.Config;
-
 namespace Game.Services;
 
 /// <summary>
 /// How often interstitials come: moments of play add points, and once the points reach the threshold of the
 /// player's stage an interstitial is due. A showing takes points off and starts a cool-down of game time,
-/// so that two never come back to back; a rewarded ad just watched lets the next decision pass.
+/// so that two never come back to back; a rewarded ad just watched lets the next decision pass. The numbers
+/// are the advertising service's <see cref="GameAdvert.adPacing"/>.
 /// </summary>
 sealed class InterstitialPacing(GameAdvert advert)
 {
@@ -15,7 +14,7 @@ sealed class InterstitialPacing(GameAdvert advert)
         var userData = advert.userData;
         if (userData == null) return false;
         int stage = userData.GetGameStage();
-        if (stage <= advert.startRecord_AD_Stage || userData.IsHasAdvert()) return false;
+        if (stage <= advert.adPacing.startRecord_AD_Stage || userData.IsHasAdvert()) return false;
         advert.advertVar += var;
         if (advert.isLookAD)
         {
@@ -24,7 +23,7 @@ sealed class InterstitialPacing(GameAdvert advert)
             return false;
         }
         if (advert.advertVar < 0) advert.advertVar = 0;
-        advert.advertOdds = Threshold(stage);
+        advert.advertOdds = advert.adPacing.Threshold(stage);
         return var != 0 && advert.advertVar >= advert.advertOdds;
     }
 
@@ -35,19 +34,10 @@ sealed class InterstitialPacing(GameAdvert advert)
         if (advert.isLookAD) advert.isLookAD = false;
     }
 
-    /// <summary>The points a stage needs before an interstitial: below <c>AdLevels[0]</c>, below
-    /// <c>AdLevels[1]</c>, or from there on.</summary>
-    public static float Threshold(int stage)
-    {
-        if (stage < StaticData.AdLevels[0]) return StaticData.AdLevelsShowOdds[0];
-        if (stage < StaticData.AdLevels[1]) return StaticData.AdLevelsShowOdds[1];
-        return StaticData.AdLevelsShowOdds[2];
-    }
-
     /// <summary>An interstitial goes on screen: it takes its points, and the next waits out the cool-down.</summary>
     public void Shown()
     {
-        advert.advertVar = MathF.Max(advert.advertVar - StaticData.AD_ShowInterstitial, 0);
+        advert.advertVar = MathF.Max(advert.advertVar - advert.adPacing.AD_ShowInterstitial, 0);
         advert.isIntersCool = true;
         advert.intersCoolTime = 0;
     }
@@ -62,9 +52,10 @@ sealed class InterstitialPacing(GameAdvert advert)
     /// <summary>Runs the cool-down by <paramref name="deltaTime"/> seconds of game time.</summary>
     public void OnUpdate_IntersCool(float deltaTime)
     {
-        if (!(StaticData.AD_IntersCoolTime > 0) || !advert.isIntersCool) return;
+        float coolTime = advert.adPacing.AD_IntersCoolTime;
+        if (!(coolTime > 0) || !advert.isIntersCool) return;
         advert.intersCoolTime += deltaTime;
-        if (advert.intersCoolTime >= StaticData.AD_IntersCoolTime)
+        if (advert.intersCoolTime >= coolTime)
         {
             advert.isIntersCool = false;
             advert.intersCoolTime = 0;

@@ -1,4 +1,3 @@
-using Game.Config;
 using Platform.Services.Ads;
 
 namespace Game.Services;
@@ -33,6 +32,8 @@ sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, AdFreeze fr
         if (ad != null && !ad.IsDestroyed && ad.IsLoaded && !busy)
         {
             advert.isLookAD = true;
+            // The player chose to watch one: an interstitial held back behind a result panel is called off.
+            advert.isIntersDue = false;
             advert.statistic?.OnStatistic_RewardAd_Show(name);
             advert.SetLooking();
             advert.isRewardClose = advert.isRewardShow = false;
@@ -95,7 +96,7 @@ sealed class RewardedRequest(GameAdvert advert, RewardedSlots slots, AdFreeze fr
         rewardPaid = true;
         rewardShown = null;
         advert.statistic?.OnStatistic_RewardAd_PlayComplete(advert.awardName ?? "");
-        advert.IsShowInterstitial(StaticData.AD_ShowAD);
+        advert.IsShowInterstitial(advert.adPacing.AD_ShowAD);
         var pay = advert.action;
         advert.action = null;
         pay?.Invoke();

@@ -244,8 +244,9 @@ public static class CampTemplates
         camp.m_SpringEndPos_Tra = springEnd.Node;
         camp.m_PlayerBlood_Text = bloodText;
         camp.m_PlayerBlood_Obj = bloodText.SceneObject;
-        // Fast enough to cover a module and the road to the next in the 3 s the match gives it.
-        camp.moveSpeed = 40f;
+        // The whole road from a cleared module's start to the next one's (70 to its end, 40 on) in about a
+        // second: the 2 s and 1 s the match waits between modules are spent at the next start, not gliding.
+        camp.moveSpeed = 100f;
         if (canvas != null) BuildPanel(camp, canvas);
         return camp;
     }

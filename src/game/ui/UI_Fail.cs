@@ -30,8 +30,17 @@ public class UI_Fail : UIParent
         base.OpenPanel();
     }
 
+    /// <summary>Hides the panel; an interstitial held back while it was up shows now.</summary>
+    public override void ClosePanel(bool isAnim)
+    {
+        base.ClosePanel(isAnim);
+        advert?.ReleaseInterstitials();
+    }
+
     public void Init()
     {
+        // The loss is seen first: an interstitial it brings due waits until the player leaves the panel.
+        advert?.HoldInterstitials();
         isStart = false;
         m_Relive_Btn_Obj?.SetActive(true);
         m_Restart_Btn_Obj?.SetActive(false);

@@ -69,6 +69,6 @@ public class UI_Loading : UIParent
     {
         ui?.CloseUI(SceneObject, false);
         ui?.OpenUI(UI_Config.UIID.UI_Main, UI_Config.UIID.UI_None);
-        advert?.IsShowInterstitial(StaticData.AD_LoginVar);
+        advert?.IsShowInterstitial(advert.adPacing.AD_LoginVar);
     }
 }

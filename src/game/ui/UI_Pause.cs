@@ -39,7 +39,7 @@ public class UI_Pause : UIParent
     public void OnClick_ReturnMain_Btn()
     {
         ui?.CloseUI(SceneObject, false);
-        advert?.IsShowInterstitial(StaticData.AD_ReturnMain_Pause);
+        advert?.IsShowInterstitial(advert.adPacing.AD_ReturnMain_Pause);
         game?.OnGame_Restart();
     }
 

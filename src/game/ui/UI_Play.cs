@@ -11,8 +11,8 @@ namespace Game.UI;
 
 /// <summary>
 /// The HUD of a running match: score, the level clock in timed stages, the pause button and the aim
-/// slider; a red flash when the camp is hit, and the module-cleared banner with the stage's progress
-/// marks while the camp travels on to the next module.
+/// slider; a red flash when the camp is hit, and the module-cleared toast ("Camp 1/2 down!", the stage's
+/// progress marks and how many camps are left) while the camp travels on to the next module.
 /// </summary>
 public class UI_Play : UIParent
 {
@@ -29,15 +29,16 @@ public class UI_Play : UIParent
     public SceneObject? m_PlayerHarm_Anim_Obj;
     public SceneObject? m_GameWin_Panel;
     public SceneObject? m_WinTitle_Obj;
+    /// <summary>The toast's title: the language text of its object's name, with "%n" the enemy camps down of the track's.</summary>
+    public Label? m_WinTitle_Text;
     public SceneObject? m_Progress_Obj;
+    /// <summary>How many camps are left: the language text of its object's name, with "%n" the number.</summary>
     public Label? m_ProgressInfo_Text;
     /// <summary>Three slots, each with its mark as first child.</summary>
     public Node? m_ProgressList_Tra;
     /// <summary>The camp the aim slider turns.</summary>
     public BP_PlayerCamp? camp;
 
-    // The label's own text, the words before the count; read from the language when first shown.
-    string? progressInfo;
     float curTime;
 
     /// <summary>The score refresh interval, seconds of physics time.</summary>
@@ -133,21 +134,41 @@ public class UI_Play : UIParent
         m_GameWin_Panel?.SetActive(true);
         for (int i = 0; i < 3; i++) Slot(i)?.SetActive(i < n);
         for (int i = 0; i < 3; i++) Mark(i)?.SetActive(i < c - 1);
-        SetProgress(c - 1, n);
+        // The words say at once what has just happened; the mark of the module just won pops in a second later.
+        SetProgress(c);
         yield return Wait.Seconds(1.0f);
         Mark(c - 1)?.SetActive(true);
-        SetProgress(c, n);
         yield return Wait.Seconds(1.0f);
         m_GameWin_Panel?.SetActive(false);
         m_AimAt_Slider?.SceneObject.SetActive(true);
-        advert?.IsShowInterstitial(StaticData.AD_GameWinVar);
+        advert?.IsShowInterstitial(advert.adPacing.AD_GameWinVar);
     }
 
-    void SetProgress(int done, int n)
+    // "Camp 1/2 down!" and "1 more to go!", counting the enemy camps of the whole track: the marks count its
+    // modules, which may hold two camps each.
+    void SetProgress(int modulesDone)
     {
-        if (m_ProgressInfo_Text == null) return;
-        progressInfo ??= config?.GetTxt(m_ProgressInfo_Text.Name) ?? "";
-        m_ProgressInfo_Text.text = progressInfo + done.ToString(CultureInfo.InvariantCulture) + " / " + n.ToString(CultureInfo.InvariantCulture);
+        if (config == null) return;
+        var (down, all) = CampsDown(modulesDone);
+        var inv = CultureInfo.InvariantCulture;
+        if (m_WinTitle_Text != null) config.GetText(m_WinTitle_Text, down.ToString(inv) + "/" + all.ToString(inv));
+        if (m_ProgressInfo_Text != null) config.GetText(m_ProgressInfo_Text, (all - down).ToString(inv));
+    }
+
+    /// <summary>The enemy camps of the track's first <paramref name="modulesDone"/> modules, and of all of them. A track
+    /// whose camps are not known (no level laid out) counts a camp a module.</summary>
+    public (int Down, int All) CampsDown(int modulesDone)
+    {
+        int n = game?.moduleID_List.Count ?? 0;
+        var camps = game?.enemyIDs_List;
+        int down = 0, all = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int here = camps != null && camps.Count == n ? Math.Max(1, camps[i].Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length) : 1;
+            all += here;
+            if (i < modulesDone) down += here;
+        }
+        return (down, all);
     }
 
     SceneObject? Slot(int i) =>

@@ -4,7 +4,8 @@ using Platform.UI;
 
 namespace Game.UI;
 
-/// <summary>The settings panel: the sound and vibration switches, showing what the player stored.</summary>
+/// <summary>The settings panel: the sound and vibration switches and the "No ads" switch, showing what the
+/// player stored.</summary>
 public class UI_Setting : UIParent
 {
     public SceneObject? m_Close_Btn_Obj;
@@ -19,12 +20,18 @@ public class UI_Setting : UIParent
     public UISprite?[] m_Btn_Sprites = new UISprite?[2];
     /// <summary>The master volume, 0..1.</summary>
     public Slider? m_Volume_Slider;
+    /// <summary>"No ads": on stores <c>IsHasAdvert</c>, which stops the banner and the interstitials; the rewarded
+    /// videos stay on offer. Its first child carries the icon.</summary>
+    public SceneObject? m_NoAds_Btn_Obj;
+    /// <summary>[0] advertisements shown, [1] taken away.</summary>
+    public UISprite?[] m_NoAds_Sprites = new UISprite?[2];
 
     protected override void OnFirstUpdate()
     {
         OnClick(m_Close_Btn_Obj, OnClick_Close_Btn);
         OnClick(m_Sound_Btn_Obj, OnClick_Sound_Btn);
         OnClick(m_Shake_Btn_Obj, OnClick_Shake_Btn);
+        OnClick(m_NoAds_Btn_Obj, OnClick_NoAds_Btn);
         m_Volume_Slider?.onValueChanged.AddListener(OnChange_Volume);
     }
 
@@ -33,6 +40,7 @@ public class UI_Setting : UIParent
         OnShowSound();
         OnShowShake();
         OnShowVolume();
+        OnShowNoAds();
         base.OpenPanel();
     }
 
@@ -45,6 +53,8 @@ public class UI_Setting : UIParent
     public void OnShowSound() => ShowSwitch(m_Sound_Btn_Obj, m_Sound_Sprites, userData?.IsOpenSound() == true);
 
     public void OnShowShake() => ShowSwitch(m_Shake_Btn_Obj, m_Shake_Sprites, userData?.IsOpenShake() == true);
+
+    public void OnShowNoAds() => ShowSwitch(m_NoAds_Btn_Obj, m_NoAds_Sprites, userData?.IsHasAdvert() == true);
 
     void ShowSwitch(SceneObject? button, UISprite?[] icons, bool on)
     {
@@ -70,6 +80,15 @@ public class UI_Setting : UIParent
         if (userData.IsOpenShake()) userData.CloseShake();
         else userData.OpenShake();
         OnShowShake();
+    }
+
+    /// <summary>Takes the banner and the interstitials away, or brings them back; at once, not only from the next start.</summary>
+    public void OnClick_NoAds_Btn()
+    {
+        if (userData == null) return;
+        userData.SetIsHasAdvert(userData.IsHasAdvert() ? 0 : 1);
+        advert?.OnIsHasAdvertChanged();
+        OnShowNoAds();
     }
 
     public void OnShowVolume()

@@ -66,8 +66,17 @@ public class UI_Win : UIParent
 
     public void Init()
     {
-        advert?.IsShowInterstitial(StaticData.AD_GameWinVar);
+        // The win is seen first: an interstitial its points bring due waits until the player leaves the panel.
+        advert?.HoldInterstitials();
+        advert?.IsShowInterstitial(advert.adPacing.AD_GameWinVar);
         StartRoutine(IInit());
+    }
+
+    /// <summary>Hides the panel; an interstitial held back while it was up shows now.</summary>
+    public override void ClosePanel(bool isAnim)
+    {
+        base.ClosePanel(isAnim);
+        advert?.ReleaseInterstitials();
     }
 
     IEnumerator IInit()

@@ -20,7 +20,8 @@ sealed class PausePanel : PanelRecipe<UI_Pause>
     }
 }
 
-/// <summary>The settings dialog: the sound and vibration switches, the volume slider, the language picker, and close.</summary>
+/// <summary>The settings dialog: the sound and vibration switches, the volume slider, the switch that takes the
+/// advertisements away, the language picker, and close.</summary>
 sealed class SettingPanel : PanelRecipe<UI_Setting>
 {
     /// <summary>The switch looks: green "on", grey "off", the icon white on both.</summary>
@@ -30,13 +31,15 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
     public static readonly UISprite SoundOnIcon = new(null, UiColor.Clear, Icons.SoundOn, Paper);
     public static readonly UISprite ShakeOffIcon = new(null, UiColor.Clear, Icons.Vibration, UiColor.Rgb(255, 255, 255, 140));
     public static readonly UISprite ShakeOnIcon = new(null, UiColor.Clear, Icons.Vibration, Paper);
+    public static readonly UISprite NoAdsOffIcon = new(null, UiColor.Clear, Icons.Close, UiColor.Rgb(255, 255, 255, 200));
+    public static readonly UISprite NoAdsOnIcon = new(null, UiColor.Clear, Icons.Check, Paper);
 
     /// <summary>The language picker the last <see cref="PanelRecipe{T}.Build"/> made.</summary>
     public UI_LangPicker Picker { get; private set; } = null!;
 
     protected override void Compose(UI_Setting p)
     {
-        var card = Dialog(p.Node, new Vector2(780f, 1520f), "txt_setting_title");
+        var card = Dialog(p.Node, new Vector2(780f, 1780f), "txt_setting_title");
 
         p.m_Sound_Btn_Obj = Switch(card, "txt_setting_sound", "SoundBtn", -220f).SceneObject;
         p.m_Shake_Btn_Obj = Switch(card, "txt_setting_shake", "ShakeBtn", -380f).SceneObject;
@@ -45,8 +48,12 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
                 trackColor: SwitchOff.color, fillColor: Green, handleColor: Paper)
             .At(TopRight, new Vector2(280f, 44f), new Vector2(-90f, -578f))
             .StyleHandle(Green, new Vector2(64f, 64f));
-        RowLabel(card, "txt_setting_lang", 620f, -690f);
-        Picker = LanguageButtons.Build(card.Node, new Vector2(640f, 476f)).At(Top, new Vector2(640f, 476f), new Vector2(0f, -810f));
+        p.m_NoAds_Btn_Obj = Switch(card, "txt_setting_noads", "NoAdsBtn", -700f).SceneObject;
+        // The one thing a player may fear to lose with the advertisements: the videos that pay stay.
+        Key(card.Node, "txt_setting_noads_info", 34f, InkSoft).At(TopLeft, new Vector2(620f, 80f), new Vector2(80f, -815f))
+            .alignment = TextAlign.Left;
+        RowLabel(card, "txt_setting_lang", 620f, -940f);
+        Picker = LanguageButtons.Build(card.Node, new Vector2(640f, 476f)).At(Top, new Vector2(640f, 476f), new Vector2(0f, -1060f));
         var close = TextButton(card.Node, "CloseBtn", "txt_setting_close", Orange, new Vector2(440f, 140f), 54f)
             .Pin(Bottom, new Vector2(0f, 60f));
         p.m_Close_Btn_Obj = close.SceneObject;
@@ -54,6 +61,7 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
         p.m_Btn_Sprites = [SwitchOff, SwitchOn];
         p.m_Sound_Sprites = [SoundOffIcon, SoundOnIcon];
         p.m_Shake_Sprites = [ShakeOffIcon, ShakeOnIcon];
+        p.m_NoAds_Sprites = [NoAdsOffIcon, NoAdsOnIcon];
     }
 
     /// <summary>A row's label on the card's left, <paramref name="y"/> from its top.</summary>

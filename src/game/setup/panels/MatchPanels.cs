@@ -7,7 +7,7 @@ using Platform.UI;
 namespace Game.Setup;
 
 /// <summary>What shows while a match runs: the pause button, the score and the clock along the top, the
-/// aiming slider above the banner, the red flash when the camp is hit, and the banner that counts the
+/// aiming slider above the banner, the red flash when the camp is hit, and the toast that counts the
 /// modules won.</summary>
 sealed class PlayPanel : PanelRecipe<UI_Play>
 {
@@ -60,35 +60,44 @@ sealed class PlayPanel : PanelRecipe<UI_Play>
         return slider;
     }
 
-    /// <summary>The banner over the track that ticks off the modules won and announces the win.</summary>
+    /// <summary>The toast that drops in under the score when a module is won: which camp of the stage is down,
+    /// the row of progress marks, and how many camps are left.</summary>
     static void WinBanner(UI_Play p)
     {
-        var banner = Plate(p.Node, "GameWinPanel", UiColor.Rgb(20, 30, 60, 170), 44f).AtTop(780f, 300f, -300f)
+        var banner = Plate(p.Node, "GameWinPanel", UiColor.Rgb(20, 30, 60, 190), 50f).AtTop(820f, 200f, -215f)
             .Outlined(Gold.WithAlpha(0.8f), 5f);
+        banner.SceneObject.AddComponent<UI_Toast>();
         p.m_GameWin_Panel = banner.SceneObject;
-        var winTitle = Key(banner.Node, "txt_play_win_title", 68f, Gold).AtTop(760f, 100f, -18f)
+        // Filled in by the HUD with the count: its name is the language key.
+        var winTitle = Ui.CreateText(banner.Node, "txt_play_module_down", "", 60f, Gold).AtTop(780f, 84f, -14f)
             .Outlined(UiColor.Rgb(120, 60, 0, 220), 4f);
         winTitle.SceneObject.AddComponent<ScaleAnim>().Set(0.6f, 1f, 4f, loop: false);
         p.m_WinTitle_Obj = winTitle.SceneObject;
+        p.m_WinTitle_Text = winTitle;
 
-        var progress = Ui.CreateRect(banner.Node, "Progress").At(Bottom, new Vector2(760f, 180f), new Vector2(0f, 10f));
+        var progress = Ui.CreateRect(banner.Node, "Progress").At(Bottom, new Vector2(780f, 92f), new Vector2(0f, 10f));
         p.m_Progress_Obj = progress.SceneObject;
         // The line lies under the slots but is not one of them: the slots must be the list's only children.
-        Plate(progress.Node, "Line", UiColor.Rgb(255, 255, 255, 90), 6f).AtTop(300f, 12f, -43f);
-        var list = Ui.CreateRect(progress.Node, "ProgressList").At(Top, new Vector2(520f, 90f), new Vector2(0f, -4f));
+        Plate(progress.Node, "Line", UiColor.Rgb(255, 255, 255, 90), 6f).At(Left, new Vector2(200f, 10f), new Vector2(80f, 0f));
+        var list = Ui.CreateRect(progress.Node, "ProgressList").At(Left, new Vector2(300f, 80f), new Vector2(30f, 0f));
         p.m_ProgressList_Tra = list.Node;
         for (int i = 0; i < 3; i++) ProgressSlot(list.Node, i);
-        p.m_ProgressInfo_Text = Ui.CreateText(progress.Node, "txt_progress_info", "", 44f, Paper).AtBottom(740f, 70f, 6f);
+        var left = Ui.CreateText(progress.Node, "txt_play_module_left", "", 46f, Paper).At(Right, new Vector2(440f, 80f), new Vector2(-30f, 0f));
+        left.alignment = TextAlign.Right;
+        p.m_ProgressInfo_Text = left;
     }
+
+    /// <summary>The middle of the parent's right edge: both anchor and pivot.</summary>
+    static readonly Vector2 Right = new(1f, 0.5f);
 
     /// <summary>A grey slot of the progress row, with the green check that pops in when its module is won.</summary>
     static void ProgressSlot(Node list, int index)
     {
-        var slot = Plate(list, "Slot" + index, UiColor.Hex("#6B7790"), 42f)
-            .At(Middle, new Vector2(84f, 84f), new Vector2(Spread(index, 3, 150f), 0f))
-            .Outlined(Paper, 5f);
-        var mark = Plate(slot.Node, "Mark", Green, 42f).Filling().Outlined(Paper, 5f);
-        FillGlyph(mark.Node, "Check", Icons.Check, 44f, Paper);
+        var slot = Plate(list, "Slot" + index, UiColor.Hex("#6B7790"), 34f)
+            .At(Middle, new Vector2(68f, 68f), new Vector2(Spread(index, 3, 96f), 0f))
+            .Outlined(Paper, 4f);
+        var mark = Plate(slot.Node, "Mark", Green, 34f).Filling().Outlined(Paper, 4f);
+        FillGlyph(mark.Node, "Check", Icons.Check, 36f, Paper);
         mark.SceneObject.AddComponent<ScaleAnim>().Set(0.3f, 1f, 5f, loop: false);
     }
 }
