@@ -59,9 +59,6 @@ public class UI_Play : UIParent
         base.OpenPanel();
     }
 
-    /// <summary>A language chosen since is read afresh at the next cleared module.</summary>
-    public override void Relabel() => progressInfo = null;
-
     public void Init()
     {
         m_PlayerHarm_Anim_Obj?.SetActive(false);
