@@ -39,23 +39,25 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
 
     protected override void Compose(UI_Setting p)
     {
-        var card = Dialog(p.Node, new Vector2(780f, 1780f), "txt_setting_title");
+        var card = Dialog(p.Node, new Vector2(780f, 1620f), "txt_setting_title");
+        // Tall with the picker: lifted a little, so that its foot stays clear of the banner.
+        card.At(Middle, new Vector2(780f, 1620f), new Vector2(0f, 60f));
 
-        p.m_Sound_Btn_Obj = Switch(card, "txt_setting_sound", "SoundBtn", -220f).SceneObject;
-        p.m_Shake_Btn_Obj = Switch(card, "txt_setting_shake", "ShakeBtn", -380f).SceneObject;
-        RowLabel(card, "txt_setting_volume", 340f, -540f);
+        p.m_Sound_Btn_Obj = Switch(card, "txt_setting_sound", "SoundBtn", -190f).SceneObject;
+        p.m_Shake_Btn_Obj = Switch(card, "txt_setting_shake", "ShakeBtn", -320f).SceneObject;
+        RowLabel(card, "txt_setting_volume", 340f, -450f);
         p.m_Volume_Slider = Ui.CreateSlider(card.Node, "VolumeSlider", 0f, 1f, 1f,
                 trackColor: SwitchOff.color, fillColor: Green, handleColor: Paper)
-            .At(TopRight, new Vector2(280f, 44f), new Vector2(-90f, -578f))
+            .At(TopRight, new Vector2(280f, 44f), new Vector2(-90f, -488f))
             .StyleHandle(Green, new Vector2(64f, 64f));
-        p.m_NoAds_Btn_Obj = Switch(card, "txt_setting_noads", "NoAdsBtn", -700f).SceneObject;
+        p.m_NoAds_Btn_Obj = Switch(card, "txt_setting_noads", "NoAdsBtn", -580f).SceneObject;
         // The one thing a player may fear to lose with the advertisements: the videos that pay stay.
-        Key(card.Node, "txt_setting_noads_info", 34f, InkSoft).At(TopLeft, new Vector2(620f, 80f), new Vector2(80f, -815f))
+        Key(card.Node, "txt_setting_noads_info", 34f, InkSoft).At(TopLeft, new Vector2(620f, 80f), new Vector2(80f, -690f))
             .alignment = TextAlign.Left;
-        RowLabel(card, "txt_setting_lang", 620f, -940f);
-        Picker = LanguageButtons.Build(card.Node, new Vector2(640f, 476f)).At(Top, new Vector2(640f, 476f), new Vector2(0f, -1060f));
+        RowLabel(card, "txt_setting_lang", 620f, -790f);
+        Picker = LanguageButtons.Build(card.Node, new Vector2(640f, 476f)).At(Top, new Vector2(640f, 476f), new Vector2(0f, -900f));
         var close = TextButton(card.Node, "CloseBtn", "txt_setting_close", Orange, new Vector2(440f, 140f), 54f)
-            .Pin(Bottom, new Vector2(0f, 60f));
+            .Pin(Bottom, new Vector2(0f, 50f));
         p.m_Close_Btn_Obj = close.SceneObject;
 
         p.m_Btn_Sprites = [SwitchOff, SwitchOn];
