@@ -13,48 +13,24 @@ namespace Game.Config;
 /// </summary>
 static class AdPacingCheck
 {
-    static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>The keys of the file: the fields of the pacing itself, so a new setting is checked too.</summary>
     internal static IReadOnlyList<string> Keys { get; } = typeof(AdPacing)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Select(f => f.Name)
         .ToArray();
 
-    public static void Check(Resources resources, List<ConfigProblem> problems, ICollection<string>? read = null)
+    static readonly SettingsFileCheck file = new()
     {
-        var file = AdPacing.ResourcePath;
-        if (!ContentFiles.TryRead(resources, file, problems, "; the interstitial advertisements are paced by it", out var text)) return;
-        read?.Add(file);
+        File = AdPacing.ResourcePath,
+        Purpose = "; the interstitial advertisements are paced by it",
+        Keys = Keys,
+        KeyWord = "pacing setting",
+        ObjectWord = $"an object with some of {string.Join(", ", Keys)}",
+        WrongValue = Wrong,
+    };
 
-        JsonDocument document;
-        try { document = JsonDocument.Parse(text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text, options); }
-        catch (JsonException e)
-        {
-            problems.Add(new ConfigProblem(file, "", "", $"malformed JSON{JsonRecords.ErrorPosition(text, e)}: {JsonRecords.ErrorMessage(e)}"));
-            return;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add(new ConfigProblem(file, "", "", $"the text holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object with some of {string.Join(", ", Keys)}"));
-                return;
-            }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var property in root.EnumerateObject())
-            {
-                string name = property.Name;
-                if (!Keys.Contains(name))
-                    problems.Add(new ConfigProblem(file, "", name, $"is not a pacing setting (names are case-sensitive); the settings are {string.Join(", ", Keys)}"));
-                else if (!seen.Add(name))
-                    problems.Add(new ConfigProblem(file, "", name, "appears twice; only the last would count"));
-                else if (Wrong(name, property.Value) is { } detail)
-                    problems.Add(new ConfigProblem(file, "", name, detail));
-            }
-        }
-    }
+    public static void Check(Resources resources, List<ConfigProblem> problems, ICollection<string>? read = null) =>
+        file.Run(resources, problems, read);
 
     // What is wrong with the value of one setting, or null when it paces as it should.
     static string? Wrong(string name, JsonElement value) => name switch

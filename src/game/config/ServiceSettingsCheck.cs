@@ -13,8 +13,6 @@ namespace Game.Config;
 /// </summary>
 static class ServiceSettingsCheck
 {
-    static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>The keys of the file, from the settings record itself, so a new setting is checked too.</summary>
     internal static IReadOnlyList<string> Keys { get; } = typeof(ServiceSettings)
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)
@@ -22,40 +20,17 @@ static class ServiceSettingsCheck
         .Select(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name))
         .ToArray();
 
-    public static void Check(Resources resources, List<ConfigProblem> problems, ICollection<string>? read = null)
+    static readonly SettingsFileCheck file = new()
     {
-        var file = ServiceSettings.DefaultResourcePath;
-        if (!ContentFiles.TryRead(resources, file, problems, "; the advertising and attribution services are set up from it", out var text)) return;
-        read?.Add(file);
+        File = ServiceSettings.DefaultResourcePath,
+        Purpose = "; the advertising and attribution services are set up from it",
+        Keys = Keys,
+        ObjectWord = $"an object with {string.Join(", ", Keys)}",
+        WrongValue = (_, value) => value.ValueKind is JsonValueKind.String or JsonValueKind.Null ? null
+            : $"should be a text in double quotes (or null for not set), not {ConfigShape.Describe(value)}",
+        Missing = "is missing; write \"\" or null if the service has no such identifier",
+    };
 
-        JsonDocument document;
-        try { document = JsonDocument.Parse(text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text, options); }
-        catch (JsonException e)
-        {
-            problems.Add(new ConfigProblem(file, "", "", $"malformed JSON{JsonRecords.ErrorPosition(text, e)}: {JsonRecords.ErrorMessage(e)}"));
-            return;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add(new ConfigProblem(file, "", "", $"the text holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object with {string.Join(", ", Keys)}"));
-                return;
-            }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var property in root.EnumerateObject())
-            {
-                if (!Keys.Contains(property.Name))
-                    problems.Add(new ConfigProblem(file, "", property.Name, $"is not a setting (names are case-sensitive); the settings are {string.Join(", ", Keys)}"));
-                else if (!seen.Add(property.Name))
-                    problems.Add(new ConfigProblem(file, "", property.Name, "appears twice; only the last would count"));
-                else if (property.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
-                    problems.Add(new ConfigProblem(file, "", property.Name, $"should be a text in double quotes (or null for not set), not {ConfigShape.Describe(property.Value)}"));
-            }
-            foreach (var key in Keys)
-                if (!root.TryGetProperty(key, out _))
-                    problems.Add(new ConfigProblem(file, "", key, "is missing; write \"\" or null if the service has no such identifier"));
-        }
-    }
+    public static void Check(Resources resources, List<ConfigProblem> problems, ICollection<string>? read = null) =>
+        file.Run(resources, problems, read);
 }
