@@ -121,7 +121,7 @@ public sealed class SavingFailureTests
         Assert.False(game.Scene.Input.EndsRun);
         Assert.True(game.Quit.SceneObject.ActiveSelf);
         Assert.True(game.Quit.LosesProgress);
-        Assert.Equal("Progress since stage 3\ncan't be saved and will be lost.", game.Quit.m_Title_Text!.text);
+        Assert.Equal("Progress since stage 3 can't be saved and will be lost.", game.Quit.m_Title_Text!.text);
         Assert.Equal("Quit anyway", game.Quit.m_Quit_Text!.text);
         Assert.Equal("Try again", game.Quit.m_Cancel_Text!.text);
 
@@ -129,7 +129,7 @@ public sealed class SavingFailureTests
         game.Quit.OnClick_Cancel_Btn();
         game.Frames(1);
         Assert.False(game.Scene.Input.EndsRun);
-        Assert.Equal("Still can't save: progress since\nstage 3 will be lost.", game.Quit.m_Title_Text.text);
+        Assert.Equal("Still can't save: progress since stage 3 will be lost.", game.Quit.m_Title_Text.text);
 
         // Escape keeps playing; the plain question comes back with its own words.
         game.Input.Key(Key.Escape);

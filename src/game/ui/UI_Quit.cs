@@ -36,11 +36,13 @@ public class UI_Quit : UIParent
         SceneObject.Node.SetAsLastSibling();
         // Activation puts the plain question and its buttons' words back; the size is this panel's to put back.
         SceneObject.SetActive(true);
-        if (m_Title_Text != null)
+        if (titleSize <= 0f)
         {
-            if (titleSize <= 0f) titleSize = m_Title_Text.fontSize;
-            m_Title_Text.fontSize = titleSize;
+            titleSize = m_Title_Text?.fontSize ?? 0f;
+            buttonSize = m_Quit_Text?.fontSize ?? 0f;
         }
+        if (m_Title_Text != null) m_Title_Text.fontSize = titleSize;
+        FitButtons(buttonSize);
         LosesProgress = userData?.HasUnsavedChanges == true && !userData.TrySave();
         if (LosesProgress) SayLoss("txt_quit_unsaved");
         OpenPanel();
@@ -84,16 +86,29 @@ public class UI_Quit : UIParent
         if (m_Title_Text != null)
         {
             m_Title_Text.text = LangFile.Shown(config.GetTxt(key)).Replace("%n", stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            // Two lines of a sentence where the plain question has a few words.
             m_Title_Text.fontSize = LossTitleSize;
         }
         if (m_Quit_Text != null) m_Quit_Text.text = LangFile.Shown(config.GetTxt("txt_quit_anyway"));
         if (m_Cancel_Text != null) m_Cancel_Text.text = LangFile.Shown(config.GetTxt("txt_quit_retry"));
+        // "Quit anyway" is twice the letters of "Quit" in most languages.
+        FitButtons(MathF.Min(buttonSize, LossButtonSize));
     }
 
-    /// <summary>The size of the question's text when it says what would be lost.</summary>
-    public const float LossTitleSize = 54f;
+    // The buttons' labels shrink to fit their width, from this size down.
+    void FitButtons(float size)
+    {
+        if (size <= 0f) return;
+        foreach (var label in new[] { m_Quit_Text, m_Cancel_Text })
+            if (label?.GetComponent<UI_FitText>() is { } fit) fit.maxSize = size;
+    }
 
-    // The size of the plain question, as the panel was built.
-    float titleSize;
+    /// <summary>The size of the question's text when it says what would be lost: a sentence, where the plain
+    /// question has a few words.</summary>
+    public const float LossTitleSize = 50f;
+
+    /// <summary>The largest size of the buttons' labels when the question says what would be lost.</summary>
+    public const float LossButtonSize = 40f;
+
+    // The sizes of the plain question and its buttons' labels, as the panel was built.
+    float titleSize, buttonSize;
 }
