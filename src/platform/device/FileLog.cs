@@ -76,11 +76,15 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>Closes the file; a later line opens it again.</summary>
     public void Dispose()
     {
-        lock (gate)
-        {
-            writer?.Dispose();
-            writer = null;
-        }
+        lock (gate) Close();
+    }
+
+    // Closing flushes what the writer still holds, which fails again on a full disk: the writer is gone either way.
+    void Close()
+    {
+        try { writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        writer = null;
     }
 
     /// <summary>How long after a failed write the file is tried again: a full disk may have been freed meanwhile.</summary>
@@ -111,8 +115,7 @@ public sealed class FileLog : ILog, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                writer?.Dispose();
-                writer = null;
+                Close();
                 failedAt = now;
                 missed++;
                 // Said once when the file stops working, not at every retry that fails too.
@@ -152,8 +155,7 @@ public sealed class FileLog : ILog, IDisposable
 
     void Rotate()
     {
-        writer?.Dispose();
-        writer = null;
+        Close();
         File.Move(Path, Path + ".1", overwrite: true);
         Open();
     }
