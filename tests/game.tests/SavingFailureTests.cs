@@ -9,6 +9,7 @@ using Platform.Hosting;
 using Platform.Input;
 using Platform.Services.Ads;
 using Platform.Storage;
+using Platform.UI;
 using UIID = Game.Config.UI_Config.UIID;
 
 namespace Game.Tests;
@@ -97,6 +98,39 @@ public sealed class SavingFailureTests
         // One line when saving stopped, one when it came back: none for the writes in between.
         Assert.Single(game.Log.MessagesAt(LogLevel.Warning), m => m.Contains("cannot be written"));
         Assert.Single(game.Log.MessagesAt(LogLevel.Info), m => m.Contains("written again"));
+    }
+
+    [Theory]
+    [InlineData(UIID.UI_Main)]
+    [InlineData(UIID.UI_Win)]
+    [InlineData(UIID.UI_Fail)]
+    public void The_notice_leaves_every_button_of_the_panel_it_shows_over_free(UIID panel)
+    {
+        using var game = new SavingGame();
+        game.Faults.Injected = SaveProblem.DiskFull;
+        game.UserData.SetMasterVolume(0.4f);
+        if (panel != UIID.UI_Main)
+        {
+            // From a match, as a result comes.
+            game.World.Panels!.Main.OnClick_StartGame_Btn();
+            game.Frames(3);
+            if (panel == UIID.UI_Win) game.Ui.ShowWin();
+            else game.World.Match!.Game.OnGame_Fail();
+        }
+        // Long enough for every button to have slid in, the win's late "No, Thanks" among them.
+        game.Frames(60 * 5);
+        Assert.True(game.Ui.IsOpen(panel));
+        Assert.True(game.Notice.Showing);
+
+        var plate = game.World.Canvas.SceneObject.GetComponentsInChildren<RectNode>().Single(r => r.Name == "SaveNotice").WorldRect;
+        var buttons = game.Ui.GetUi(panel)!.GetComponentsInChildren<Button>();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var b = button.GetComponent<RectNode>()!.WorldRect;
+            bool apart = b.Max.X <= plate.Min.X || plate.Max.X <= b.Min.X || b.Max.Y <= plate.Min.Y || plate.Max.Y <= b.Min.Y;
+            Assert.True(apart, $"{button.Name} {b} lies under the notice {plate}");
+        }
     }
 
     [Fact]

@@ -61,10 +61,11 @@ public sealed class UI_SaveNotice : Component
             label.text = LangFile.Shown(text);
         }
         if (spot == at) return;
-        // Under the menu's title the track is bare; over a result the middle is taken, the strip above the banner is not.
+        // Under the menu's title the track is bare; over a result the middle is taken, and the strip between the
+        // banner and the lowest button (the win's "No, Thanks") is not.
         var rect = plate.GetComponent<Platform.UI.RectNode>()!;
         if (spot == Spot.UnderMenuTitle) rect.Place(new Vector2(0.5f, 1f), rect.sizeDelta, new Vector2(0f, -590f));
-        else rect.Place(new Vector2(0.5f, 0f), rect.sizeDelta, new Vector2(0f, 190f));
+        else rect.Place(new Vector2(0.5f, 0f), rect.sizeDelta, new Vector2(0f, 180f));
         if (at == Spot.Hidden)
         {
             plate.SetActive(true);
