@@ -26,6 +26,9 @@ public sealed class UI_SaveNotice : Component
     /// <summary>Makes the notice's plate with its label (the label is returned), under the canvas.</summary>
     public Func<Label>? build;
 
+    // The keys by reason, made once: the notice looks its text up every frame it shows.
+    static readonly string[] Keys = Enum.GetValues<SaveProblem>().Select(p => TextKey + p).ToArray();
+
     Label? label;
     string? raw;
     Spot at;
@@ -54,7 +57,7 @@ public sealed class UI_SaveNotice : Component
         if (label == null && (label = build?.Invoke()) == null) return;
         var plate = label.Node.Parent!.SceneObject;
         // The text follows the reason and the language; looked up each frame, changed only when it differs.
-        var text = config?.GetTxt(TextKey + state.Problem) ?? "";
+        var text = config?.GetTxt(Keys[(int)state.Problem]) ?? "";
         if (!ReferenceEquals(text, raw))
         {
             raw = text;

@@ -157,28 +157,38 @@ sealed class JsonLinesSink : IDisposable
         var batch = new List<string>(BatchLines);
         try
         {
-            while (true)
-            {
-                long drops;
-                lock (gate)
-                {
-                    while (queue.Count == 0 && droppedUnreported == 0 && !stopping) Monitor.Wait(gate);
-                    // Closing with nothing left to write, or only a count that cannot be written either.
-                    if (queue.Count == 0 && (droppedUnreported == 0 || (stopping && failing))) return;
-                    batch.Clear();
-                    foreach (var line in queue)
-                    {
-                        if (batch.Count == BatchLines) break;
-                        batch.Add(line);
-                    }
-                    drops = droppedUnreported;
-                }
-                // The lines stay queued until they are in the file: a failed write loses none of them.
-                var error = TryWrite(ref file, batch, drops);
-                if (error == null ? Wrote(batch.Count, drops) : Failed(error)) return;
-            }
+            WriteAll(ref file, batch);
+        }
+        catch (Exception e)
+        {
+            // A fault of the writer itself, not of the disk: the events stay queued, the game plays on.
+            log?.Warning($"{Service}: the writer stopped ({e.GetType().Name}: {e.Message}); events are no longer written.");
         }
         finally { file?.Dispose(); }
+    }
+
+    void WriteAll(ref FileStream? file, List<string> batch)
+    {
+        while (true)
+        {
+            long drops;
+            lock (gate)
+            {
+                while (queue.Count == 0 && droppedUnreported == 0 && !stopping) Monitor.Wait(gate);
+                // Closing with nothing left to write, or only a count that cannot be written either.
+                if (queue.Count == 0 && (droppedUnreported == 0 || (stopping && failing))) return;
+                batch.Clear();
+                foreach (var line in queue)
+                {
+                    if (batch.Count == BatchLines) break;
+                    batch.Add(line);
+                }
+                drops = droppedUnreported;
+            }
+            // The lines stay queued until they are in the file: a failed write loses none of them.
+            var error = TryWrite(ref file, batch, drops);
+            if (error == null ? Wrote(batch.Count, drops) : Failed(error)) return;
+        }
     }
 
     // True when the writer is done: the sink is closing and nothing is left.
@@ -201,7 +211,8 @@ sealed class JsonLinesSink : IDisposable
         return false;
     }
 
-    // True when the writer is done: the sink is closing, and its last attempt failed too.
+    // True when the writer is done: the sink is closing, and its last attempt failed too. Otherwise it returns
+    // when it is time to try again.
     bool Failed(Exception error)
     {
         bool first, done;
@@ -219,22 +230,33 @@ sealed class JsonLinesSink : IDisposable
                 queue.Clear();
                 Monitor.PulseAll(gate);
             }
-            else
-            {
-                var delays = RetryDelays;
-                var wake = DateTime.UtcNow + delays[Math.Min(retryStep++, delays.Length - 1)];
-                waitingToRetry = true;
-                Monitor.PulseAll(gate);
-                // New events do not hurry a retry; only closing does, for one last attempt.
-                while (!stopping && DateTime.UtcNow < wake) Monitor.Wait(gate, wake - DateTime.UtcNow);
-                waitingToRetry = false;
-            }
         }
+        // Said at once, before the wait: the state changed now.
         if (first)
             log?.Warning($"{Service}: cannot write '{FilePath}' ({error.Message}); events are held, up to {capacity}, " +
                          "and written when it works again.");
         if (lost > 0) log?.Info($"{Service}: {lost} event(s) could not be written before closing and are lost.");
+        if (!done) WaitToRetry();
         return done;
+    }
+
+    void WaitToRetry()
+    {
+        lock (gate)
+        {
+            var delays = RetryDelays;
+            var wake = DateTime.UtcNow + delays[Math.Min(retryStep++, delays.Length - 1)];
+            waitingToRetry = true;
+            Monitor.PulseAll(gate);
+            // New events do not hurry a retry; only closing does, for one last attempt.
+            while (!stopping)
+            {
+                var left = wake - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(gate, left);
+            }
+            waitingToRetry = false;
+        }
     }
 
     // Null when the lines (and the record of the drops) are in the file; the failure otherwise, with nothing of
