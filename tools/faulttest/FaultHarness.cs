@@ -125,7 +125,9 @@ public static class FaultHarness
                     report.ComplainingStarts++;
                     Problem($"the next start said \"{word}\": {KillHarness.Tail(output)}");
                 }
-                before = after;
+                // The start may change the progress itself (it pays an award a win left uncollected): the next
+                // cycle starts from what is there now.
+                before = KillHarness.Snapshot(db);
                 if (cycle % 5 == 0 || cycle == o.Cycles) progress?.Invoke($"cycle {cycle}: {KillHarness.Describe(after)}");
             }
             if (File.Exists(db)) report.Final = KillHarness.Describe(KillHarness.Snapshot(db));
