@@ -224,9 +224,23 @@ public static class GameApp
     /// for the kill harness (tools/killtest); unset for players.</summary>
     public const string StoreJournalVariable = "CROWDCANNON_STORE_JOURNAL";
 
+    /// <summary>Names a control file for the fault harness (tools/faulttest): while that file exists, saving the
+    /// progress fails as on a full disk (its first word may name another fault), so the harness can try the game's
+    /// recovery without filling a disk. It never touches a file itself; unset for players, and said at start when set.</summary>
+    public const string StoreFaultsVariable = "CROWDCANNON_STORE_FAULTS";
+
     static IKeyValueStore OpenStore(string dataFolder, ILog log)
     {
-        IKeyValueStore store = new SqliteKeyValueStore(Path.Combine(dataFolder, LaunchPaths.ProgressFile), log.Warning);
+        var control = Environment.GetEnvironmentVariable(StoreFaultsVariable);
+        StoreFaults? faults = null;
+        if (!string.IsNullOrEmpty(control))
+        {
+            faults = new StoreFaults(control);
+            log.Warning($"{StoreFaultsVariable} is set: saving the progress fails on purpose while '{faults.ControlFile}' exists. " +
+                        "It is a setting of the fault harness; unset it to play normally.");
+        }
+        IKeyValueStore store = new SqliteKeyValueStore(Path.Combine(dataFolder, LaunchPaths.ProgressFile), log.Warning,
+            faults: faults, info: log.Info);
         var journal = Environment.GetEnvironmentVariable(StoreJournalVariable);
         return string.IsNullOrEmpty(journal) ? store : new JournaledKeyValueStore(store, journal);
     }

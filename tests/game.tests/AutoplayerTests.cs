@@ -78,6 +78,8 @@ public class AutoplayerTests
     static readonly HashSet<string> AllowedCalls =
     [
         "InputState.SetPointer", "GameLoop.set_InputSource", "IInputSource.Poll", "InputState..ctor", "InputState.set_QuitRequested",
+        // The window's close button, passed on as the window reported it.
+        "InputState.set_CloseRequested",
         "SceneObject.GetComponent", "SceneObject.GetComponentInParent", "SceneObject.GetComponentsInChildren",
         "Component.GetComponent", "Component.GetComponentsInChildren", "Scene.FindComponent",
         "Node.GetChild", "Node.TransformPoint", "Node.IsChildOf",

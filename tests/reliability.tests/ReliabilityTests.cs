@@ -87,7 +87,7 @@ public sealed class DamagedStoreTests : IDisposable
                 }
                 foreach (var f in Directory.GetFiles(data)) File.SetUnixFileMode(f, Mode("444"));
                 File.SetUnixFileMode(data, Mode("555"));
-                said = ["can be read but not written", "saved value(s) are used", "will not be saved"];
+                said = ["can be read but not written", "saved value(s) are used", "saving them is tried again"];
                 break;
             default:
                 said = Blocked(data);
@@ -124,7 +124,7 @@ public sealed class DamagedStoreTests : IDisposable
     static string[] Blocked(string data)
     {
         Directory.CreateDirectory(Path.Combine(data, "progress.db"));
-        return ["cannot be saved to", "kept in memory for this session only"];
+        return ["cannot be saved to", "kept in memory, and saving it is tried again"];
     }
 }
 

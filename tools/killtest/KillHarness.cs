@@ -218,7 +218,7 @@ public static class KillHarness
         return values;
     }
 
-    static Dictionary<string, Value> Apply(Dictionary<string, Value> start, IEnumerable<List<Journal.Change>> groups)
+    public static Dictionary<string, Value> Apply(Dictionary<string, Value> start, IEnumerable<List<Journal.Change>> groups)
     {
         var s = new Dictionary<string, Value>(start, StringComparer.Ordinal);
         foreach (var g in groups)
@@ -233,7 +233,7 @@ public static class KillHarness
         return s;
     }
 
-    static List<string> Differences(Dictionary<string, Value> expected, Dictionary<string, Value> actual)
+    public static List<string> Differences(Dictionary<string, Value> expected, Dictionary<string, Value> actual)
     {
         var d = new List<string>();
         foreach (var (k, v) in expected)
@@ -249,7 +249,7 @@ public static class KillHarness
     static ulong Amount(Dictionary<string, Value> s, string key, ulong absent) =>
         s.TryGetValue(key, out var v) && !v.IsInt && ulong.TryParse(v.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : absent;
 
-    static IEnumerable<string> Backwards(Dictionary<string, Value> before, Dictionary<string, Value> after)
+    public static IEnumerable<string> Backwards(Dictionary<string, Value> before, Dictionary<string, Value> after)
     {
         foreach (var key in NeverBack)
             if (Int(after, key, 1) < Int(before, key, 1)) yield return $"{key} went back from {Int(before, key, 1)} to {Int(after, key, 1)}";
@@ -263,7 +263,7 @@ public static class KillHarness
     }
 
     // Headless, advertisements are offline, so every upgrade level above 1 was paid in gold.
-    static string? GoldProblem(Dictionary<string, Value> s)
+    public static string? GoldProblem(Dictionary<string, Value> s)
     {
         ulong spent = 0;
         foreach (var type in Enum.GetValues<UpgradeType>())
@@ -273,11 +273,11 @@ public static class KillHarness
         return gold == expected ? null : $"the balance is {gold}, but {earned} earned less {spent} spent on upgrades is {expected}";
     }
 
-    static string Describe(Dictionary<string, Value> s) =>
+    public static string Describe(Dictionary<string, Value> s) =>
         $"stage {Int(s, "GameStage", 1)}, gold {Amount(s, "Gold", 0)}, earned {Amount(s, "GoldSum", 0)}, upgrades " +
         string.Join("/", Enum.GetValues<UpgradeType>().Select(t => Int(s, "UpgradeLevel_" + t, 1)));
 
-    static string Tail(string output) => output.Length <= 600 ? output.Trim() : "..." + output[^600..].Trim();
+    public static string Tail(string output) => output.Length <= 600 ? output.Trim() : "..." + output[^600..].Trim();
 
     static void TryDelete(string folder)
     {

@@ -83,6 +83,9 @@ public sealed class Autoplayer : Component, IInputSource
     {
         before?.Poll(beforeState);
         if (beforeState.QuitRequested) state.QuitRequested = true;
+        // The window's close button is the player's, autoplayer or not; the state it was read into is never reset.
+        if (beforeState.CloseRequested) state.CloseRequested = true;
+        beforeState.CloseRequested = false;
         Decide();
         state.SetPointer(pos, held);
         if (keepTrace) Trace.Add((pos, held));

@@ -52,6 +52,12 @@ public static class PanelWiring
             recovery.ui = panels.Manager;
             recovery.game = match.Game;
             recovery.config = match.Config;
+            // The notice that progress cannot be saved sits there too, and makes its widgets only when first needed.
+            var notice = panels.Manager.AddComponent<UI_SaveNotice>();
+            notice.ui = panels.Manager;
+            notice.userData = match.UserData;
+            notice.config = match.Config;
+            notice.build = () => SaveNoticeLook.Build(canvas);
         });
     }
 }

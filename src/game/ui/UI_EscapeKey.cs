@@ -6,7 +6,8 @@ using Platform.Input;
 namespace Game.UI;
 
 /// <summary>Desktop habit: Escape pauses a running match and resumes it, closes the settings panel and the
-/// calendar, and on the main menu asks whether to quit (Escape again keeps playing, Enter quits).</summary>
+/// calendar, and on the main menu asks whether to quit (Escape again keeps playing, Enter quits). The window's
+/// close button goes to the quit question too, which ends the game at once unless progress would be lost.</summary>
 public class UI_EscapeKey : Component
 {
     // ---- handed over by the scene's builder ----
@@ -20,11 +21,17 @@ public class UI_EscapeKey : Component
     protected override void OnFrame()
     {
         var keys = Scene.Input.Keyboard;
+        // The window's close button: the question answers it when progress would be lost, else the game ends.
+        if (Scene.Input.CloseRequested && quit != null)
+        {
+            Scene.Input.CloseAnswered = true;
+            quit.OnCloseRequested();
+        }
         // An open advertisement owns the screen; Escape there is the ad's business.
         if (Scene.Input.PointerCaptured) return;
         if (quit != null && quit.SceneObject.ActiveInHierarchy)
         {
-            if (keys.WasPressed(Key.Escape)) quit.OnClick_Cancel_Btn();
+            if (keys.WasPressed(Key.Escape)) quit.Stay();
             else if (keys.WasPressed(Key.Enter)) quit.OnClick_Quit_Btn();
             return;
         }

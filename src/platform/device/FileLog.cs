@@ -8,7 +8,8 @@ namespace Platform.Device;
 /// the file with its time; a failure's trace goes into the file only, and the console gets the one line with the
 /// file's path, so a player sees what failed and a developer finds the rest. The file stays small: once it would
 /// pass <see cref="MaxBytes"/> it becomes <c>name.1</c> (dropping the one before) and a fresh file starts.
-/// A file that cannot be written leaves everything, traces included, to the console.
+/// A file that cannot be written leaves everything, traces included, to the console, and is tried again after
+/// <see cref="RetryAfter"/>; the first line written after that says how many the file is missing.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -21,6 +22,9 @@ public sealed class FileLog : ILog, IDisposable
     StreamWriter? writer;
     long length;
     bool unwritable;
+    // While the file fails: when it last did, and the lines it missed since it first did.
+    DateTime failedAt;
+    long missed;
 
     /// <param name="path">The file; its folder is made when missing.</param>
     /// <param name="console">Where every line goes as well.</param>
@@ -75,41 +79,71 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>Closes the file; a later line opens it again.</summary>
     public void Dispose()
     {
-        lock (gate)
-        {
-            writer?.Dispose();
-            writer = null;
-        }
+        lock (gate) Close();
     }
+
+    // Closing flushes what the writer still holds, which fails again on a full disk: the writer is gone either way.
+    void Close()
+    {
+        try { writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        writer = null;
+    }
+
+    /// <summary>How long after a failed write the file is tried again: a full disk may have been freed meanwhile.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(5);
 
     // True when the line is in the file.
     bool Write(string level, string message)
     {
-        var line = $"{clock.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
+        var now = clock.Now;
+        var line = $"{now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
         string? failure = null;
+        long gap;
         lock (gate)
         {
-            if (unwritable) return false;
+            if (unwritable && now - failedAt < RetryAfter)
+            {
+                missed++;
+                return false;
+            }
+            gap = unwritable ? missed : 0;
             try
             {
-                long bytes = Encoding.UTF8.GetByteCount(line) + 1;
-                if (writer == null) Open();
-                if (length > 0 && length + bytes > MaxBytes) Rotate();
-                writer!.Write(line);
-                writer.Write('\n');
-                length += bytes;
-                return true;
+                if (gap > 0) Append($"{now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [warning] " +
+                                    $"{gap} line(s) of the log could not be written here and are on the console only.");
+                Append(line);
+                unwritable = false;
+                missed = 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
+                Close();
+                failedAt = now;
+                missed++;
+                // Said once when the file stops working, not at every retry that fails too.
+                if (unwritable) return false;
                 unwritable = true;
-                writer?.Dispose();
-                writer = null;
                 failure = e.Message;
             }
         }
-        console.Warning($"The log file {Path} cannot be written ({failure}); the log goes to the console only.");
-        return false;
+        if (failure != null)
+        {
+            console.Warning($"The log file {Path} cannot be written ({failure}); the log goes to the console only, and the file is tried again now and then.");
+            return false;
+        }
+        if (gap > 0) console.Info($"The log file {Path} is written again.");
+        return true;
+    }
+
+    void Append(string line)
+    {
+        long bytes = Encoding.UTF8.GetByteCount(line) + 1;
+        if (writer == null) Open();
+        if (length > 0 && length + bytes > MaxBytes) Rotate();
+        writer!.Write(line);
+        writer.Write('\n');
+        length += bytes;
     }
 
     void Open()
@@ -124,8 +158,7 @@ public sealed class FileLog : ILog, IDisposable
 
     void Rotate()
     {
-        writer?.Dispose();
-        writer = null;
+        Close();
         File.Move(Path, Path + ".1", overwrite: true);
         Open();
     }

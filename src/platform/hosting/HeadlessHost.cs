@@ -46,13 +46,13 @@ public sealed class HeadlessHost
         return done();
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames, or until a quit is requested when none is given.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames, or fewer when the game quits or a close request goes unanswered.</summary>
     public int Run(int? frames)
     {
         while (frames == null || FramesRun < frames)
         {
             RunFrame();
-            if (Scene.Input.QuitRequested) break;
+            if (Scene.Input.EndsRun) break;
         }
         return 0;
     }

@@ -38,6 +38,7 @@ sealed class RaylibInput : IInputSource
         while ((code = Raylib.GetKeyPressed()) != 0)
             if (byRaylib.TryGetValue((KeyboardKey)code, out var quick)) state.Keyboard.Set(quick, true);
         foreach (var (key, rl) in map) state.Keyboard.Set(key, Raylib.IsKeyDown(rl));
-        if (Raylib.WindowShouldClose()) state.QuitRequested = true;
+        // Raylib answers true once per press of the close button; the game may ask the player before it goes.
+        if (Raylib.WindowShouldClose()) state.CloseRequested = true;
     }
 }

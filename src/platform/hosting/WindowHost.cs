@@ -68,7 +68,7 @@ public sealed class WindowHost
                 float dt = FramesRun == 0 ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime();
                 Scene.Loop.Frame(dt);
                 FramesRun++;
-                bool last = Scene.Input.QuitRequested || (options.MaxFrames is int max && FramesRun >= max);
+                bool last = Scene.Input.EndsRun || (options.MaxFrames is int max && FramesRun >= max);
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(135, 196, 235, 255));

@@ -68,8 +68,19 @@ public sealed class InputState
 {
     public Pointer Pointer { get; } = new();
     public Keyboard Keyboard { get; } = new();
-    /// <summary>Set by the host when the window asks to close.</summary>
+    /// <summary>Set when the run is to end after this frame: the game decided to quit.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>Set by the input source for the frame in which the window was asked to close (its close button,
+    /// the system). Unless something answers it (<see cref="CloseAnswered"/>), the host ends the run after the frame.</summary>
+    public bool CloseRequested { get; set; }
+
+    /// <summary>Set during the frame by a component that answers this frame's close request itself, asking the
+    /// player first; the host then ends the run only if <see cref="QuitRequested"/> is set.</summary>
+    public bool CloseAnswered { get; set; }
+
+    /// <summary>Whether the host ends the run after this frame.</summary>
+    public bool EndsRun => QuitRequested || (CloseRequested && !CloseAnswered);
 
     /// <summary>Who holds the pointer this frame (a full-screen overlay such as an open advertisement),
     /// or none. While it is held, widgets and gameplay must ignore the pointer.</summary>
@@ -85,6 +96,8 @@ public sealed class InputState
         Pointer.SecondaryDown = false;
         Pointer.SecondaryUp = false;
         Keyboard.BeginFrame();
+        CloseRequested = false;
+        CloseAnswered = false;
     }
 
     /// <summary>Reports the pointer for this frame: where it is and whether its button is held.

@@ -89,6 +89,14 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Presses the window's close button on the next frame.</summary>
+    public ScriptedInput Close()
+    {
+        var (at, held) = (tailPosition, tailHeld);
+        frames.Enqueue(s => { s.SetPointer(at, held); s.CloseRequested = true; });
+        return this;
+    }
+
     void Enqueue(Vector2 at, bool down, float wheel)
     {
         tailPosition = at; tailHeld = down;

@@ -35,7 +35,26 @@ public interface IKeyValueStore : IDisposable
     /// <paramref name="writes"/>, leaves the store with none of them; otherwise all of them are kept. Reads inside
     /// see the writes made so far. Calls may nest; only the outermost one commits.
     /// </summary>
-    /// <remarks>Keep anything but reads and writes of this store out of <paramref name="writes"/>: a store whose
-    /// file fails part-way may run it again on its in-memory fallback.</remarks>
+    /// <remarks>A store that writes a file makes the batch in memory first and then writes it whole, in one
+    /// transaction; if the file fails, the batch is held with the other unsaved changes and written with them.</remarks>
     void Atomically(Action writes);
+
+    /// <summary>Whether changes are reaching lasting storage, and if not, why. A store that keeps nothing beyond the
+    /// process (the memory store) has nothing that can fail, and is always saving.</summary>
+    SaveState SaveState { get; }
+
+    /// <summary>Raised when <see cref="SaveState"/> changes; a store that retries on a timer may raise it on the
+    /// timer's thread.</summary>
+    event Action<SaveState>? SaveStateChanged;
+
+    /// <summary>Whether some changes are held in memory only, because writing them failed.</summary>
+    bool HasUnsavedChanges { get; }
+
+    /// <summary>Tries once, now, to write every change held in memory; true when nothing is left unsaved. A store
+    /// that is saving answers true at once.</summary>
+    bool TrySave();
+
+    /// <summary>The integer under <paramref name="key"/> as lasting storage holds it, which is what the next start
+    /// would read: the same as <see cref="GetInt"/> unless changes are held unsaved.</summary>
+    int GetSavedInt(string key, int defaultValue = 0);
 }

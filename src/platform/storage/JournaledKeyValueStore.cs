@@ -36,6 +36,17 @@ public sealed class JournaledKeyValueStore : IKeyValueStore
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
 
+    public SaveState SaveState => inner.SaveState;
+    public bool HasUnsavedChanges => inner.HasUnsavedChanges;
+    public bool TrySave() => inner.TrySave();
+    public int GetSavedInt(string key, int defaultValue = 0) => inner.GetSavedInt(key, defaultValue);
+
+    public event Action<SaveState>? SaveStateChanged
+    {
+        add => inner.SaveStateChanged += value;
+        remove => inner.SaveStateChanged -= value;
+    }
+
     public void SetInt(string key, int value) => Change("int", key, value, () => inner.SetInt(key, value));
     public void SetString(string key, string value) => Change("string", key, value, () => inner.SetString(key, value));
     public void DeleteKey(string key) => Change("delete", key, null, () => inner.DeleteKey(key));

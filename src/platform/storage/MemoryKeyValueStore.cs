@@ -81,6 +81,21 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Always saving: nothing here can fail, and nothing outlives the process anyway.</summary>
+    public SaveState SaveState => SaveState.Saving;
+
+    /// <summary>Never raised: the state never changes.</summary>
+    public event Action<SaveState>? SaveStateChanged { add { } remove { } }
+
+    /// <summary>Always false.</summary>
+    public bool HasUnsavedChanges => false;
+
+    /// <summary>Always true.</summary>
+    public bool TrySave() => true;
+
+    /// <summary>The same as <see cref="GetInt"/>: memory is all this store has.</summary>
+    public int GetSavedInt(string key, int defaultValue = 0) => GetInt(key, defaultValue);
+
     /// <summary>Copies every key and value into <paramref name="target"/>.</summary>
     internal void CopyTo(IKeyValueStore target)
     {

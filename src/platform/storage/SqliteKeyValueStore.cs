@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Platform.Device;
 
@@ -9,53 +8,86 @@ namespace Platform.Storage;
 /// process loses nothing that was already set.
 /// </summary>
 /// <remarks>
+/// Every value is held in memory too, and reads come from there. A write that fails (a full disk, a read-only or
+/// missing folder) keeps its change in memory with the others not yet saved, and the store tries again at every
+/// later change and on a timer that backs off; the first write that succeeds saves everything held, in order, in
+/// one transaction. A file removed or replaced while the store runs is written afresh with everything held.
+/// <see cref="SaveState"/> says which of these the store is in; the log gets one line per change of state.
 /// A file that turns out not to be a usable store is renamed to <c>&lt;file&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;</c>
-/// and a fresh store is started in its place. When nothing can be written at all, the store keeps its values in
-/// memory for the session instead of failing; <see cref="IsPersistent"/> and <see cref="Notice"/> report this.
-/// Instances are safe to use from several threads.
+/// and a fresh store is started in its place. Instances are safe to use from several threads.
 /// </remarks>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed partial class SqliteKeyValueStore : IKeyValueStore
 {
-    // The table's name is part of the file: every file saved so far has it.
-    private const string Table = "preferences";
-    private static readonly string[] Columns = ["key", "int_value", "text_value"];
-
-    // Primary SQLite result codes that mean "this file is not a store we can read", as opposed to
-    // "we may not write here" or "someone else is busy with it".
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    // Past this many changes held unsaved, the list is dropped and the whole of what is held is written instead:
+    // the same file in the end, at a fixed cost in memory however long the disk stays full.
+    internal const int MaxHeldChanges = 10_000;
 
     private readonly object gate = new();
     private readonly Action<string> log;
-    private Statements? db;
-    private MemoryKeyValueStore? memory;
+    private readonly Action<string> info;
+    private readonly IClock clock;
+    private readonly StoreFaults? faults;
+    // What the game holds (every read comes from here) and what the file holds, as far as the store knows.
+    private readonly HeldValues held = new();
+    private readonly HeldValues onFile = new();
+    // Changes made but not yet in the file, in the order they were made.
+    private readonly List<StoreChange> unsaved = [];
+    // The changes of the Atomically call in progress, which go to the file together.
+    private List<StoreChange>? batch;
+    // The file must be written afresh with everything held (it is new, or the list of changes grew too long).
+    private bool rewrite;
+    // The open file was found moved away; its journals are still to be cleared from the path.
+    private bool movedAway;
+    // Why the next write is a fresh file, said once it is written.
+    private string? freshBecause;
+    private SqliteFile? db;
+    private SaveState state = SaveState.Saving;
     private bool disposed;
-    // Above 0 while an Atomically call has its transaction open on the file.
-    private int batchDepth;
 
     /// <summary>Opens the store at <paramref name="filePath"/>, creating the file and its folder if needed.</summary>
     /// <param name="filePath">The store file.</param>
-    /// <param name="log">Receives the messages about moved-aside files and memory fallback; defaults to standard error.</param>
+    /// <param name="log">Receives the messages about moved-aside files and failing writes; defaults to standard error.</param>
     /// <param name="clock">Supplies the time stamp for moved-aside file names; defaults to the system clock.</param>
-    public SqliteKeyValueStore(string filePath, Action<string>? log = null, IClock? clock = null)
+    /// <param name="faults">Makes writes fail on purpose, for a test harness; none for players.</param>
+    /// <param name="info">Receives the routine messages (saving works again); defaults to <paramref name="log"/>.</param>
+    public SqliteKeyValueStore(string filePath, Action<string>? log = null, IClock? clock = null, StoreFaults? faults = null,
+        Action<string>? info = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
         this.log = log ?? (message => Console.Error.WriteLine(message));
-        Open(clock ?? new SystemClock());
+        this.info = info ?? this.log;
+        this.clock = clock ?? new SystemClock();
+        this.faults = faults;
+        Open();
     }
 
     /// <summary>The full path of the store file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Whether values are being written to <see cref="FilePath"/>; false once the store has fallen back to memory.</summary>
+    /// <summary>Whether the file is open and every change so far is in it.</summary>
     public bool IsPersistent
     {
-        get { lock (gate) return db != null; }
+        get { lock (gate) return db != null && state.IsSaving && unsaved.Count == 0 && !rewrite; }
     }
 
-    /// <summary>The last problem reported through the log callback (a moved-aside file or the memory fallback), or null if none.</summary>
+    /// <summary>The last problem reported through the log callback (a moved-aside file, a failing write), or null if none.</summary>
     public string? Notice { get; private set; }
+
+    /// <inheritdoc/>
+    public SaveState SaveState
+    {
+        get { lock (gate) return state; }
+    }
+
+    /// <inheritdoc/>
+    public event Action<SaveState>? SaveStateChanged;
+
+    /// <inheritdoc/>
+    public bool HasUnsavedChanges
+    {
+        get { lock (gate) return unsaved.Count > 0 || rewrite; }
+    }
 
     /// <summary>
     /// The folder an application named <paramref name="appFolderName"/> should keep its data in: on Linux the XDG
@@ -85,28 +117,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Run(db =>
+        lock (gate)
         {
-            // Only SetInt writes int_value, so anything outside the int range came from someone else's hands
-            // and is treated like a missing value rather than silently wrapped.
-            var value = Statements.Scalar(db.GetInt, key);
-            return value is long l && l >= int.MinValue && l <= int.MaxValue ? (int)l : defaultValue;
-        }, memory => memory.GetInt(key, defaultValue));
-    }
-
-    /// <inheritdoc/>
-    public void SetInt(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        Run(db => Statements.Write(db.SetInt, key, value), memory => { memory.SetInt(key, value); return 0; });
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return held.GetInt(key, defaultValue);
+        }
     }
 
     /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Run(db => Statements.Scalar(db.GetString, key) as string ?? defaultValue,
-            memory => memory.GetString(key, defaultValue));
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return held.GetString(key, defaultValue);
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return held.HasKey(key);
+        }
+    }
+
+    /// <inheritdoc/>
+    public int GetSavedInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return onFile.GetInt(key, defaultValue);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Change(new StoreChange(ChangeKind.SetInt, key, value));
     }
 
     /// <inheritdoc/>
@@ -114,169 +169,181 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Run(db => Statements.Write(db.SetString, key, value), memory => { memory.SetString(key, value); return 0; });
-    }
-
-    /// <inheritdoc/>
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return Run(db => Statements.Scalar(db.HasKey, key) != null, memory => memory.HasKey(key));
+        Change(new StoreChange(ChangeKind.SetString, key, value));
     }
 
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(db => Statements.Write(db.DeleteKey, key), memory => { memory.DeleteKey(key); return 0; });
+        Change(new StoreChange(ChangeKind.Delete, key));
     }
 
     /// <inheritdoc/>
-    public void DeleteAll() =>
-        Run(db => Statements.Write(db.DeleteAll, null), memory => { memory.DeleteAll(); return 0; });
+    public void DeleteAll() => Change(new StoreChange(ChangeKind.DeleteAll));
 
     /// <inheritdoc/>
     public void Atomically(Action writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
+        SaveState? changed;
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            if (batchDepth > 0)
+            if (batch != null)
             {
                 writes();
                 return;
             }
-            if (db == null)
+            var before = held.Clone();
+            var changes = batch = [];
+            try { writes(); }
+            catch
             {
-                memory!.Atomically(writes);
-                return;
+                // Nothing of a batch that threw stays, in memory or in the file.
+                held.ReplaceWith(before);
+                throw;
             }
-            var file = db;
-            SqliteException? failure = null;
-            try
-            {
-                file.Begin();
-                batchDepth = 1;
-                writes();
-                file.Commit();
-                return;
-            }
-            catch (FileFailedInBatch e) { failure = e.Error; }
-            catch (SqliteException e) { failure = e; }
-            finally
-            {
-                if (batchDepth > 0 && failure == null && db == file && file.InTransaction) file.TryRollback();
-                batchDepth = 0;
-            }
-            // The file gave out part-way: nothing of this batch reached it. Carry on in memory from what it
-            // held, and make the batch there, so the session stays as consistent as the file would have been.
-            file.TryRollback();
-            FallBackMidSession(failure);
-            memory!.Atomically(writes);
+            finally { batch = null; }
+            changed = Hold(changes);
         }
+        Raise(changed);
     }
 
-    /// <summary>Closes the file. Further calls throw <see cref="ObjectDisposedException"/>.</summary>
+    /// <inheritdoc/>
+    public bool TrySave()
+    {
+        SaveState? changed;
+        bool saved;
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            changed = Save(out saved);
+        }
+        Raise(changed);
+        return saved;
+    }
+
+    /// <summary>Makes a last attempt to write what is held, then closes the file. Further calls throw
+    /// <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
         lock (gate)
         {
             if (disposed) return;
+            // A file removed while nothing changed still has to be written once more before the game goes.
+            if (db != null && db.HasMoved() && !rewrite) NeedFresh("was removed or replaced while the game ran");
+            Save(out bool saved);
+            if (!saved && (unsaved.Count > 0 || rewrite))
+                log($"Saved progress file '{FilePath}' could not be written before closing ({state.Detail}): " +
+                    "the changes made since it last worked are lost.");
             disposed = true;
+            StopRetries();
             db?.Dispose();
             db = null;
-            memory = null;
         }
     }
 
-    private T Run<T>(Func<Statements, T> onDisk, Func<MemoryKeyValueStore, T> inMemory)
+    private void Change(StoreChange change)
     {
+        SaveState? changed;
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            if (db != null)
+            held.Apply(change);
+            if (batch != null)
             {
-                try { return onDisk(db); }
-                // Inside a batch the fallback waits for the batch to unwind, so that its half is not copied.
-                catch (SqliteException e) when (batchDepth > 0) { throw new FileFailedInBatch(e); }
-                catch (SqliteException e) { FallBackMidSession(e); }
+                batch.Add(change);
+                return;
             }
-            return inMemory(memory!);
+            changed = Hold([change]);
         }
+        Raise(changed);
     }
 
-    // A store that breaks while the game runs (disk full, file yanked away) must not take the game down with it:
-    // keep what can still be read and carry on in memory, so the session at least stays consistent.
-    private void FallBackMidSession(SqliteException error)
+    // Adds finished changes to those waiting for the file, and tries to write them all.
+    private SaveState? Hold(List<StoreChange> changes)
     {
-        var memory = new MemoryKeyValueStore();
-        try { db!.CopyTo(memory); }
-        catch (SqliteException) { }
-        db!.Dispose();
-        db = null;
-        this.memory = memory;
-        Announce($"Saved progress file '{FilePath}' stopped working ({Describe(error)}). " +
-                 "Changes are kept in memory until the game closes and will not be saved.");
+        if (changes.Count == 0) return null;
+        // A fresh file gets everything held anyway; a list grown too long gives way to one.
+        if (!rewrite && unsaved.Count + changes.Count > MaxHeldChanges) NeedFresh(null);
+        if (!rewrite) unsaved.AddRange(changes);
+        return Save(out _);
     }
 
-    private void Open(IClock clock)
+    // One attempt to bring the file level with what is held; the new state when it changed.
+    private SaveState? Save(out bool saved)
     {
+        saved = true;
+        bool nothingHeld = unsaved.Count == 0 && !rewrite;
+        // Saving and nothing held: nothing to do. Failing with nothing held (a file found read-only at the start):
+        // see whether the file can be written now, so the game stops saying it cannot.
+        if (nothingHeld && state.IsSaving) return null;
         try
         {
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            db = Statements.Open(FilePath);
-            return;
+            faults?.ThrowIfFailing();
+            var file = Connect();
+            if (rewrite) file.Rewrite(held);
+            else if (!nothingHeld) file.Write(unsaved);
         }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            saved = false;
+            return Failed(e);
+        }
+        FileWritten?.Invoke(rewrite ? null : [.. unsaved]);
+        int count = unsaved.Count;
+        if (rewrite) onFile.ReplaceWith(held);
+        else foreach (var change in unsaved) onFile.Apply(change);
+        unsaved.Clear();
+        rewrite = false;
+        return Succeeded(count);
+    }
+
+    // The open file, after making sure the path still names it; a new file is started where there is none.
+    private SqliteFile Connect()
+    {
+        if (db != null && db.HasMoved())
+        {
+            // Writes through this connection would land in a file nobody opens again: start over at the path.
+            db.Dispose();
+            db = null;
+            NeedFresh("was removed or replaced while the game ran");
+            movedAway = true;
+        }
+        if (db != null) return db;
+        var folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (movedAway)
+        {
+            // SQLite leaves the journals of a file that moved. Those are the old file's: replayed into whatever
+            // stands at the path now they would bring back old values, or mix two files.
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                if (File.Exists(FilePath + suffix)) File.Delete(FilePath + suffix);
+            // Another file put in the old one's place is not thrown away, only out of the way.
+            if (File.Exists(FilePath)) freshBecause += $"; the file found in its place was moved to '{MoveAside("replaced")}'";
+            movedAway = false;
+        }
+        if (!File.Exists(FilePath)) NeedFresh(freshBecause == null ? "was missing" : null);
+        try { db = SqliteFile.Open(FilePath); }
         catch (Exception e) when (IsNotAStore(e))
         {
-            string movedTo;
-            try { movedTo = MoveAside(clock); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                FallBackAtOpen($"Saved progress file '{FilePath}' is damaged ({Describe(e)}) and could not be moved aside " +
-                               $"({Describe(moveError)}).");
-                return;
-            }
-
-            try
-            {
-                db = Statements.Open(FilePath);
-                Announce($"Saved progress file '{FilePath}' was damaged ({Describe(e)}). It was moved to '{movedTo}' " +
-                         "and a fresh, empty store was started: the saved progress has been reset.");
-            }
-            catch (Exception e2) when (e2 is SqliteException or IOException or UnauthorizedAccessException or InvalidStoreException)
-            {
-                FallBackAtOpen($"Saved progress file '{FilePath}' was damaged ({Describe(e)}) and moved to '{movedTo}', " +
-                               $"but a fresh store could not be created ({Describe(e2)}).");
-            }
+            var movedTo = MoveAside("corrupt");
+            NeedFresh($"was damaged ({Describe(e)}) and was moved to '{movedTo}'");
+            db = SqliteFile.Open(FilePath);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            // A file we may read but not write (a read-only folder or file) still holds the player's progress:
-            // play on with it rather than from nothing, and say that nothing new will be kept.
-            var saved = new MemoryKeyValueStore();
-            if (Statements.TryReadOnly(FilePath, saved, out var count))
-            {
-                memory = saved;
-                Announce($"Saved progress file '{FilePath}' can be read but not written ({Describe(e)}). Its {count} saved " +
-                         "value(s) are used, but changes are kept in memory for this session only and will not be saved.");
-                return;
-            }
-            FallBackAtOpen($"Progress cannot be saved to '{FilePath}' ({Describe(e)}).");
-        }
+        return db;
     }
 
-    private static bool IsNotAStore(Exception e) =>
-        e is InvalidStoreException ||
-        e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
-
-    private void FallBackAtOpen(string reason)
+    private void NeedFresh(string? because)
     {
-        memory = new MemoryKeyValueStore();
-        Announce(reason + " Progress will be kept in memory for this session only and will not be saved.");
+        rewrite = true;
+        unsaved.Clear();
+        freshBecause ??= because;
     }
+
+    private static bool IsFileFailure(Exception e) =>
+        e is SqliteException or IOException or UnauthorizedAccessException or InvalidStoreException;
 
     // Exception messages end in their own full stop; inside our parentheses that reads as noise.
     private static string Describe(Exception e) => e.Message.TrimEnd().TrimEnd('.');
@@ -285,217 +352,5 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         Notice = message;
         log(message);
-    }
-
-    private string MoveAside(IClock clock)
-    {
-        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var baseName = $"{FilePath}.corrupt-{stamp}";
-        var target = baseName;
-        for (var n = 1; File.Exists(target); n++) target = $"{baseName}-{n}";
-
-        File.Move(FilePath, target);
-        // The journals belong to the damaged file. Left behind, SQLite would replay a stale WAL into the fresh store,
-        // so they travel with it under the names SQLite expects, where they still help anyone inspecting the copy.
-        foreach (var suffix in new[] { "-wal", "-journal" })
-            if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, target + suffix, overwrite: true);
-        File.Delete(FilePath + "-shm");
-        return target;
-    }
-
-    private sealed class InvalidStoreException(string message) : Exception(message);
-
-    private sealed class FileFailedInBatch(SqliteException error) : Exception(error.Message, error)
-    {
-        public SqliteException Error { get; } = error;
-    }
-
-    /// <summary>The open connection and its prepared statements; every command is reused for the connection's life.</summary>
-    private sealed class Statements : IDisposable
-    {
-        private readonly SqliteConnection connection;
-        public readonly SqliteCommand GetInt, GetString, HasKey, SetInt, SetString, DeleteKey, DeleteAll;
-
-        private Statements(SqliteConnection connection)
-        {
-            this.connection = connection;
-            GetInt = Prepare($"SELECT int_value FROM {Table} WHERE key = $key AND int_value IS NOT NULL", valueType: null);
-            GetString = Prepare($"SELECT text_value FROM {Table} WHERE key = $key AND text_value IS NOT NULL", valueType: null);
-            HasKey = Prepare($"SELECT 1 FROM {Table} WHERE key = $key", valueType: null);
-            // An upsert rather than delete-then-insert keeps each write a single statement, hence a single
-            // autocommit transaction: there is no moment at which a crash leaves the key missing.
-            SetInt = Prepare($"INSERT INTO {Table} (key, int_value, text_value) VALUES ($key, $value, NULL) " +
-                             "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL", SqliteType.Integer);
-            SetString = Prepare($"INSERT INTO {Table} (key, int_value, text_value) VALUES ($key, NULL, $value) " +
-                                "ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value", SqliteType.Text);
-            DeleteKey = Prepare($"DELETE FROM {Table} WHERE key = $key", valueType: null);
-            DeleteAll = Prepare($"DELETE FROM {Table}", valueType: null, withKey: false);
-        }
-
-        public static Statements Open(string filePath)
-        {
-            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = filePath,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Pooling would keep the file open after Dispose, which blocks moving a damaged file aside on
-                // Windows and defers the final WAL checkpoint to some unknown later moment.
-                Pooling = false,
-            }.ToString());
-            try
-            {
-                connection.Open();
-                // Everything up to the journal-mode switch only reads: a file that fails these checks is moved aside
-                // and should be kept exactly as found.
-                var problems = ReadColumn(connection, "PRAGMA quick_check");
-                if (problems is not ["ok"])
-                    throw new InvalidStoreException(
-                        "integrity check failed: " + string.Join("; ", problems.Take(3)).ReplaceLineEndings(" "));
-                var columns = ReadColumn(connection, $"SELECT name FROM pragma_table_info('{Table}') ORDER BY cid");
-                // Another program's database is adopted by adding our table to it; but a table of our name with a
-                // different layout means the file is not ours and cannot be written safely.
-                if (columns.Count > 0 && !columns.SequenceEqual(Columns))
-                    throw new InvalidStoreException($"table '{Table}' has unexpected columns ({string.Join(", ", columns)})");
-
-                Execute(connection, "PRAGMA journal_mode = WAL");
-                Execute(connection, "PRAGMA synchronous = FULL");
-                if (columns.Count == 0)
-                    Execute(connection,
-                        $"CREATE TABLE IF NOT EXISTS {Table} (" +
-                        "key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT, " +
-                        "CHECK ((int_value IS NULL) <> (text_value IS NULL))) STRICT");
-                return new Statements(connection);
-            }
-            catch
-            {
-                connection.Dispose();
-                throw;
-            }
-        }
-
-        /// <summary>Copies every value of an existing store file into <paramref name="target"/> without writing to
-        /// the file or beside it; false, with <paramref name="target"/> untouched, when it cannot be read.</summary>
-        public static bool TryReadOnly(string filePath, MemoryKeyValueStore target, out int count)
-        {
-            count = 0;
-            if (!File.Exists(filePath)) return false;
-            // A store in WAL mode wants to make its -shm file even to read; where that is impossible the file is
-            // read as it stands ("immutable"), which sees everything a clean close left in it.
-            foreach (var source in new[] { filePath, new Uri(Path.GetFullPath(filePath)).AbsoluteUri + "?immutable=1" })
-            {
-                try
-                {
-                    using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-                    {
-                        DataSource = source,
-                        Mode = SqliteOpenMode.ReadOnly,
-                        Pooling = false,
-                    }.ToString());
-                    connection.Open();
-                    if (ReadColumn(connection, "PRAGMA quick_check") is not ["ok"]) return false;
-                    if (!ReadColumn(connection, $"SELECT name FROM pragma_table_info('{Table}') ORDER BY cid").SequenceEqual(Columns))
-                        return false;
-                    var copy = new MemoryKeyValueStore();
-                    count = CopyRows(connection, copy);
-                    copy.CopyTo(target);
-                    return true;
-                }
-                catch (SqliteException) { count = 0; }
-            }
-            return false;
-        }
-
-        private SqliteCommand Prepare(string sql, SqliteType? valueType, bool withKey = true)
-        {
-            var command = connection.CreateCommand();
-            command.CommandText = sql;
-            if (withKey) command.Parameters.Add("$key", SqliteType.Text);
-            if (valueType is { } type) command.Parameters.Add("$value", type);
-            command.Prepare();
-            return command;
-        }
-
-        public bool InTransaction { get; private set; }
-
-        // Plain statements rather than SqliteTransaction objects, so the prepared commands run inside as they are.
-        // IMMEDIATE takes the write lock at once: no other writer can slip in between the batch's reads and writes.
-        public void Begin()
-        {
-            Execute(connection, "BEGIN IMMEDIATE");
-            InTransaction = true;
-        }
-
-        public void Commit()
-        {
-            Execute(connection, "COMMIT");
-            InTransaction = false;
-        }
-
-        public void TryRollback()
-        {
-            if (!InTransaction) return;
-            InTransaction = false;
-            try { Execute(connection, "ROLLBACK"); }
-            catch (SqliteException) { }
-        }
-
-        public static object? Scalar(SqliteCommand command, string key)
-        {
-            command.Parameters["$key"].Value = key;
-            var result = command.ExecuteScalar();
-            return result is DBNull ? null : result;
-        }
-
-        public static int Write(SqliteCommand command, string? key, object? value = null)
-        {
-            if (key != null) command.Parameters["$key"].Value = key;
-            if (value != null) command.Parameters["$value"].Value = value;
-            return command.ExecuteNonQuery();
-        }
-
-        public void CopyTo(IKeyValueStore target) => CopyRows(connection, target);
-
-        private static int CopyRows(SqliteConnection connection, IKeyValueStore target)
-        {
-            int count = 0;
-            using var command = connection.CreateCommand();
-            command.CommandText = $"SELECT key, int_value, text_value FROM {Table}";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                var key = reader.GetString(0);
-                if (!reader.IsDBNull(1))
-                {
-                    var value = reader.GetInt64(1);
-                    if (value is >= int.MinValue and <= int.MaxValue) { target.SetInt(key, (int)value); count++; }
-                }
-                else if (!reader.IsDBNull(2)) { target.SetString(key, reader.GetString(2)); count++; }
-            }
-            return count;
-        }
-
-        private static void Execute(SqliteConnection connection, string sql)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
-
-        private static List<string> ReadColumn(SqliteConnection connection, string sql)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            using var reader = command.ExecuteReader();
-            var values = new List<string>();
-            while (reader.Read()) values.Add(reader.GetString(0));
-            return values;
-        }
-
-        public void Dispose()
-        {
-            foreach (var command in new[] { GetInt, GetString, HasKey, SetInt, SetString, DeleteKey, DeleteAll })
-                command.Dispose();
-            connection.Dispose();
-        }
     }
 }

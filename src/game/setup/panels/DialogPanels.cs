@@ -92,14 +92,20 @@ sealed class QuitPanel : PanelRecipe<UI_Quit>
     protected override void Compose(UI_Quit p)
     {
         var card = Dialog(p.Node, new Vector2(880f, 480f));
-        // A question rather than a title: smaller, and room for it to wrap.
-        Key(card.Node, "txt_quit_title", 72f, Ink).AtTop(800f, 200f, -50f);
-        var buttonSize = new Vector2(370f, 140f);
-        var quit = TextButton(card.Node, "QuitBtn", "txt_quit_yes", Red, buttonSize, 48f).Pin(Bottom, new Vector2(-200f, 70f));
+        // A question rather than a title: smaller, and room for it to wrap (to two lines of a sentence, when it
+        // says that progress would be lost).
+        p.m_Title_Text = Key(card.Node, "txt_quit_title", 72f, Ink).AtTop(800f, 200f, -50f);
+        var buttonSize = new Vector2(390f, 140f);
+        var quit = TextButton(card.Node, "QuitBtn", "txt_quit_yes", Red, buttonSize, 48f).Pin(Bottom, new Vector2(-205f, 70f));
         p.m_Quit_Btn_Obj = quit.SceneObject;
-        var stay = TextButton(card.Node, "CancelBtn", "txt_quit_no", Green, buttonSize, 48f).Pin(Bottom, new Vector2(200f, 70f));
+        p.m_Quit_Text = LabelOf(quit, "txt_quit_yes");
+        var stay = TextButton(card.Node, "CancelBtn", "txt_quit_no", Green, buttonSize, 48f).Pin(Bottom, new Vector2(205f, 70f));
         p.m_Cancel_Btn_Obj = stay.SceneObject;
+        p.m_Cancel_Text = LabelOf(stay, "txt_quit_no");
     }
+
+    static Label LabelOf(Button button, string key) =>
+        button.SceneObject.GetComponentsInChildren<Label>(includeInactive: true).First(l => l.Name == key);
 }
 
 /// <summary>The short message that shows over the lower middle of the screen and fades by itself.</summary>

@@ -20,7 +20,7 @@ public interface IAttribution
 
 /// <summary>
 /// What the desktop services share: what they are told goes as JSON lines, written off the caller's
-/// thread, into one file of the data folder.
+/// thread, into one file of the data folder; while the file cannot be written, they wait in a bounded queue.
 /// </summary>
 public abstract class JsonLinesService : IDisposable
 {
@@ -37,13 +37,18 @@ public abstract class JsonLinesService : IDisposable
     }
 
     public string FilePath => sink.FilePath;
-    /// <summary>Events lost to an unwritable file or a full queue.</summary>
+    /// <summary>Events lost: past the queue's bound while the file could not be written, or still held when the
+    /// service closed.</summary>
     public long Dropped => sink.Dropped;
 
-    /// <summary>Waits up to <paramref name="timeout"/> for queued events to reach the file.</summary>
+    /// <summary>Whether the file cannot be written just now, so events are held for a retry.</summary>
+    public bool Failing => sink.Failing;
+
+    /// <summary>Waits up to <paramref name="timeout"/> until the queued events are in the file, or held because it
+    /// cannot be written; false if the writer had not got that far.</summary>
     public bool Flush(TimeSpan timeout) => sink.Flush(timeout);
 
-    /// <summary>Writes what is queued and closes the file.</summary>
+    /// <summary>Writes what is queued (one last attempt if the file was failing) and closes the file.</summary>
     public void Dispose()
     {
         sink.Dispose();
