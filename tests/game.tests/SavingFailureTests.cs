@@ -35,6 +35,8 @@ sealed class SavingGame : IDisposable
         Services = World.Build(ServiceHost.Headless, dataFolder: null, AdNetworkSettings.OfflinePreset);
         Host = new HeadlessHost(Scene);
         Assert.True(Host.RunUntil(() => Ui.IsOpen(UIID.UI_Main), 60 * 10), "the main menu never opened");
+        // The calendar a new day opens over the menu would take the Escape key these tests press.
+        if (Ui.IsOpen(UIID.UI_SignIn)) World.Panels!.SignIn.OnClick_Close_Btn();
     }
 
     public UserData UserData => World.UserData;
@@ -98,6 +100,27 @@ public sealed class SavingFailureTests
         // One line when saving stopped, one when it came back: none for the writes in between.
         Assert.Single(game.Log.MessagesAt(LogLevel.Warning), m => m.Contains("cannot be written"));
         Assert.Single(game.Log.MessagesAt(LogLevel.Info), m => m.Contains("written again"));
+    }
+
+    [Fact]
+    public void The_notice_waits_under_a_dialog_opened_over_the_menu()
+    {
+        using var game = new SavingGame();
+        game.Faults.Injected = SaveProblem.DiskFull;
+        game.UserData.SetMasterVolume(0.5f);
+        game.Frames(1);
+        Assert.True(game.Notice.Showing);
+
+        game.Ui.OpenUI(UIID.UI_SignIn, UIID.UI_None);
+        game.Frames(1);
+        Assert.False(game.Notice.Showing);
+        game.World.Panels!.SignIn.OnClick_Close_Btn();
+        game.Frames(1);
+        Assert.True(game.Notice.Showing);
+
+        game.Ui.OpenUI(UIID.UI_Setting, UIID.UI_None);
+        game.Frames(1);
+        Assert.False(game.Notice.Showing);
     }
 
     [Theory]

@@ -220,6 +220,15 @@ public sealed class SignInTests
         public void DeleteKey(string key) => inner.DeleteKey(key);
         public void DeleteAll() => inner.DeleteAll();
         public void Atomically(Action writes) => inner.Atomically(writes);
+        public SaveState SaveState => inner.SaveState;
+        public event Action<SaveState>? SaveStateChanged
+        {
+            add => inner.SaveStateChanged += value;
+            remove => inner.SaveStateChanged -= value;
+        }
+        public bool HasUnsavedChanges => inner.HasUnsavedChanges;
+        public bool TrySave() => inner.TrySave();
+        public int GetSavedInt(string key, int defaultValue = 0) => inner.GetSavedInt(key, defaultValue);
         public void Dispose() => inner.Dispose();
     }
 

@@ -57,6 +57,7 @@ public static class PanelWiring
             notice.ui = panels.Manager;
             notice.userData = match.UserData;
             notice.config = match.Config;
+            notice.quit = panels.Quit;
             notice.build = () => SaveNoticeLook.Build(canvas);
         });
     }

@@ -23,6 +23,8 @@ public sealed class UI_SaveNotice : Component
     public UIManager? ui;
     public UserData? userData;
     public UI_Config? config;
+    /// <summary>The quit question, a dialog of its own rather than a panel of the manager's.</summary>
+    public UI_Quit? quit;
     /// <summary>Makes the notice's plate with its label (the label is returned), under the canvas.</summary>
     public Func<Label>? build;
 
@@ -41,11 +43,16 @@ public sealed class UI_SaveNotice : Component
     /// <summary>The notice's text as shown; empty while it has never shown.</summary>
     public string Shown => label?.text ?? "";
 
+    // A dialog over the menu (the calendar, the settings, the quit question) is what the player looks at then; the
+    // notice waits under it rather than cutting across its cards.
+    bool OverMenu(UIManager ui) =>
+        ui.IsOpen(UI_Config.UIID.UI_SignIn) || ui.IsOpen(UI_Config.UIID.UI_Setting) || quit is { IsDestroyed: false } q && q.SceneObject.ActiveSelf;
+
     protected override void OnFrame()
     {
         var state = userData?.SaveState ?? SaveState.Saving;
         var spot = state.IsSaving || ui == null ? Spot.Hidden
-            : ui.IsOpen(UI_Config.UIID.UI_Main) ? Spot.UnderMenuTitle
+            : ui.IsOpen(UI_Config.UIID.UI_Main) ? (OverMenu(ui) ? Spot.Hidden : Spot.UnderMenuTitle)
             : ui.IsOpen(UI_Config.UIID.UI_Win) || ui.IsOpen(UI_Config.UIID.UI_Fail) ? Spot.AboveBanner
             : Spot.Hidden;
         if (spot == Spot.Hidden)
@@ -64,10 +71,10 @@ public sealed class UI_SaveNotice : Component
             label.text = LangFile.Shown(text);
         }
         if (spot == at) return;
-        // Under the menu's title the track is bare; over a result the middle is taken, and the strip between the
+        // Under the menu's title and the calendar's button the track is bare; over a result the middle is taken, and the strip between the
         // banner and the lowest button (the win's "No, Thanks") is not.
         var rect = plate.GetComponent<Platform.UI.RectNode>()!;
-        if (spot == Spot.UnderMenuTitle) rect.Place(new Vector2(0.5f, 1f), rect.sizeDelta, new Vector2(0f, -590f));
+        if (spot == Spot.UnderMenuTitle) rect.Place(new Vector2(0.5f, 1f), rect.sizeDelta, new Vector2(0f, -815f));
         else rect.Place(new Vector2(0.5f, 0f), rect.sizeDelta, new Vector2(0f, 180f));
         if (at == Spot.Hidden)
         {
