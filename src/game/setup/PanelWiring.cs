@@ -23,6 +23,7 @@ public static class PanelWiring
             Advert = advert,
             Sounds = sounds,
             Device = world.Device,
+            Controls = world.Controls,
         }.Bind(world.Scene);
         if (panels == null)
         {

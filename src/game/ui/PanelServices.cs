@@ -21,6 +21,8 @@ public sealed class PanelServices
     public GameSounds? Sounds { get; init; }
     /// <summary>The device (its log and network); by default the configuration's.</summary>
     public DeviceServices? Device { get; init; }
+    /// <summary>The player's keys and pad buttons, which the HUD's aim, the pause key and the settings share.</summary>
+    public ControlBindings Controls { get; init; } = new();
 
     /// <summary>
     /// Hands every ui component of <paramref name="scene"/>, inactive ones included, what it uses: these
@@ -67,6 +69,10 @@ public sealed class PanelServices
                         key.game = Match.Game;
                         key.play = play;
                         key.quit = quit;
+                        key.controls = Controls;
+                        break;
+                    case UI_FocusRing focusRing:
+                        focusRing.play = play;
                         break;
                     case UI_DesktopWindow window:
                         window.userData = Match.UserData;
@@ -92,6 +98,7 @@ public sealed class PanelServices
                         break;
                     case UI_KeyboardAim keys:
                         keys.game = Match.Game;
+                        keys.controls = Controls;
                         break;
                     case UI_LangPicker picker:
                         picker.config = Match.Config;

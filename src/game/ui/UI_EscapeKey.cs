@@ -1,12 +1,15 @@
 using Game.Config;
 using Game.Match;
+using Game.Services;
 using Platform.Core;
 using Platform.Input;
 
 namespace Game.UI;
 
 /// <summary>Desktop habit: Escape pauses a running match and resumes it, closes the settings panel and the
-/// calendar, and on the main menu asks whether to quit (Escape again keeps playing, Enter quits).</summary>
+/// calendar, and on the main menu asks whether to quit (Escape again keeps playing, Enter quits, as the focus
+/// ring's first button). On a pad, Start pauses and resumes and B closes a panel or says no; the pause key is the
+/// player's own choice.</summary>
 public class UI_EscapeKey : Component
 {
     // ---- handed over by the scene's builder ----
@@ -16,19 +19,24 @@ public class UI_EscapeKey : Component
     public UI_Play? play;
     /// <summary>The question before quitting.</summary>
     public UI_Quit? quit;
+    /// <summary>The player's keys and pad buttons; the pause action among them.</summary>
+    public ControlBindings controls = new();
 
     protected override void OnFrame()
     {
-        var keys = Scene.Input.Keyboard;
+        var input = Scene.Input;
         // An open advertisement owns the screen; Escape there is the ad's business.
-        if (Scene.Input.PointerCaptured) return;
+        if (input.PointerCaptured) return;
+        bool escape = input.Keyboard.WasPressed(Key.Escape);
+        bool back = escape || input.Pad.WasPressed(PadButton.FaceRight);
+        bool pauseKey = controls.WasPressed(input, ControlAction.Pause);
         if (quit != null && quit.SceneObject.ActiveInHierarchy)
         {
-            if (keys.WasPressed(Key.Escape)) quit.OnClick_Cancel_Btn();
-            else if (keys.WasPressed(Key.Enter)) quit.OnClick_Quit_Btn();
+            // Enter is the focus ring's, which stands on the quit button when the question opens.
+            if (back) quit.OnClick_Cancel_Btn();
             return;
         }
-        if (!keys.WasPressed(Key.Escape)) return;
+        if (!back && !pauseKey) return;
         if (ui?.GetUi(UI_Config.UIID.UI_Pause) is { ActiveInHierarchy: true } pause)
         {
             pause.GetComponent<UI_Pause>()?.OnClick_Close_Btn();
@@ -46,10 +54,10 @@ public class UI_EscapeKey : Component
         }
         if (ui?.IsOpen(UI_Config.UIID.UI_Main) == true)
         {
-            quit?.Show();
+            if (escape) quit?.Show();
             return;
         }
-        PauseMatch();
+        if (pauseKey) PauseMatch();
     }
 
     /// <summary>Opens the pause panel, as its button on the HUD would, when a match is being played and no

@@ -68,6 +68,8 @@ public sealed class InputState
 {
     public Pointer Pointer { get; } = new();
     public Keyboard Keyboard { get; } = new();
+    /// <summary>The first gamepad plugged in, if any.</summary>
+    public Gamepad Pad { get; } = new();
     /// <summary>Set by the host when the window asks to close.</summary>
     public bool QuitRequested { get; set; }
 
@@ -85,6 +87,7 @@ public sealed class InputState
         Pointer.SecondaryDown = false;
         Pointer.SecondaryUp = false;
         Keyboard.BeginFrame();
+        Pad.BeginFrame();
     }
 
     /// <summary>Reports the pointer for this frame: where it is and whether its button is held.
