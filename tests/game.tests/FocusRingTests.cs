@@ -14,7 +14,7 @@ namespace Game.Tests;
 public class FocusRingTests
 {
     /// <summary>Opens one panel over the main menu as a player would find it.</summary>
-    public static TheoryData<string> PanelNames => new() { "Main", "Setting", "SignIn", "Pause", "Win", "Fail", "Quit" };
+    public static TheoryData<string> PanelNames => new() { "Main", "Setting", "Controls", "SignIn", "Pause", "Win", "Fail", "Quit" };
 
     static (PanelRig rig, ScriptedInput input, Node panel) Open(string name)
     {
@@ -27,6 +27,12 @@ public class FocusRingTests
         switch (name)
         {
             case "Main": panel = rig.Obj(UIID.UI_Main).Node; break;
+            case "Controls":
+                rig.Manager.OpenUI(UIID.UI_Setting, UIID.UI_None);
+                rig.Frames(2);
+                rig.Obj(UIID.UI_Setting).GetComponent<UI_ControlsPage>()!.OnClick_Open_Btn();
+                panel = rig.Obj(UIID.UI_Setting).Node;
+                break;
             case "Quit": rig.Panels.Quit.Show(); panel = rig.Panels.Quit.Node; break;
             case "Pause":
                 rig.Panels.Main.OnClick_StartGame_Btn();

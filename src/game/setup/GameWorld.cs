@@ -39,7 +39,7 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
     public Hud? Hud { get; private set; }
     public GameServices? Services { get; private set; }
     /// <summary>The player's keys and pad buttons, shared by the camp's launch, the HUD's aim and the pause key.</summary>
-    public ControlBindings Controls { get; } = new();
+    public ControlBindings Controls { get; } = new(store);
 
     /// <summary>What the autoplayer reads of the game it plays; after <see cref="Build"/>.</summary>
     public Game.Bot.BotWorld BotWorld()
@@ -111,7 +111,6 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
         });
         var services = Services = GameServicesSetup.Install(Scene, Config, host, dataFolder, ads: ads, camera: Camera.SceneObject, adsHeadless: adsHeadless);
         var field = MatchWorld.Wire(match, services.Advert, services.Statistic, sound);
-        match.Camp.controls = Controls;
         PanelWiring.Wire(this, Canvas.Node, match, services.Advert, services.Sounds, Panels);
         SoundCues.Wire(services.Sounds, field, Panels?.Manager, Scene.FindComponent<EventSystem>(), services.Music);
         return services;

@@ -25,6 +25,8 @@ public static class PanelWiring
             Device = world.Device,
             Controls = world.Controls,
         }.Bind(world.Scene);
+        // The camp launches on the player's own key, as the HUD aims and the settings rebind with the same bindings.
+        match.Camp.controls = world.Controls;
         if (panels == null)
         {
             // The HUD alone hears the match as the whole set would; there is no menu to recover to.

@@ -73,6 +73,7 @@ public sealed class PanelServices
                         break;
                     case UI_FocusRing focusRing:
                         focusRing.play = play;
+                        focusRing.controls = Controls;
                         break;
                     case UI_DesktopWindow window:
                         window.userData = Match.UserData;
@@ -99,6 +100,11 @@ public sealed class PanelServices
                     case UI_KeyboardAim keys:
                         keys.game = Match.Game;
                         keys.controls = Controls;
+                        break;
+                    case UI_ControlsPage page:
+                        page.controls = Controls;
+                        page.language = Match.Config.language;
+                        page.face = face;
                         break;
                     case UI_LangPicker picker:
                         picker.config = Match.Config;

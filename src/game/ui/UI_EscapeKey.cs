@@ -8,8 +8,8 @@ namespace Game.UI;
 
 /// <summary>Desktop habit: Escape pauses a running match and resumes it, closes the settings panel and the
 /// calendar, and on the main menu asks whether to quit (Escape again keeps playing, Enter quits, as the focus
-/// ring's first button). On a pad, Start pauses and resumes and B closes a panel or says no; the pause key is the
-/// player's own choice.</summary>
+/// ring's first button). On a pad, Start pauses and resumes and B closes a panel or says no; the pause key (P unless the player
+/// chose another) pauses as Escape does.</summary>
 public class UI_EscapeKey : Component
 {
     // ---- handed over by the scene's builder ----
@@ -27,9 +27,11 @@ public class UI_EscapeKey : Component
         var input = Scene.Input;
         // An open advertisement owns the screen; Escape there is the ad's business.
         if (input.PointerCaptured) return;
+        // A rebinding in the settings waits for a key: Escape there cancels it, and means nothing else.
+        if (controls.Listening) return;
         bool escape = input.Keyboard.WasPressed(Key.Escape);
         bool back = escape || input.Pad.WasPressed(PadButton.FaceRight);
-        bool pauseKey = controls.WasPressed(input, ControlAction.Pause);
+        bool pauseKey = escape || controls.WasPressed(input, ControlAction.Pause);
         if (quit != null && quit.SceneObject.ActiveInHierarchy)
         {
             // Enter is the focus ring's, which stands on the quit button when the question opens.
@@ -44,12 +46,12 @@ public class UI_EscapeKey : Component
         }
         if (ui?.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } setting)
         {
-            setting.GetComponent<UI_Setting>()?.OnClick_Close_Btn();
+            if (back) setting.GetComponent<UI_Setting>()?.OnClick_Close_Btn();
             return;
         }
         if (ui?.GetUi(UI_Config.UIID.UI_SignIn) is { ActiveInHierarchy: true } calendar)
         {
-            calendar.GetComponent<UI_SignIn>()?.OnClick_Close_Btn();
+            if (back) calendar.GetComponent<UI_SignIn>()?.OnClick_Close_Btn();
             return;
         }
         if (ui?.IsOpen(UI_Config.UIID.UI_Main) == true)

@@ -14,6 +14,8 @@ public class UI_FocusRing : Component
 {
     /// <summary>The HUD of a match: the ring stays off it and off everything drawn beneath it.</summary>
     public UI_Play? play;
+    /// <summary>The player's bindings: while a rebinding waits for its key, the keys move nothing.</summary>
+    public Game.Services.ControlBindings controls = new();
     /// <summary>The ring's colour: bright enough to read on every panel's buttons.</summary>
     public Vector4 ringColor = UiColor.Rgb(255, 214, 0);
     /// <summary>How far the ring stands out round the button, canvas units.</summary>
@@ -37,6 +39,7 @@ public class UI_FocusRing : Component
         var input = Scene.Input;
         // An open advertisement owns the screen and its own close button.
         if (input.PointerCaptured) { Hide(); return; }
+        if (controls.Listening) return;
         var next = TopPanel(out var bar);
         var buttons = next != null ? ButtonsOf(next, bar) : [];
         if (next != scope || focused == null || !buttons.Contains(focused))
@@ -90,22 +93,27 @@ public class UI_FocusRing : Component
         focused = buttons[((i + step) % buttons.Count + buttons.Count) % buttons.Count];
     }
 
-    /// <summary>The nearest button that way, with buttons out of line counted further off; the ring stays put
-    /// when there is none.</summary>
+    /// <summary>The nearest button that way: first among those in line with this one (their sides overlap across
+    /// the way), by the gap between the edges; only when none is in line, the nearest centre with the offset
+    /// across counted double. The ring stays put when there is none that way.</summary>
     void MoveToward(List<Button> buttons, Vector2 d)
     {
         shown = true;
-        var from = focused!.RectNode.ScreenRect.Center;
+        var from = focused!.RectNode.ScreenRect;
         Button? best = null;
         float bestCost = float.MaxValue;
         foreach (var b in buttons)
         {
             if (b == focused) continue;
-            var v = b.RectNode.ScreenRect.Center - from;
+            var r = b.RectNode.ScreenRect;
+            var v = r.Center - from.Center;
             float along = Vector2.Dot(v, d);
             if (along <= 1f) continue;
             float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
-            float cost = along + 2f * across;
+            bool sideways = d.Y == 0f;
+            bool inLine = sideways ? r.YMin < from.YMax && r.YMax > from.YMin : r.XMin < from.XMax && r.XMax > from.XMin;
+            float gap = sideways ? (d.X > 0f ? r.XMin - from.XMax : from.XMin - r.XMax) : (d.Y > 0f ? r.YMin - from.YMax : from.YMin - r.YMax);
+            float cost = inLine ? MathF.Max(0f, gap) + 0.1f * across : 1e5f + along + 2f * across;
             if (cost < bestCost) { bestCost = cost; best = b; }
         }
         if (best != null) focused = best;

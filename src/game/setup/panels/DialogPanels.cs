@@ -36,6 +36,8 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
 
     /// <summary>The language picker the last <see cref="PanelRecipe{T}.Build"/> made.</summary>
     public UI_LangPicker Picker { get; private set; } = null!;
+    /// <summary>The second page, with the controls, the last <see cref="PanelRecipe{T}.Build"/> made.</summary>
+    public UI_ControlsPage Controls { get; private set; } = null!;
 
     protected override void Compose(UI_Setting p)
     {
@@ -56,9 +58,11 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
             .alignment = TextAlign.Left;
         RowLabel(card, "txt_setting_lang", 620f, -790f);
         Picker = LanguageButtons.Build(card.Node, new Vector2(640f, 476f)).At(Top, new Vector2(640f, 476f), new Vector2(0f, -900f));
-        var close = TextButton(card.Node, "CloseBtn", "txt_setting_close", Orange, new Vector2(440f, 140f), 54f)
-            .Pin(Bottom, new Vector2(0f, 50f));
+        // Close shares the foot with the way to the second page (the controls), which the page makes.
+        var close = TextButton(card.Node, "CloseBtn", "txt_setting_close", Orange, new Vector2(330f, 140f), 54f)
+            .Pin(Bottom, new Vector2(180f, 50f));
         p.m_Close_Btn_Obj = close.SceneObject;
+        Controls = ControlsPage.Build(p, card);
 
         p.m_Btn_Sprites = [SwitchOff, SwitchOn];
         p.m_Sound_Sprites = [SoundOffIcon, SoundOnIcon];
