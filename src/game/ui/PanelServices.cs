@@ -23,6 +23,8 @@ public sealed class PanelServices
     public DeviceServices? Device { get; init; }
     /// <summary>The player's keys and pad buttons, which the HUD's aim, the pause key and the settings share.</summary>
     public ControlBindings Controls { get; init; } = new();
+    /// <summary>How the game looks to the player, which the settings' second page switches.</summary>
+    public LookSettings Look { get; init; } = new();
 
     /// <summary>
     /// Hands every ui component of <paramref name="scene"/>, inactive ones included, what it uses: these
@@ -105,6 +107,7 @@ public sealed class PanelServices
                         page.controls = Controls;
                         page.language = Match.Config.language;
                         page.face = face;
+                        page.look = Look;
                         break;
                     case UI_LangPicker picker:
                         picker.config = Match.Config;

@@ -17,6 +17,13 @@ public class UI_ControlsPage : Component
 {
     public ControlBindings controls = new();
     public LanguageTable? language;
+    /// <summary>The look settings the palette switch turns.</summary>
+    public LookSettings look = new();
+    /// <summary>The colour-blind-safe palette's switch; its plate and icon show the setting.</summary>
+    public Button? m_Palette_Btn;
+    /// <summary>The switch's looks: [0] off, [1] on (plate, then icon).</summary>
+    public UISprite?[] m_Switch_Sprites = new UISprite?[2];
+    public UISprite?[] m_Switch_Icons = new UISprite?[2];
 
     /// <summary>The key button and the pad button of each action, in <see cref="ControlBindings.Actions"/>' order.</summary>
     public Button?[] m_Key_Btns = [];
@@ -77,6 +84,9 @@ public class UI_ControlsPage : Component
         fresh = true;
     }
 
+    /// <summary>The colour-blind-safe palette on or off, at once and for the next starts.</summary>
+    public void OnClick_Palette_Btn() => look.SafePalette = !look.SafePalette;
+
     public void OnClick_Reset_Btn()
     {
         controls.ResetToDefaults();
@@ -107,6 +117,7 @@ public class UI_ControlsPage : Component
         // Made after the first update ran: the page's own buttons are wired here.
         m_Reset_Btn?.onClick.AddListener(OnClick_Reset_Btn);
         m_Back_Btn?.onClick.AddListener(OnClick_Back_Btn);
+        m_Palette_Btn?.onClick.AddListener(OnClick_Palette_Btn);
         var actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++)
         {
@@ -182,6 +193,13 @@ public class UI_ControlsPage : Component
             var a = actions[i];
             SetLabel(i < m_Key_Btns.Length ? m_Key_Btns[i] : null, waitKey == a ? "…" : KeyName(controls.KeyOf(a)));
             SetLabel(i < m_Pad_Btns.Length ? m_Pad_Btns[i] : null, waitPad == a ? "…" : PadName(controls.PadOf(a)));
+        }
+        if (m_Palette_Btn != null)
+        {
+            int k = look.SafePalette ? 1 : 0;
+            if (k < m_Switch_Sprites.Length) m_Switch_Sprites[k]?.ApplyTo(m_Palette_Btn.GetComponent<Image>());
+            if (k < m_Switch_Icons.Length && m_Palette_Btn.Node.ChildCount > 0)
+                m_Switch_Icons[k]?.ApplyTo(m_Palette_Btn.Node.GetChild(0).SceneObject.GetComponent<Image>());
         }
         if (m_Message_Text == null) return;
         string text = messageKey.Length == 0 ? "" : Txt(messageKey).Replace("%s", messageAction is { } about ? ActionName(about) : "", StringComparison.Ordinal);

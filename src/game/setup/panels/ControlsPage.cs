@@ -54,6 +54,16 @@ sealed class ControlsPage : PanelRecipe
         page.m_Message_Text = message;
         page.m_Reset_Btn = TextButton(card.Node, "ResetBtn", "txt_controls_reset", Blue, new Vector2(500f, 120f), 46f)
             .Pin(Top, new Vector2(0f, below - 130f));
+        // The palette switch, as the first page's switches look.
+        float paletteY = below - 290f;
+        var paletteLabel = Key(card.Node, "txt_controls_palette", 46f, Ink).At(TopLeft, new Vector2(440f, 120f), new Vector2(50f, paletteY)).OneLine();
+        paletteLabel.alignment = TextAlign.Left;
+        var plate = Ui.CreateImage(card.Node, "PaletteBtn", SettingPanel.SwitchOff.color, 60f).At(TopRight, new Vector2(220f, 120f), new Vector2(-60f, paletteY));
+        page.m_Palette_Btn = Tappable(plate);
+        var icon = Plate(plate.Node, "Icon", UiColor.Clear, 0f).Filling();
+        FillGlyph(icon.Node, "Glyph", Icons.Check, 60f, Paper);
+        page.m_Switch_Sprites = [SettingPanel.SwitchOff, SettingPanel.SwitchOn];
+        page.m_Switch_Icons = [SettingPanel.NoAdsOffIcon, SettingPanel.NoAdsOnIcon];
         page.m_Back_Btn = TextButton(card.Node, "BackBtn", "txt_controls_back", Orange, new Vector2(440f, 140f), 54f)
             .Pin(Bottom, new Vector2(0f, 50f));
 
