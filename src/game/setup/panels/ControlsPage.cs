@@ -44,7 +44,8 @@ sealed class ControlsPage : PanelRecipe
         for (int i = 0; i < actions.Count; i++)
         {
             float y = RowTop - i * RowPitch;
-            var name = Key(card.Node, UI_ControlsPage.ActionKey(actions[i]), 46f, Ink).At(TopLeft, new Vector2(300f, 100f), new Vector2(50f, y)).OneLine();
+            // The name keeps clear of the key column (which starts 460 from the card's left) and shrinks to its room.
+            var name = Key(card.Node, UI_ControlsPage.ActionKey(actions[i]), 46f, Ink).At(TopLeft, new Vector2(262f, 100f), new Vector2(50f, y)).OneLine();
             name.alignment = TextAlign.Left;
             page.m_Key_Btns[i] = Binding(card, "Key_" + actions[i], -270f, y);
             page.m_Pad_Btns[i] = Binding(card, "Pad_" + actions[i], -60f, y);

@@ -46,7 +46,8 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
         card.At(Middle, new Vector2(780f, 1620f), new Vector2(0f, 60f));
 
         p.m_Sound_Btn_Obj = Switch(card, "txt_setting_sound", "SoundBtn", -190f).SceneObject;
-        p.m_Shake_Btn_Obj = Switch(card, "txt_setting_shake", "ShakeBtn", -320f).SceneObject;
+        // A desktop has nothing to vibrate: the switch turns the screen shake that stands in for it, and says so.
+        p.m_Shake_Btn_Obj = Switch(card, "txt_setting_shake_desktop", "ShakeBtn", -320f).SceneObject;
         RowLabel(card, "txt_setting_volume", 340f, -450f);
         p.m_Volume_Slider = Ui.CreateSlider(card.Node, "VolumeSlider", 0f, 1f, 1f,
                 trackColor: SwitchOff.color, fillColor: Green, handleColor: Paper)
@@ -81,7 +82,8 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
     /// <summary>A labelled row with an on/off switch on the right; the panel swaps the switch's colour and icon.</summary>
     static Button Switch(Image card, string key, string name, float y)
     {
-        RowLabel(card, key, 380f, y);
+        // One line that shrinks to fit: some languages name a switch in twice the letters.
+        RowLabel(card, key, 380f, y).OneLine();
         var img = Ui.CreateImage(card.Node, name, SwitchOn.color, 60f).At(TopRight, new Vector2(220f, 120f), new Vector2(-80f, y));
         var b = Tappable(img);
         var icon = Plate(img.Node, "Icon", UiColor.Clear, 0f).Filling();
