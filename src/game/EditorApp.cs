@@ -23,8 +23,8 @@ public static class EditorApp
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(device);
         var log = device.Log;
-        if (options.Demo || options.DemoTrack != null || options.Autoplay || options.QuickStart || options.ScriptAim)
-            log.Warning("--demo, --demo-track, --autoplay, --quick-start and --script-aim do not go with --edit; they are ignored.");
+        if (options.Demo || options.DemoTrack != null || options.Autoplay || options.QuickStart || options.ScriptAim || options.ScriptPad)
+            log.Warning("--demo, --demo-track, --autoplay, --quick-start, --script-aim and --script-pad do not go with --edit; they are ignored.");
         if (options.DataDir != null) log.Warning("--data-dir is not used by the editor: it keeps no saved progress.");
 
         var resources = new Resources(ContentFolder());

@@ -91,6 +91,7 @@ public static class GameApp
             adNetwork = services.Ads;
             if (options.QuickStart) MatchWorld.AddQuickStart(scene, world.Match!, world.Hud?.Manager);
             if (options.ScriptAim) MatchWorld.AddAutoAim(scene, world.Match!, world.Panels?.Manager);
+            if (options.ScriptPad) MatchWorld.AddPadScript(scene, world.Match!, world.Panels?.Manager);
             if (options.Autoplay)
                 bot = BotRun.Add(scene, world.BotWorld(), new BotOptions
                 {

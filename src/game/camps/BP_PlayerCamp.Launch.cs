@@ -13,6 +13,9 @@ public partial class BP_PlayerCamp
     public const float MinAimDistance = 5f;
     /// <summary>The key that launches like lifting the finger, for play without dragging.</summary>
     public const Key LaunchKey = Key.Space;
+    /// <summary>The keys and pad buttons the player plays with; the launch key above until the world hands the
+    /// player's own over.</summary>
+    public Game.Services.ControlBindings controls = new();
 
     /// <summary>The last aim ray, from the main camera through the pointer.</summary>
     public Ray ray;
@@ -33,6 +36,8 @@ public partial class BP_PlayerCamp
     /// <summary>Time spent in the craze phase, seconds.</summary>
     public float curCrazeTime;
 
+    const Game.Services.ControlAction Launch = Game.Services.ControlAction.Launch;
+
     void OnUpdate_Launch(float dt)
     {
         if (!Playing || isMove) return;
@@ -46,10 +51,10 @@ public partial class BP_PlayerCamp
         if (Scene.Input.PointerCaptured) return;
         // The launch key is the finger without the aiming: it pulls and lets go where the aim slider or the
         // arrow keys have turned the turret.
-        var keys = Scene.Input.Keyboard;
-        if (keys.WasPressed(LaunchKey)) OnPress_Launch();
-        if (keys.IsHeld(LaunchKey)) launcher.ShowReady(isLaunch);
-        if (keys.WasReleased(LaunchKey)) OnRelease_Launch();
+        var input = Scene.Input;
+        if (controls.WasPressed(input, Launch)) OnPress_Launch();
+        if (controls.IsHeld(input, Launch)) launcher.ShowReady(isLaunch);
+        if (controls.WasReleased(input, Launch)) OnRelease_Launch();
         var p = Scene.Input.Pointer;
         if (p.Down)
         {
@@ -73,9 +78,9 @@ public partial class BP_PlayerCamp
         launcher.TickRapidFire(dt);
         craze.ShowTimeLeft();
         if (Scene.Input.PointerCaptured) return;
-        var keys = Scene.Input.Keyboard;
-        if (keys.WasPressed(LaunchKey)) aim.ShowAimLine(true);
-        if (keys.WasReleased(LaunchKey)) aim.ShowAimLine(false);
+        var input = Scene.Input;
+        if (controls.WasPressed(input, Launch)) aim.ShowAimLine(true);
+        if (controls.WasReleased(input, Launch)) aim.ShowAimLine(false);
         var p = Scene.Input.Pointer;
         if (p.Down)
         {

@@ -38,6 +38,10 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
     /// <summary>The HUD alone, when the world is built without the panels but with the HUD (the quick start).</summary>
     public Hud? Hud { get; private set; }
     public GameServices? Services { get; private set; }
+    /// <summary>The player's keys and pad buttons, shared by the camp's launch, the HUD's aim and the pause key.</summary>
+    public ControlBindings Controls { get; } = new(store);
+    /// <summary>How the game looks to the player (the colour-blind-safe palette), kept in the saved progress.</summary>
+    public LookSettings Look { get; } = new(store);
 
     /// <summary>What the autoplayer reads of the game it plays; after <see cref="Build"/>.</summary>
     public Game.Bot.BotWorld BotWorld()

@@ -183,4 +183,18 @@ public static class MatchWorld
         });
         return a;
     }
+
+    /// <summary>Adds the scripted pad player: it plays through the gamepad alone, the focus ring on the panels.</summary>
+    public static PadScript AddPadScript(Scene scene, MatchObjects match, UIManager? ui)
+    {
+        PadScript p = null!;
+        scene.Build(() =>
+        {
+            p = scene.CreateObject("PadScript").AddComponent<PadScript>();
+            p.match = match;
+            p.ui = ui;
+            p.ring = ui?.GetComponent<UI_FocusRing>();
+        });
+        return p;
+    }
 }

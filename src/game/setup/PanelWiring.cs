@@ -23,7 +23,15 @@ public static class PanelWiring
             Advert = advert,
             Sounds = sounds,
             Device = world.Device,
+            Controls = world.Controls,
+            Look = world.Look,
         }.Bind(world.Scene);
+        // The camp launches on the player's own key, as the HUD aims and the settings rebind with the same bindings.
+        match.Camp.controls = world.Controls;
+        // The colour-blind-safe look follows the player's setting, from the start and as it is switched.
+        var palette = SafePalette.Install(world.Scene);
+        palette.Enabled = world.Look.SafePalette;
+        world.Look.Changed += () => palette.Enabled = world.Look.SafePalette;
         if (panels == null)
         {
             // The HUD alone hears the match as the whole set would; there is no menu to recover to.

@@ -38,6 +38,7 @@ public static class PanelsBuilder
             var managerObj = scene.CreateObject("UIManager", canvas);
             var manager = managerObj.AddComponent<UIManager>();
             managerObj.AddComponent<UI_EscapeKey>();
+            managerObj.AddComponent<UI_FocusRing>();
 
             // This order is the panels' place among the canvas's children, so their drawing order, and the
             // order their components run in each frame.
@@ -89,6 +90,7 @@ public static class PanelsBuilder
             var managerObj = scene.CreateObject("UIManager", canvas);
             var manager = managerObj.AddComponent<UIManager>();
             managerObj.AddComponent<UI_EscapeKey>();
+            managerObj.AddComponent<UI_FocusRing>();
             var play = new PlayPanel().Build(canvas);
             var pause = new PausePanel().Build(canvas);
             manager.Uis[(int)UIID.UI_Play] = play.SceneObject;

@@ -40,7 +40,7 @@ public static class SoldierTemplates
         EnemyLiving, EnemyDead, enemyDeathEffect, s =>
         {
             s.speedScope = new Vector2(5f, 7f);
-        });
+        }, helmet: true);
 
     /// <summary>For <c>BP_Game.m_PlayerSoldier_Prefab</c>.</summary>
     public static Template PlayerSoldier() => playerSoldier;
@@ -52,7 +52,7 @@ public static class SoldierTemplates
     public static Template EnemyDeathEffect() => enemyDeathEffect;
 
     static Template Soldier<T>(string name, Func<string> layerName, Material living, Material dead, Template deathEffect,
-        Action<T> tune) where T : BP_Soldier, new() => Template.Create(name, root =>
+        Action<T> tune, bool helmet = false) where T : BP_Soldier, new() => Template.Create(name, root =>
     {
         var scene = root.Scene;
         root.Tag = StaticData.Soldier;
@@ -95,6 +95,13 @@ public static class SoldierTemplates
         // 0: head, a big ball sitting on the torso.
         var head = Part("Head", new Vector3(0f, 1.24f, 0f), 0.1f);
         Look(head, PrimitiveMesh.Sphere, new Vector3(0.52f), Vector3.Zero);
+        // The enemy's silhouette for the colour-blind-safe look: a spiked helmet, drawn only there. The renderers sit
+        // on the head itself (no objects of their own) and keep their steel when the rag-doll repaints the body.
+        if (helmet)
+        {
+            TrackLook.Shape(head, PrimitiveMesh.Cylinder, SafePalette.Helmet, new Vector3(0.62f, 0.16f, 0.62f), new Vector3(0f, 0.12f, 0f));
+            TrackLook.Shape(head, PrimitiveMesh.Cone, SafePalette.Helmet, new Vector3(0.2f, 0.3f, 0.2f), new Vector3(0f, 0.34f, 0f));
+        }
         var headVolume = head.AddComponent<SphereCollider>();
         headVolume.radius = 0.26f;
         headVolume.Enabled = false;

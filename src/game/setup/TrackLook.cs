@@ -112,6 +112,25 @@ public sealed class TrackPaint : Component
 
     protected override void OnCreate()
     {
-        foreach (var r in SceneObject.GetComponents<MeshRenderer>()) r.material = TrackLook.Of(paint);
+        var shapes = SceneObject.GetComponents<MeshRenderer>();
+        foreach (var r in shapes) r.material = TrackLook.Of(paint);
+        if (paint == TrackColor.GateRemove && shapes.Count > 0) AddCrosses(shapes[0]);
+    }
+
+    /// <summary>A removing gate's shape cue for the colour-blind-safe look: a cross near each end of the panel, where
+    /// the gate's number leaves room; renderers on the panel itself, drawn only in that look.</summary>
+    void AddCrosses(MeshRenderer panel)
+    {
+        var size = panel.meshScale;
+        float arm = MathF.Min(size.Y * 0.55f, 1.6f), bar = arm * 0.2f, depth = size.Z + 0.06f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var at = panel.meshOffset + new Vector3(side * (size.X * 0.5f - arm * 0.75f), 0f, 0f);
+            foreach (float turn in new[] { 45f, -45f })
+            {
+                var r = TrackLook.Shape(SceneObject, PrimitiveMesh.Cube, SafePalette.GateCross, new Vector3(arm, bar, depth), at);
+                r.meshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180f);
+            }
+        }
     }
 }

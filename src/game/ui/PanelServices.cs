@@ -21,6 +21,10 @@ public sealed class PanelServices
     public GameSounds? Sounds { get; init; }
     /// <summary>The device (its log and network); by default the configuration's.</summary>
     public DeviceServices? Device { get; init; }
+    /// <summary>The player's keys and pad buttons, which the HUD's aim, the pause key and the settings share.</summary>
+    public ControlBindings Controls { get; init; } = new();
+    /// <summary>How the game looks to the player, which the settings' second page switches.</summary>
+    public LookSettings Look { get; init; } = new();
 
     /// <summary>
     /// Hands every ui component of <paramref name="scene"/>, inactive ones included, what it uses: these
@@ -67,6 +71,11 @@ public sealed class PanelServices
                         key.game = Match.Game;
                         key.play = play;
                         key.quit = quit;
+                        key.controls = Controls;
+                        break;
+                    case UI_FocusRing focusRing:
+                        focusRing.play = play;
+                        focusRing.controls = Controls;
                         break;
                     case UI_DesktopWindow window:
                         window.userData = Match.UserData;
@@ -92,6 +101,13 @@ public sealed class PanelServices
                         break;
                     case UI_KeyboardAim keys:
                         keys.game = Match.Game;
+                        keys.controls = Controls;
+                        break;
+                    case UI_ControlsPage page:
+                        page.controls = Controls;
+                        page.language = Match.Config.language;
+                        page.face = face;
+                        page.look = Look;
                         break;
                     case UI_LangPicker picker:
                         picker.config = Match.Config;

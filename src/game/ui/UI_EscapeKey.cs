@@ -1,13 +1,16 @@
 using Game.Config;
 using Game.Match;
+using Game.Services;
 using Platform.Core;
 using Platform.Input;
 
 namespace Game.UI;
 
 /// <summary>Desktop habit: Escape pauses a running match and resumes it, closes the settings panel and the
-/// calendar, and on the main menu asks whether to quit (Escape again keeps playing, Enter quits). The window's
-/// close button goes to the quit question too, which ends the game at once unless progress would be lost.</summary>
+/// calendar, and on the main menu asks whether to quit (Escape again keeps playing, Enter quits, as the focus
+/// ring's first button). On a pad, Start pauses and resumes and B closes a panel or says no; the pause key (P unless
+/// the player chose another) pauses as Escape does. The window's close button goes to the quit question too, which
+/// ends the game at once unless progress would be lost.</summary>
 public class UI_EscapeKey : Component
 {
     // ---- handed over by the scene's builder ----
@@ -17,25 +20,32 @@ public class UI_EscapeKey : Component
     public UI_Play? play;
     /// <summary>The question before quitting.</summary>
     public UI_Quit? quit;
+    /// <summary>The player's keys and pad buttons; the pause action among them.</summary>
+    public ControlBindings controls = new();
 
     protected override void OnFrame()
     {
-        var keys = Scene.Input.Keyboard;
+        var input = Scene.Input;
         // The window's close button: the question answers it when progress would be lost, else the game ends.
-        if (Scene.Input.CloseRequested && quit != null)
+        if (input.CloseRequested && quit != null)
         {
-            Scene.Input.CloseAnswered = true;
+            input.CloseAnswered = true;
             quit.OnCloseRequested();
         }
         // An open advertisement owns the screen; Escape there is the ad's business.
-        if (Scene.Input.PointerCaptured) return;
+        if (input.PointerCaptured) return;
+        // A rebinding in the settings waits for a key: Escape there cancels it, and means nothing else.
+        if (controls.Listening) return;
+        bool escape = input.Keyboard.WasPressed(Key.Escape);
+        bool back = escape || input.Pad.WasPressed(PadButton.FaceRight);
+        bool pauseKey = escape || controls.WasPressed(input, ControlAction.Pause);
         if (quit != null && quit.SceneObject.ActiveInHierarchy)
         {
-            if (keys.WasPressed(Key.Escape)) quit.Stay();
-            else if (keys.WasPressed(Key.Enter)) quit.OnClick_Quit_Btn();
+            // Enter is the focus ring's, which stands on the quit button when the question opens; Escape or B stays.
+            if (back) quit.Stay();
             return;
         }
-        if (!keys.WasPressed(Key.Escape)) return;
+        if (!back && !pauseKey) return;
         if (ui?.GetUi(UI_Config.UIID.UI_Pause) is { ActiveInHierarchy: true } pause)
         {
             pause.GetComponent<UI_Pause>()?.OnClick_Close_Btn();
@@ -43,20 +53,20 @@ public class UI_EscapeKey : Component
         }
         if (ui?.GetUi(UI_Config.UIID.UI_Setting) is { ActiveInHierarchy: true } setting)
         {
-            setting.GetComponent<UI_Setting>()?.OnClick_Close_Btn();
+            if (back) setting.GetComponent<UI_Setting>()?.OnClick_Close_Btn();
             return;
         }
         if (ui?.GetUi(UI_Config.UIID.UI_SignIn) is { ActiveInHierarchy: true } calendar)
         {
-            calendar.GetComponent<UI_SignIn>()?.OnClick_Close_Btn();
+            if (back) calendar.GetComponent<UI_SignIn>()?.OnClick_Close_Btn();
             return;
         }
         if (ui?.IsOpen(UI_Config.UIID.UI_Main) == true)
         {
-            quit?.Show();
+            if (escape) quit?.Show();
             return;
         }
-        PauseMatch();
+        if (pauseKey) PauseMatch();
     }
 
     /// <summary>Opens the pause panel, as its button on the HUD would, when a match is being played and no

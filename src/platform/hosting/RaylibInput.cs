@@ -4,7 +4,8 @@ using Raylib_cs;
 
 namespace Platform.Hosting;
 
-/// <summary>The live mouse and keyboard of the window. The mouse stands in for the first touch.</summary>
+/// <summary>The live mouse, keyboard and gamepad of the window. The mouse stands in for the first touch; the
+/// first pad plugged in is the pad, looked for every frame so that one plugged in or out mid-run is picked up.</summary>
 sealed class RaylibInput : IInputSource
 {
     static readonly (Key key, KeyboardKey raylib)[] map = BuildMap();
@@ -38,7 +39,41 @@ sealed class RaylibInput : IInputSource
         while ((code = Raylib.GetKeyPressed()) != 0)
             if (byRaylib.TryGetValue((KeyboardKey)code, out var quick)) state.Keyboard.Set(quick, true);
         foreach (var (key, rl) in map) state.Keyboard.Set(key, Raylib.IsKeyDown(rl));
+        PollPad(state.Pad);
         // Raylib answers true once per press of the close button; the game may ask the player before it goes.
         if (Raylib.WindowShouldClose()) state.CloseRequested = true;
+    }
+
+    static readonly (PadButton pad, GamepadButton raylib)[] padMap =
+    [
+        (PadButton.FaceDown, GamepadButton.RightFaceDown), (PadButton.FaceRight, GamepadButton.RightFaceRight),
+        (PadButton.FaceLeft, GamepadButton.RightFaceLeft), (PadButton.FaceUp, GamepadButton.RightFaceUp),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Select, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+    ];
+
+    /// <summary>Raylib numbers the pads it knows of from 0; it has no more than four.</summary>
+    const int PadSlots = 4;
+    int padSlot = -1;
+
+    void PollPad(Gamepad pad)
+    {
+        if (padSlot < 0 || !Raylib.IsGamepadAvailable(padSlot))
+        {
+            padSlot = -1;
+            for (int i = 0; i < PadSlots && padSlot < 0; i++)
+                if (Raylib.IsGamepadAvailable(i)) padSlot = i;
+        }
+        if (padSlot < 0)
+        {
+            if (pad.Connected) pad.SetConnected(false);
+            return;
+        }
+        if (!pad.Connected) pad.SetConnected(true, Raylib.GetGamepadName_(padSlot) ?? "");
+        foreach (var (b, rl) in padMap) pad.Set(b, Raylib.IsGamepadButtonDown(padSlot, rl));
+        // Raylib's stick y grows downward; the pad's grows up, as a player pushes it.
+        pad.SetStick(new Vector2(Raylib.GetGamepadAxisMovement(padSlot, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(padSlot, GamepadAxis.LeftY)));
     }
 }

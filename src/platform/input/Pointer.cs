@@ -68,6 +68,8 @@ public sealed class InputState
 {
     public Pointer Pointer { get; } = new();
     public Keyboard Keyboard { get; } = new();
+    /// <summary>The first gamepad plugged in, if any.</summary>
+    public Gamepad Pad { get; } = new();
     /// <summary>Set when the run is to end after this frame: the game decided to quit.</summary>
     public bool QuitRequested { get; set; }
 
@@ -98,6 +100,7 @@ public sealed class InputState
         Keyboard.BeginFrame();
         CloseRequested = false;
         CloseAnswered = false;
+        Pad.BeginFrame();
     }
 
     /// <summary>Reports the pointer for this frame: where it is and whether its button is held.

@@ -92,8 +92,40 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Presses the window's close button on the next frame.</summary>
     public ScriptedInput Close()
     {
-        var (at, held) = (tailPosition, tailHeld);
-        frames.Enqueue(s => { s.SetPointer(at, held); s.CloseRequested = true; });
+        var (at, held, secondary) = (tailPosition, tailHeld, tailSecondary);
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.CloseRequested = true; });
+        return this;
+    }
+
+    /// <summary>Plugs a pad in (or pulls it out) on the next frame.</summary>
+    public ScriptedInput PlugPad(bool connected = true)
+    {
+        var (at, held, secondary) = (tailPosition, tailHeld, tailSecondary);
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Pad.SetConnected(connected, connected ? "Scripted pad" : ""); });
+        return this;
+    }
+
+    /// <summary>Presses a pad button on the next frame and lets it go on the one after.</summary>
+    public ScriptedInput Pad(PadButton b) => HoldPad(b, 1);
+
+    /// <summary>Holds a pad button for <paramref name="frameCount"/> frames and lets it go on the frame after.</summary>
+    public ScriptedInput HoldPad(PadButton b, int frameCount)
+    {
+        var (at, held, secondary) = (tailPosition, tailHeld, tailSecondary);
+        frameCount = Math.Max(1, frameCount);
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Pad.Set(b, true); });
+        for (int i = 1; i < frameCount; i++) frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); });
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Pad.Set(b, false); });
+        return this;
+    }
+
+    /// <summary>Leans the left stick to <paramref name="stick"/> for <paramref name="frameCount"/> frames, then lets it rest.</summary>
+    public ScriptedInput Stick(Vector2 stick, int frameCount)
+    {
+        var (at, held, secondary) = (tailPosition, tailHeld, tailSecondary);
+        frameCount = Math.Max(1, frameCount);
+        for (int i = 0; i < frameCount; i++) frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Pad.SetStick(stick); });
+        frames.Enqueue(s => { s.SetPointer(at, held); s.SetSecondary(secondary); s.Pad.SetStick(Vector2.Zero); });
         return this;
     }
 

@@ -92,18 +92,21 @@ public sealed class RenderBatcher
         instanced ? opaque.Count + translucent.Count + (ShadowCount > 0 ? 1 : 0) : InstanceCount + ShadowCount;
 
     /// <summary>Groups every active, enabled renderer of <paramref name="scene"/> as seen from <paramref name="eye"/>.</summary>
-    public void Collect(Scene scene, Vector3 eye) => CollectFrom(MeshRenderer.All(scene), eye);
+    public void Collect(Scene scene, Vector3 eye) => CollectFrom(MeshRenderer.All(scene), eye, MaterialPalette.Of(scene));
 
-    internal void CollectFrom(IReadOnlyList<MeshRenderer> renderers, Vector3 eye)
+    internal void CollectFrom(IReadOnlyList<MeshRenderer> renderers, Vector3 eye, MaterialPalette? palette = null)
     {
         for (int i = 0; i < all.Count; i++) all[i].Clear();
         ShadowCount = 0;
-        InstanceCount = renderers.Count;
+        InstanceCount = 0;
 
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var material = r.SharedMaterial;
+            // The palette's lookup: a stand-in colour, or a cue left out.
+            var material = palette != null ? palette.Resolve(r.SharedMaterial) : r.SharedMaterial;
+            if (material == null) continue;
+            InstanceCount++;
             if (!byKey.TryGetValue((r.mesh, material), out var batch))
             {
                 batch = new RenderBatch(r.mesh, material);

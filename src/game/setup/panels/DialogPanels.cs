@@ -36,6 +36,8 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
 
     /// <summary>The language picker the last <see cref="PanelRecipe{T}.Build"/> made.</summary>
     public UI_LangPicker Picker { get; private set; } = null!;
+    /// <summary>The second page, with the controls, the last <see cref="PanelRecipe{T}.Build"/> made.</summary>
+    public UI_ControlsPage Controls { get; private set; } = null!;
 
     protected override void Compose(UI_Setting p)
     {
@@ -44,7 +46,8 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
         card.At(Middle, new Vector2(780f, 1620f), new Vector2(0f, 60f));
 
         p.m_Sound_Btn_Obj = Switch(card, "txt_setting_sound", "SoundBtn", -190f).SceneObject;
-        p.m_Shake_Btn_Obj = Switch(card, "txt_setting_shake", "ShakeBtn", -320f).SceneObject;
+        // A desktop has nothing to vibrate: the switch turns the screen shake that stands in for it, and says so.
+        p.m_Shake_Btn_Obj = Switch(card, "txt_setting_shake_desktop", "ShakeBtn", -320f).SceneObject;
         RowLabel(card, "txt_setting_volume", 340f, -450f);
         p.m_Volume_Slider = Ui.CreateSlider(card.Node, "VolumeSlider", 0f, 1f, 1f,
                 trackColor: SwitchOff.color, fillColor: Green, handleColor: Paper)
@@ -56,9 +59,11 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
             .alignment = TextAlign.Left;
         RowLabel(card, "txt_setting_lang", 620f, -790f);
         Picker = LanguageButtons.Build(card.Node, new Vector2(640f, 476f)).At(Top, new Vector2(640f, 476f), new Vector2(0f, -900f));
-        var close = TextButton(card.Node, "CloseBtn", "txt_setting_close", Orange, new Vector2(440f, 140f), 54f)
-            .Pin(Bottom, new Vector2(0f, 50f));
+        // Close shares the foot with the way to the second page (the controls), which the page makes.
+        var close = TextButton(card.Node, "CloseBtn", "txt_setting_close", Orange, new Vector2(330f, 140f), 54f)
+            .Pin(Bottom, new Vector2(180f, 50f));
         p.m_Close_Btn_Obj = close.SceneObject;
+        Controls = ControlsPage.Build(p, card);
 
         p.m_Btn_Sprites = [SwitchOff, SwitchOn];
         p.m_Sound_Sprites = [SoundOffIcon, SoundOnIcon];
@@ -77,7 +82,8 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
     /// <summary>A labelled row with an on/off switch on the right; the panel swaps the switch's colour and icon.</summary>
     static Button Switch(Image card, string key, string name, float y)
     {
-        RowLabel(card, key, 380f, y);
+        // One line that shrinks to fit: some languages name a switch in twice the letters.
+        RowLabel(card, key, 380f, y).OneLine();
         var img = Ui.CreateImage(card.Node, name, SwitchOn.color, 60f).At(TopRight, new Vector2(220f, 120f), new Vector2(-80f, y));
         var b = Tappable(img);
         var icon = Plate(img.Node, "Icon", UiColor.Clear, 0f).Filling();
