@@ -51,6 +51,10 @@ public sealed class EnemyData
     public double createInterval2;
     /// <summary>"/"-separated x ranges written low%high, for example "-6%-2/2%6".</summary>
     public string createPosScope = "";
+    /// <summary>A boss's phases, written threshold:kind:value (<see cref="BossPhases"/>); left out or empty
+    /// for an ordinary camp.</summary>
+    [OptionalField]
+    public string phases = "";
 }
 
 /// <summary>One upgrade kind.</summary>
@@ -147,3 +151,7 @@ public sealed class StageCache(UserData userData)
 
     public void OnAddScore(int n) => score += n;
 }
+
+/// <summary>A record field that a table may leave out; the record keeps its default then.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class OptionalFieldAttribute : Attribute;

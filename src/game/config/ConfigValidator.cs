@@ -131,6 +131,7 @@ public static partial class ConfigValidator
             if (e.createSoldierNum < 1) Bad("createSoldierNum", $"is {e.createSoldierNum}; a wave has at least 1 soldier");
             if (!(e.createInterval2 > 0)) Bad("createInterval2", $"is {Num(e.createInterval2)}; it must be above 0 seconds");
             if (ParseRanges(e.createPosScope) is { } error) Bad("createPosScope", error);
+            if (BossPhases.Parse(e.phases, out var phaseError) == null) Bad("phases", phaseError!);
         }
     }
 
