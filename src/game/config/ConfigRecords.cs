@@ -13,6 +13,10 @@ public sealed class StageData
     public string levelIDs = "";
     /// <summary>"/"-separated difficulty numbers.</summary>
     public string difficultys = "";
+    /// <summary>What a win of the stage pays, as a factor on the award before the multiplier bar; boss stages
+    /// pay more. Left out: 1.</summary>
+    [OptionalField]
+    public double awardFactor = 1;
 }
 
 /// <summary>One level: it fills one module of the track.</summary>
@@ -115,6 +119,8 @@ public sealed class StageCache(UserData userData)
     public int modeid;
     public int levelid;
     public int score;
+    /// <summary>The factor on the award of the stage being played (<see cref="StageData.awardFactor"/>).</summary>
+    public float awardFactor = 1f;
 
     /// <summary>The mode a stage starts in; <see cref="StaticData.startMode"/> unless a test tries another.</summary>
     public int startMode = StaticData.startMode;

@@ -43,6 +43,8 @@ public sealed partial class BP_Game : Component
 
     /// <summary>A module was cleared and another one follows.</summary>
     public event Action? ModuleCleared;
+    /// <summary>Raised with the index of the module whose play has just started.</summary>
+    public event Action<int>? ModuleStarted;
     /// <summary>The match is won; the stage has moved on.</summary>
     public event Action? Won;
     /// <summary>The match is lost.</summary>
@@ -156,6 +158,7 @@ public sealed partial class BP_Game : Component
         medianPosZ = ModuleMedianZ(curModuleID);
         camp?.OnGame_Start();
         isCreate = false;
+        ModuleStarted?.Invoke(curModuleID);
     }
 
     BP_Module? CurrentModule() => ModuleAt(curModuleID);
@@ -215,6 +218,7 @@ public sealed partial class BP_Game : Component
 
         ModuleAt(curModuleID)?.OnGame_Start();
         gameState = GameState.Playing;
+        ModuleStarted?.Invoke(curModuleID);
     }
 
     public void OnGame_Win()
