@@ -33,8 +33,8 @@ MODULES = {
     10: ("an x3 gate that slides across the track", 1.6),
     11: ("a removing gate that slides across, in front of a fixed x2 gate", 1.3),
     12: ("a bar turning round and round, with x2 gates at both sides", 1.5),
-    13: ("two swinging bars and a sliding removing gate before the camps", 1.1),
-    14: ("an x5 gate behind a removing gate, flanked by two sliding blocks", 1.8),
+    13: ("two swinging bars and a sliding removing gate before the camps; a champion gate in the middle", 1.1),
+    14: ("an x5 gate behind a removing gate, flanked by two sliding blocks; a champion gate on the left", 1.8),
 }
 
 

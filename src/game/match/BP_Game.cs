@@ -73,6 +73,8 @@ public sealed partial class BP_Game : Component
     public Template? m_EnemyDeath_Prefab;
     public Template? m_SoldierDeathEffect_Prefab;
     public Template? m_EnemyCamp_Prefab;
+    /// <summary>The champion a ball through a champion gate bursts into.</summary>
+    public Template? m_PlayerChampion_Prefab;
     public Template? m_Module_Prefab;
     public Template?[] m_UIAddAnim_Prefabs = [];
     public Template? m_Hand_Prefab;

@@ -13,7 +13,7 @@ namespace Game.Setup;
 /// </summary>
 public static class BossTemplates
 {
-    public static readonly Material BarBack = new(Material.Rgb(0x2A0F0C, 0.85f), "boss bar back") { unlit = true };
+    public static readonly Material BarBack = new(Material.Rgb(0x2A0F0C), "boss bar back") { unlit = true };
     public static readonly Material BarFill = new(Material.Rgb(0xFF3B30), "boss bar fill") { unlit = true };
     public static readonly Material BarRim = new(Material.Rgb(0xFFD23F), "boss bar rim") { unlit = true };
     public static readonly Material ShieldGlow = new(Material.Rgb(0x7FE3FF, 0.3f), "boss shield") { unlit = true };
@@ -44,14 +44,14 @@ public static class BossTemplates
         camp.boss = boss;
 
         // The bar, and under it the fortress parts, so that one switch hides both on an ordinary camp.
-        var bar = Child(root, "BossBar", new Vector3(0f, 7.6f, 0f));
+        var bar = Child(root, "BossBar", new Vector3(0f, 6.9f, 0f));
         TrackLook.Shape(bar, PrimitiveMesh.Cube, BarRim, new Vector3(5.4f, 1.05f, 0.1f), new Vector3(0f, 0f, 0.06f));
         TrackLook.Shape(Child(bar, "Back", Vector3.Zero), PrimitiveMesh.Cube, BarBack, new Vector3(5.1f, 0.8f, 0.12f), Vector3.Zero);
         var fill = Child(bar, "Fill", new Vector3(0f, 0f, -0.08f));
         fill.Node.LocalScale = new Vector3(5f, 0.7f, 0.1f);
         TrackLook.Shape(fill, PrimitiveMesh.Cube, BarFill, Vector3.One, Vector3.Zero);
         // Golden crenels and four corner turrets: the tower becomes a fortress.
-        var crown = Child(bar, "Fortress", new Vector3(0f, -7.6f, 0f));
+        var crown = Child(bar, "Fortress", new Vector3(0f, -6.9f, 0f));
         for (int i = 0; i < 4; i++)
         {
             float a = MathF.PI / 4f + i * MathF.PI / 2f;
@@ -62,8 +62,8 @@ public static class BossTemplates
         TrackLook.Shape(Child(crown, "GoldBand", Vector3.Zero), PrimitiveMesh.Cylinder, FortressGold, new Vector3(3.7f, 0.3f, 3.7f), new Vector3(0f, 5.05f, 0f));
         boss.m_Bar_Obj = bar;
         boss.m_BarFill_Tra = fill.Node;
-        boss.barLabelPos = new Vector3(0f, 7.6f, -0.3f);
-        boss.barLabelSize = 0.95f;
+        boss.barLabelPos = new Vector3(0f, 6.9f, -0.7f);
+        boss.barLabelSize = 1.1f;
 
         var shield = Child(root, "Shield", new Vector3(0f, 2.8f, 0f));
         shield.Node.LocalScale = new Vector3(6.2f);
