@@ -67,17 +67,17 @@ ENEMIES = {
     11: ("fortress", 70, 3.5, 4.5, 4, 5.0, 4, 0.3, "-7%-2/2%7"),
     12: ("iron fortress", 85, 3.5, 4.5, 4, 5.0, 5, 0.3, "-7%7"),
     # bosses: each ends a boss stage alone on its module
-    13: ("warlord's fortress", 110, 4.0, 5.5, 3, 5.5, 3, 0.3, "-6%6"),
-    14: ("iron warlord", 170, 3.5, 5.0, 3, 5.0, 4, 0.3, "-7%-1/1%7"),
-    15: ("dread citadel", 230, 3.5, 4.5, 4, 5.0, 4, 0.3, "-7%7"),
+    13: ("warlord's fortress", 55, 5.5, 7.0, 2, 6.5, 2, 0.4, "-5%5"),
+    14: ("iron warlord", 60, 6.0, 7.5, 2, 7.0, 2, 0.4, "-7%-1/1%7"),
+    15: ("dread citadel", 80, 5.5, 7.0, 2, 6.5, 2, 0.4, "-7%7"),
 }
 
 # Bosses: a camp with phases, each threshold:kind:value (per cent of its blood; volley = balls at once,
 # waves = waves at once, shield = seconds without damage). Camps not named here have none.
 BOSS_PHASES = {
-    13: "66:volley:4/33:shield:3",
-    14: "75:waves:2/50:volley:5/25:shield:3",
-    15: "80:volley:5/60:shield:3/40:waves:3/20:volley:7",
+    13: "66:volley:3/33:shield:2",
+    14: "50:volley:3/25:shield:2",
+    15: "75:volley:3/50:shield:2/25:waves:1",
 }
 
 # ---------------------------------------------------------------- sign-in calendar

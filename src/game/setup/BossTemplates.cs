@@ -43,15 +43,16 @@ public static class BossTemplates
         boss.camp = camp;
         camp.boss = boss;
 
-        // The bar, and under it the fortress parts, so that one switch hides both on an ordinary camp.
-        var bar = Child(root, "BossBar", new Vector3(0f, 6.9f, 0f));
+        // The bar hangs in front of the tower's top, below the play screen's score; under it the fortress parts,
+        // so that one switch hides both on an ordinary camp.
+        var bar = Child(root, "BossBar", new Vector3(0f, 5.4f, -2.4f));
         TrackLook.Shape(bar, PrimitiveMesh.Cube, BarRim, new Vector3(5.4f, 1.05f, 0.1f), new Vector3(0f, 0f, 0.06f));
         TrackLook.Shape(Child(bar, "Back", Vector3.Zero), PrimitiveMesh.Cube, BarBack, new Vector3(5.1f, 0.8f, 0.12f), Vector3.Zero);
         var fill = Child(bar, "Fill", new Vector3(0f, 0f, -0.08f));
         fill.Node.LocalScale = new Vector3(5f, 0.7f, 0.1f);
         TrackLook.Shape(fill, PrimitiveMesh.Cube, BarFill, Vector3.One, Vector3.Zero);
         // Golden crenels and four corner turrets: the tower becomes a fortress.
-        var crown = Child(bar, "Fortress", new Vector3(0f, -6.9f, 0f));
+        var crown = Child(bar, "Fortress", new Vector3(0f, -5.4f, 2.4f));
         for (int i = 0; i < 4; i++)
         {
             float a = MathF.PI / 4f + i * MathF.PI / 2f;
@@ -62,7 +63,7 @@ public static class BossTemplates
         TrackLook.Shape(Child(crown, "GoldBand", Vector3.Zero), PrimitiveMesh.Cylinder, FortressGold, new Vector3(3.7f, 0.3f, 3.7f), new Vector3(0f, 5.05f, 0f));
         boss.m_Bar_Obj = bar;
         boss.m_BarFill_Tra = fill.Node;
-        boss.barLabelPos = new Vector3(0f, 6.9f, -0.7f);
+        boss.barLabelPos = new Vector3(0f, 5.4f, -2.9f);
         boss.barLabelSize = 1.1f;
 
         var shield = Child(root, "Shield", new Vector3(0f, 2.8f, 0f));
