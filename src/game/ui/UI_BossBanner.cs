@@ -16,9 +16,25 @@ public sealed class UI_BossBanner : Component
     /// <summary>The banner is showing.</summary>
     public bool IsShowing => m_Banner_Obj is { ActiveSelf: true };
 
-    /// <summary>A boss's module has started: the banner plays once from the start.</summary>
+    // A boss module whose banner waits for the HUD: the first module starts just before the HUD opens.
+    bool pending;
+
+    /// <summary>A module has started; a boss's plays the banner, now or as soon as the HUD opens.</summary>
+    public void OnModuleStarted(bool boss)
+    {
+        pending = boss;
+        if (boss && SceneObject.ActiveInHierarchy) Show();
+    }
+
+    protected override void OnActivate()
+    {
+        if (pending) Show();
+    }
+
+    /// <summary>The banner plays once from the start.</summary>
     public void Show()
     {
+        pending = false;
         var banner = m_Banner_Obj;
         if (banner == null || !SceneObject.ActiveInHierarchy) return;
         banner.SetActive(false);
