@@ -68,8 +68,12 @@ public sealed class ConfigTests
         Assert.Equal(IScreen.NeverSleep, game.Device.Screen.SleepTimeout);
         Assert.Equal(1, config.GetStageData(1)!.stage);
         var levels = config.tables.levelConfigDic[1].levels;
-        Assert.Equal(levels.Where(l => l.level >= 10), config.tables.randomLevelList);
-        Assert.Equal(levels.Length, config.tables.levelDfcDic.Values.Sum(l => l.Count));
+        // The boss levels are kept apart: they end boss stages and are never drawn for another.
+        var bosses = levels.Where(config.tables.IsBossLevel).ToList();
+        Assert.Equal([41, 42, 43], bosses.Select(l => l.level));
+        Assert.Equal(bosses, config.tables.bossLevelList);
+        Assert.Equal(levels.Where(l => l.level >= 10).Except(bosses), config.tables.randomLevelList);
+        Assert.Equal(levels.Length - bosses.Count, config.tables.levelDfcDic.Values.Sum(l => l.Count));
         Assert.NotNull(config.GetModuleData(config.GetLevelData(1, 1)!.moduleID));
         // The sign-in table is read too, for the daily calendar.
         Assert.Equal(Enumerable.Range(1, 7), config.tables.signInConfig.signin.Select(d => d.id));

@@ -296,10 +296,10 @@ public sealed class EditorFlowTests
             Assert.Equal(15, session.Files.ModuleId);
             Assert.Empty(ContentCheck.Run(resources));
 
-            // Stage 1 now plays a level on the new module against the first camp.
+            // Stage 1 now plays a level on the new module against the first camp (numbered after the shipped levels).
             Edit(root, "Config/LevelConfig_1.json", t => t.Replace("\n  ]\n}",
-                ",\n    {\"mode\": 1, \"level\": 41, \"type\": 0, \"difficulty\": 1, \"levelTime\": 90, \"moduleID\": 15, \"enemyIDs\": \"1\", \"passAwardType\": 0, \"passAwardNum\": \"0\"}\n  ]\n}"));
-            Edit(root, "Config/StageConfig.json", t => t.Replace("{\"stage\": 1, \"type\": 0, \"levelIDs\": \"1\",", "{\"stage\": 1, \"type\": 0, \"levelIDs\": \"41\","));
+                ",\n    {\"mode\": 1, \"level\": 44, \"type\": 0, \"difficulty\": 1, \"levelTime\": 90, \"moduleID\": 15, \"enemyIDs\": \"1\", \"passAwardType\": 0, \"passAwardNum\": \"0\"}\n  ]\n}"));
+            Edit(root, "Config/StageConfig.json", t => t.Replace("{\"stage\": 1, \"type\": 0, \"levelIDs\": \"1\",", "{\"stage\": 1, \"type\": 0, \"levelIDs\": \"44\","));
             Assert.Empty(ContentCheck.Run(new Resources(root)));
 
             var device = DeviceServices.ForTests();

@@ -43,7 +43,7 @@ public sealed class EditorModelTests
     public void The_palette_offers_every_kind_of_piece_the_sets_use_and_each_is_a_sound_set_piece()
     {
         var names = Palette().Kinds.Select(k => k.Name).ToList();
-        Assert.Equal(["Gate_x2", "Gate_x3", "Gate_x5", "Gate_Remove", "Pillar", "InnerWall", "Slider", "Gate_Sliding", "SwingBar", "TurningBar"], names);
+        Assert.Equal(["Gate_x2", "Gate_x3", "Gate_x5", "Gate_Remove", "Pillar", "InnerWall", "Slider", "Gate_Sliding", "SwingBar", "TurningBar", "Gate_Champion"], names);
         var problems = new List<ConfigProblem>();
         ObstacleSetCheck.CheckText(PiecePalette.Path, Shipped("Editor/Pieces.json"), problems);
         Assert.Empty(problems);

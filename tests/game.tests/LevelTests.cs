@@ -39,9 +39,12 @@ sealed class LevelRig : IDisposable
     public readonly SpawnPool Spawner;
     public Node Map => Tra.m_Map_Tra!;
 
-    public LevelRig()
+    /// <summary>A rig on <paramref name="stages"/>, or on <see cref="Stages"/> when none is given; "shipped"
+    /// keeps the game's own stage table.</summary>
+    public LevelRig(string? stages = null)
     {
-        var texts = new Dictionary<string, string> { ["Config/StageConfig.json"] = Stages };
+        var texts = new Dictionary<string, string>();
+        if (stages != "shipped") texts["Config/StageConfig.json"] = stages ?? Stages;
         // The fixture copies only the tables; the modules need their obstacle sets too.
         foreach (var file in Directory.GetFiles(Path.Combine(GameFixture.ShippedResources, "Obstacles")))
             texts["Obstacles/" + Path.GetFileName(file)] = File.ReadAllText(file);

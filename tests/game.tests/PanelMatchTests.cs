@@ -357,3 +357,24 @@ public class PanelMatchTests
         Assert.False(fail.m_Restart_Btn_Obj!.ActiveSelf);
     }
 }
+
+public class BossBannerTests
+{
+    [Theory]
+    [InlineData(41, true)]  // the first boss's level
+    [InlineData(1, false)]
+    public void The_banner_drops_in_as_a_boss_module_starts_and_goes_again(int level, bool shows)
+    {
+        using var rig = new PanelRig();
+        rig.ToMainMenu();
+        // The rig lays no track out: the match plays the level it is given.
+        rig.Game.levelID_List.Clear();
+        rig.Game.levelID_List.Add(level);
+        rig.Panels.Main.OnClick_StartGame_Btn();
+        rig.Frames(2);
+        var banner = rig.Panels.Play.m_BossBanner!;
+        Assert.Equal(shows, banner.IsShowing);
+        rig.Seconds(2.5f);
+        Assert.False(banner.IsShowing);
+    }
+}

@@ -104,6 +104,15 @@ public sealed class ValidationTests
         { "ShopConfig", "\"itemNums\": [\"100\"]", "\"itemNums\": [\"100\", \"5\"]", "freegold[0] (offer 0)", "itemNums", "2 amounts for 1 items" },
         { "SignInConfig", "\"itemType\": [0]", "\"itemType\": [1]", "signin[0] (day 1)", "itemType", "cannot pay" },
         { "SignInConfig", "{\"id\": 1,", "{\"id\": 2,", "signin[0] (day 2)", "id", "numbered 1 to 1" },
+        { "StageConfig", "\"difficultys\": \"1\"}", "\"difficultys\": \"1\", \"awardFactor\": 0.5}", "datas[1] (stage 2)", "awardFactor", "1 to 10 times" },
+        { "EnemyConfig", "\"-4%4\"}", "\"-4%4\", \"phases\": \"66:volley\"}", "enemys[1] (enemy 2)", "phases", "threshold:kind:value" },
+        { "EnemyConfig", "\"-4%4\"}", "\"-4%4\", \"phases\": \"66:laser:3\"}", "enemys[1] (enemy 2)", "phases", "not a phase kind" },
+        { "EnemyConfig", "\"-4%4\"}", "\"-4%4\", \"phases\": \"33:volley:3/66:shield:2\"}", "enemys[1] (enemy 2)", "phases", "below the one before" },
+        { "EnemyConfig", "\"-4%4\"}", "\"-4%4\", \"phases\": \"66:shield:0\"}", "enemys[1] (enemy 2)", "phases", "a shield lasts" },
+        { "EnemyConfig", "\"-4%4\"}", "\"-4%4\", \"phases\": \"120:waves:2\"}", "enemys[1] (enemy 2)", "phases", "between 0 and 100" },
+        { "EnemyConfig", "\"-4%4\"}", "\"-4%4\", \"phases\": \"66:volley:2.5\"}", "enemys[1] (enemy 2)", "phases", "whole number" },
+        { "EnemyConfig", "\"-4%4\"}", "\"-4%4\", \"phases\": \"66:volley:3/33:shield:x\"}", "enemys[1] (enemy 2)", "phases", "phase 2" },
+        { "EnemyConfig", "\"-4%4\"}", "\"-4%4\", \"phases\": 66}", "enemys[1] (enemy 2)", "phases", "should be a text" },
     };
 
     [Theory]

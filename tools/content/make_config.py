@@ -33,8 +33,8 @@ MODULES = {
     10: ("an x3 gate that slides across the track", 1.6),
     11: ("a removing gate that slides across, in front of a fixed x2 gate", 1.3),
     12: ("a bar turning round and round, with x2 gates at both sides", 1.5),
-    13: ("two swinging bars and a sliding removing gate before the camps", 1.1),
-    14: ("an x5 gate behind a removing gate, flanked by two sliding blocks", 1.8),
+    13: ("two swinging bars and a sliding removing gate before the camps; a champion gate in the middle", 1.1),
+    14: ("an x5 gate behind a removing gate, flanked by two sliding blocks; a champion gate on the left", 1.8),
 }
 
 
@@ -66,6 +66,18 @@ ENEMIES = {
     10: ("war camp", 45, 4.0, 5.5, 3, 5.0, 4, 0.3, "-7%-1/1%7"),
     11: ("fortress", 70, 3.5, 4.5, 4, 5.0, 4, 0.3, "-7%-2/2%7"),
     12: ("iron fortress", 85, 3.5, 4.5, 4, 5.0, 5, 0.3, "-7%7"),
+    # bosses: each ends a boss stage alone on its module
+    13: ("warlord's fortress", 55, 5.5, 7.0, 2, 6.5, 2, 0.4, "-5%5"),
+    14: ("iron warlord", 60, 6.0, 7.5, 2, 7.0, 2, 0.4, "-7%-1/1%7"),
+    15: ("dread citadel", 80, 5.5, 7.0, 2, 6.5, 2, 0.4, "-7%7"),
+}
+
+# Bosses: a camp with phases, each threshold:kind:value (per cent of its blood; volley = balls at once,
+# waves = waves at once, shield = seconds without damage). Camps not named here have none.
+BOSS_PHASES = {
+    13: "66:volley:3/33:shield:2",
+    14: "50:volley:3/25:shield:2",
+    15: "75:volley:3/50:shield:2/25:waves:1",
 }
 
 # ---------------------------------------------------------------- sign-in calendar
@@ -116,7 +128,13 @@ LEVELS = {
     38: (5, 10, "9/9"),
     39: (5, 13, "10/4"),
     40: (5, 14, "10/5"),
+    # boss levels (difficulty 9: never drawn; they end stages 10, 20, 30 and every tenth stage after the
+    # campaign)
+    41: (9, 1, "13"),
+    42: (9, 2, "14"),
+    43: (9, 5, "15"),
 }
+BOSS_DIFFICULTY = 9
 
 # ---------------------------------------------------------------- stages
 # ("F", "level/level/level") plays those levels in order; ("D", "difficulty/...") draws three different
@@ -131,7 +149,7 @@ STAGES = [
     ("F", "10/11/12"),
     ("D", "1/2"),
     ("D", "2"),
-    ("F", "13/14/15"),   # 10
+    ("F", "13/14/41"),   # 10: the first boss
     ("D", "2"),
     ("F", "16/17/18"),
     ("D", "2/3"),
@@ -141,7 +159,7 @@ STAGES = [
     ("D", "2/3"),        # a breather
     ("F", "22/23/24"),
     ("D", "3/4"),
-    ("F", "25/26/27"),   # 20
+    ("F", "25/26/42"),   # 20: the second boss
     ("D", "3/4"),
     ("D", "4"),
     ("F", "28/29/30"),
@@ -151,10 +169,14 @@ STAGES = [
     ("D", "4/5"),
     ("D", "4/5"),
     ("F", "34/35/36"),
-    ("D", "5"),          # 30
+    ("F", "35/38/43"),   # 30: the third boss
     ("D", "4/5"),
     ("F", "37/39/40"),   # the finale; the random levels follow
 ]
+
+# A boss stage's win pays its award times this, before the multiplier bar; past the campaign every tenth
+# stage ends with a boss and pays the last factor here.
+AWARD_FACTOR = {10: 2.0, 20: 2.5, 30: 3.0}
 
 # ---------------------------------------------------------------- upgrades
 MAX_LEVEL = {"LaunchInterval": 30, "CreateSum": 36, "CrazeTime": 30, "AwardVar": 20}
@@ -193,7 +215,8 @@ def award(score, award_level):
 def tables():
     stage = {"datas": [
         {"stage": i + 1, "type": 0 if kind == "F" else 1,
-         "levelIDs": ids if kind == "F" else "", "difficultys": ids if kind == "D" else ""}
+         "levelIDs": ids if kind == "F" else "", "difficultys": ids if kind == "D" else "",
+         **({"awardFactor": AWARD_FACTOR[i + 1]} if i + 1 in AWARD_FACTOR else {})}
         for i, (kind, ids) in enumerate(STAGES)]}
     level = {"levels": [
         {"mode": 1, "level": n, "type": 0, "difficulty": d, "levelTime": 90, "moduleID": m,
@@ -202,7 +225,8 @@ def tables():
     module = {"modules": [{"id": i, "obstacleObj": f"Obstacles/Obstacle_{i}"} for i in module_ids()]}
     enemy = {"enemys": [
         {"id": i, "blood": b, "minLaunchInterval": lo, "maxLaunchInterval": hi, "ballSoldierNum": bs,
-         "createInterval": ci, "createSoldierNum": cn, "createInterval2": c2, "createPosScope": scope}
+         "createInterval": ci, "createSoldierNum": cn, "createInterval2": c2, "createPosScope": scope,
+         **({"phases": BOSS_PHASES[i]} if i in BOSS_PHASES else {})}
         for i, (_, b, lo, hi, bs, ci, cn, c2, scope) in sorted(ENEMIES.items())]}
     upgrade = {"datas": [
         {"id": i + 1, "type": kind, "maxLevel": MAX_LEVEL[kind], "startID": START_ID[kind]}
@@ -300,15 +324,19 @@ def simulate(stages=120):
                 levels = list(dict.fromkeys(levels)) + [p for p in pool if p not in levels]
                 levels = levels[:3]
         else:
-            pool = [n for n in LEVELS if n >= 10]
+            pool = [n for n in LEVELS if n >= 10 and LEVELS[n][0] != BOSS_DIFFICULTY]
             levels = [pool[(s * 11 + k * 7) % len(pool)] for k in range(3)]
+            if s % 10 == 0:
+                bosses = [n for n in LEVELS if LEVELS[n][0] == BOSS_DIFFICULTY]
+                levels = levels[:2] + [bosses[s // 10 % len(bosses)]]
         score = 0
         seconds = 0
         for n in levels:
             sc, t = play_level(n, lv)
             score += sc
             seconds += t
-        pay = award(int(score), lv["AwardVar"])
+        factor = AWARD_FACTOR.get(s, max(AWARD_FACTOR.values()) if s > len(STAGES) and s % 10 == 0 else 1)
+        pay = int(award(int(score), lv["AwardVar"]) * factor)
         gold += pay
         # The player buys the upgrade that is cheapest for what it does, again and again: the launcher
         # counts double, since it is the one a player watches.

@@ -20,6 +20,9 @@ public static class BotAim
     public const float EdgeRoom = 0.7f;
     /// <summary>Where along z past the burst the running crowd meets soldier gates, at most.</summary>
     public const float CrowdGateDepth = 20f;
+    /// <summary>What a champion is worth in soldiers: about half its blood, what it has left when it reaches a
+    /// camp after the enemy soldiers and balls on the way.</summary>
+    public const float ChampionWorth = 5f;
 
     /// <summary>The burst point (x, z) to aim at, and the worth of that line (soldiers per soldier launched).</summary>
     public static (Vector2 Burst, float Worth) Choose(BotSight sight, int round)
@@ -59,8 +62,17 @@ public static class BotAim
                 // The ball: where the line crosses the gate's row, against where the gate will be then.
                 x = from.X + slope * (gz - from.Y);
                 float lead = g.SlideSpeed * (gz - from.Y) / BallSpeed;
+                // A champion is one soldier worth its blood, whatever the ball carried: aim through the gate
+                // only when that is more than the ball's crowd would be.
+                if (g.Champion)
+                {
+                    if (MathF.Abs(x - g.Position.X) < g.HalfWidth - EdgeRoom)
+                        worth = MathF.Max(worth, ChampionWorth / sight.BallSoldiers);
+                    continue;
+                }
                 worth *= Pass(g, x, g.Position.X + lead);
             }
+            else if (g.Champion) continue;
             else if (gz <= burst.Y + CrowdGateDepth)
             {
                 // The crowd runs on straight from the burst; a soldier gate close ahead counts too.

@@ -31,6 +31,12 @@ public sealed record StageRow
     public int Relives { get; set; }
     /// <summary>Damage the player's camp took, of its hit points, relives included.</summary>
     public double CampDamage { get; set; }
+    /// <summary>The stage ended with a boss module; written only when it did.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool Boss { get; init; }
+    /// <summary>Champions the match's balls became, relives included; written only when there were any.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int Champions { get; set; }
 }
 
 /// <summary>Per-stage figures over the run.</summary>

@@ -15,7 +15,7 @@ namespace Game.Bot;
 public readonly record struct SeenCamp(Vector3 Position, float BloodLeft);
 
 /// <summary>A gate: where it stands, how wide it is, what it does to what passes it, and how fast it is sliding.</summary>
-public readonly record struct SeenGate(Vector3 Position, float HalfWidth, bool Multiplies, int Value, float SlideSpeed);
+public readonly record struct SeenGate(Vector3 Position, float HalfWidth, bool Multiplies, int Value, float SlideSpeed, bool Champion = false);
 
 /// <summary>A solid bar or block in the way: a segment across the track at its current place.</summary>
 public readonly record struct SeenBlock(Vector2 From, Vector2 To);
@@ -36,6 +36,10 @@ public sealed class BotSight
     readonly Dictionary<SceneObject, float> lastGateX = new();
     readonly List<BP_SoldierVar> gateBuffer = new();
     readonly List<BoxCollider> boxBuffer = new();
+    readonly List<ChampionGate> championBuffer = new();
+
+    /// <summary>Soldiers one of the player's balls carries.</summary>
+    public int BallSoldiers { get; private set; } = 1;
 
     /// <summary>Looks at <paramref name="scene"/>: its panels through <paramref name="ui"/> (none sees no panel),
     /// the match, the player's camp and the soldiers' holders.</summary>
@@ -91,6 +95,7 @@ public sealed class BotSight
         var turret = camp.m_Turret_Obj?.Node.Position ?? camp.Node.Position;
         Turret = new Vector3(turret.X, 0f, turret.Z);
         BurstZ = game.medianPosZ;
+        BallSoldiers = Math.Max(1, camp.ballCreateSoldierNum);
         if (camp.m_Spring_Tra is { ChildCount: > 0 } spring) Ready = spring.GetChild(0).SceneObject.ActiveSelf;
         Craze = camp.launchState == 1;
         if (camp.m_Auto_Btn_Obj is { ActiveInHierarchy: true } auto) AutoButton = auto;
@@ -119,6 +124,16 @@ public sealed class BotSight
             if (MathF.Abs(speed) > 40f) speed = 0f;
             lastGateX[o] = at.X;
             Gates.Add(new SeenGate(at, half, g.isAdd, g.soldierVar, speed));
+        }
+        // A champion gate shows whether it is ready: its crown is lit.
+        championBuffer.Clear();
+        obstacles.GetComponentsInChildren(championBuffer);
+        foreach (var g in championBuffer)
+        {
+            if (!g.IsReady) continue;
+            var box = g.SceneObject.GetComponent<BoxCollider>();
+            float half = (box?.size.X ?? 4f) * 0.5f * MathF.Abs(g.Node.LossyScale.X);
+            Gates.Add(new SeenGate(g.Node.Position, half, true, 1, 0f, Champion: true));
         }
         boxBuffer.Clear();
         obstacles.GetComponentsInChildren(boxBuffer);

@@ -79,6 +79,8 @@ public sealed class StageLog : Component
         if (calendar != null) calendar.Claimed -= OnSignIn;
     }
 
+    bool championsCounted;
+
     void Open(BP_Game game)
     {
         goldAtStart = Data.GetGold();
@@ -89,7 +91,16 @@ public sealed class StageLog : Component
             Stage = Data.GetGameStage(),
             Levels = game.levelID_List.ToArray(),
             Upgrades = Kinds.ToDictionary(k => k.ToString(), Data.GetUpgradeLevel),
+            Boss = game.IsBossStage,
         };
+        if (!championsCounted && game.field != null)
+        {
+            championsCounted = true;
+            game.field.ChampionMade += () =>
+            {
+                if (row != null && !resultSeen) row.Champions++;
+            };
+        }
         resultSeen = false;
         failOpen = false;
         menuTime = 0f;

@@ -38,6 +38,8 @@ public class BP_Ball : Component
     SceneObject? parentObj;
     /// <summary>The gates this ball has passed.</summary>
     public List<SceneObject> award_List = new();
+    /// <summary>A champion gate has turned this ball: it bursts into one champion instead of its crowd.</summary>
+    public bool isChampion;
     /// <summary>The match the ball flies in; the pool's owner hands it over.</summary>
     public ICampField? field;
 
@@ -74,6 +76,7 @@ public class BP_Ball : Component
         if (meshRenderer != null) meshRenderer.Enabled = true;
 
         award_List.Clear();
+        isChampion = false;
         isMove = false;
         isDeath = false;
         curCollisionNum = 0;
@@ -133,6 +136,20 @@ public class BP_Ball : Component
         if (isDeath) return;
         StopFlight();
         var f = field;
+        if (isChampion && f?.m_PlayerChampion_Prefab is { } champion)
+        {
+            f.OnAddPool(champion);
+            var obj = f.GetPoolObj(champion, f.m_Player_Tra);
+            if (obj != null)
+            {
+                obj.GetComponent<BP_Soldier>()?.Init(award_List);
+                obj.Node.Position = Node.Position with { Y = 0f };
+                f.OnPlayCue(PlayCue.Burst);
+                f.OnChampionMade();
+            }
+            OnDestroyBall();
+            return;
+        }
         var prefab = f?.m_PlayerSoldier_Prefab;
         if (f != null && prefab != null && createNum > 0)
         {
@@ -197,6 +214,16 @@ public class BP_Ball : Component
         }
         isDeath = true;
         OnDestroyBall();
+    }
+
+    /// <summary>A champion gate this ball enters: a player ball in flight that has not passed the gate becomes a
+    /// champion ball; whether it did.</summary>
+    public bool OnChampionGate(SceneObject gate)
+    {
+        if (isDeath || type != PlayerType || isChampion || award_List.Contains(gate)) return false;
+        award_List.Add(gate);
+        isChampion = true;
+        return true;
     }
 
     void ShowChild(int index, bool show)

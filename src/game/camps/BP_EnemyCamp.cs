@@ -52,6 +52,8 @@ public class BP_EnemyCamp : Component, ISoldierTarget
     public float startDelayTime = 2f;
     /// <summary>The match the camp stands in; its module hands it over.</summary>
     public ICampField? field;
+    /// <summary>The boss parts of the camp: phases, health bar, shield, fall. Idle for a record without phases.</summary>
+    public BossCamp? boss;
 
     readonly List<Vector3> crowd = new();
     // Seconds into the hit shake, or below zero when the camp stands still.
@@ -85,6 +87,7 @@ public class BP_EnemyCamp : Component, ISoldierTarget
             createInterval_2 = (float)data.createInterval2;
             ReadCreatePosScope(data.createPosScope);
         }
+        boss?.Init(data?.phases);
         harm = 0f;
         // A camp that fell mid-shake last match stands straight again.
         shakeTime = -1f;
@@ -110,6 +113,7 @@ public class BP_EnemyCamp : Component, ISoldierTarget
     {
         isStart = true;
         curLaunchTime = 0f;
+        boss?.OnGame_Start();
         if (SceneObject.ActiveInHierarchy) StartRoutine(IOnGame_Start());
     }
 
@@ -151,14 +155,20 @@ public class BP_EnemyCamp : Component, ISoldierTarget
     {
         curLaunchTime = 0f;
         launchInterval = Random.Range(launchInterval_Min, launchInterval_Max);
-        float dx = Random.Range(launchScope.X, launchScope.Y);
+        LaunchBall(Random.Range(launchScope.X, launchScope.Y), 0f);
+    }
+
+    /// <summary>An enemy ball leaves the create point, moved <paramref name="offsetX"/> across, heading
+    /// <paramref name="dx"/> sideways for every unit toward the player's side.</summary>
+    public void LaunchBall(float dx, float offsetX)
+    {
         var f = field;
         var prefab = f?.m_EnemyBall_Prefab;
         if (f == null || prefab == null) return;
         var ball = f.GetPoolObj(prefab, f.m_EnemyBall_Tra);
         var from = m_CreatePos_Tra?.Position ?? Node.Position;
         // The crowd's size is the camp's to say when the ball bursts, not the ball's.
-        ball?.GetComponent<BP_Ball>()?.Init(new Vector3(from.X, f.ballHeight, from.Z), new Vector3(dx, 0f, -1f),
+        ball?.GetComponent<BP_Ball>()?.Init(new Vector3(from.X + offsetX, f.ballHeight, from.Z), new Vector3(dx, 0f, -1f),
             SceneObject, BP_Ball.EnemyType, 1);
     }
 
@@ -210,6 +220,11 @@ public class BP_EnemyCamp : Component, ISoldierTarget
         curCreateSum = 0;
         createState = 1;
         curCreateTime = 0f;
+        PrepareWaveSpot();
+    }
+
+    void PrepareWaveSpot()
+    {
         float x = Node.Position.X;
         if (createPosScopeList.Count > 0)
         {
@@ -218,6 +233,21 @@ public class BP_EnemyCamp : Component, ISoldierTarget
         }
         float z = (m_CreatePos_Tra?.Position ?? Node.Position).Z + createPosZ;
         startCreatePos = new Vector3(x, 0f, z);
+    }
+
+    /// <summary>A whole wave at once, at a spot of its own, without touching the wave cycle's timers.</summary>
+    public void SpawnWaveNow()
+    {
+        var (kept, keptState) = (startCreatePos, curCreatePos);
+        PrepareWaveSpot();
+        for (int i = 0; i < createSum; i++)
+        {
+            curCreatePos = startCreatePos + new Vector3(Random.Range(-1f, 1f), 0f, 0f);
+            var scope = field?.createScope ?? new Vector2(-8f, 8f);
+            curCreatePos.X = Math.Clamp(curCreatePos.X, scope.X, scope.Y);
+            SpawnWaveSoldier();
+        }
+        (startCreatePos, curCreatePos) = (kept, keptState);
     }
 
     void SpawnWaveSoldier()
@@ -235,6 +265,12 @@ public class BP_EnemyCamp : Component, ISoldierTarget
     /// <summary>Damage from a player soldier that reached the camp; at no blood left the camp falls.</summary>
     public virtual void OnAddHarm(float _harm)
     {
+        // A shielded boss takes the soldier and none of its blood.
+        if (boss is { Shielded: true })
+        {
+            boss.OnShieldHit();
+            return;
+        }
         harm += _harm;
         if (harm >= blood)
         {
@@ -247,6 +283,7 @@ public class BP_EnemyCamp : Component, ISoldierTarget
             field?.OnPlayCue(PlayCue.CampHit);
         }
         ShowBlood();
+        if (isStart) boss?.OnBlood(blood - harm, blood);
     }
 
     /// <summary>A hit: a burst at the attack point and a quick shake of the tower.</summary>
@@ -292,7 +329,8 @@ public class BP_EnemyCamp : Component, ISoldierTarget
         isStart = false;
         SceneObject.SetActive(false);
         // Told before the module: the last camp's fall ends the module's play, and a match out of play is silent.
-        field?.OnPlayCue(PlayCue.CampDestroyed);
+        field?.OnPlayCue(boss is { IsBoss: true } ? PlayCue.BossFallen : PlayCue.CampDestroyed);
+        boss?.OnFall();
         m_Module_Obj?.GetComponent<ICampModule>()?.OnGame_IsWin();
     }
 

@@ -68,6 +68,8 @@ public class BP_SoldierVar : Component
         if (soldier == null) return;
         if (isAdd)
         {
+            // A champion is one of a kind: a multiplying gate does not copy it.
+            if (soldier is BP_Champion_Soldier) return;
             int passed = soldier.award_List.Count;
             soldier.OnCreate_PlayerSoldier(soldierVar, SceneObject);
             if (soldier.award_List.Count > passed) soldier.field?.OnPlayCue(PlayCue.GatePass);

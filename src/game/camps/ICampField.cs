@@ -20,6 +20,8 @@ public interface ICampField : ISoldierField
     Template? m_EnemySoldier_Prefab { get; }
     /// <summary>The effect of a hit on an enemy camp.</summary>
     Template? m_EnemyDeath_Prefab { get; }
+    /// <summary>The champion a ball through a champion gate bursts into.</summary>
+    Template? m_PlayerChampion_Prefab { get; }
 
     /// <summary>Where the player's balls live.</summary>
     Node? m_PlayerBall_Tra { get; }
@@ -42,6 +44,9 @@ public interface ICampField : ISoldierField
 
     /// <summary>The configuration object: tables, upgrades, the stage cache.</summary>
     UI_Config config { get; }
+
+    /// <summary>A ball has burst into a champion.</summary>
+    void OnChampionMade();
 
     /// <summary>The match fails: the player's camp has no hit points left.</summary>
     void OnGame_Fail();

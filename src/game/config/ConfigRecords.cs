@@ -13,6 +13,10 @@ public sealed class StageData
     public string levelIDs = "";
     /// <summary>"/"-separated difficulty numbers.</summary>
     public string difficultys = "";
+    /// <summary>What a win of the stage pays, as a factor on the award before the multiplier bar; boss stages
+    /// pay more. Left out: 1.</summary>
+    [OptionalField]
+    public double awardFactor = 1;
 }
 
 /// <summary>One level: it fills one module of the track.</summary>
@@ -51,6 +55,10 @@ public sealed class EnemyData
     public double createInterval2;
     /// <summary>"/"-separated x ranges written low%high, for example "-6%-2/2%6".</summary>
     public string createPosScope = "";
+    /// <summary>A boss's phases, written threshold:kind:value (<see cref="BossPhases"/>); left out or empty
+    /// for an ordinary camp.</summary>
+    [OptionalField]
+    public string phases = "";
 }
 
 /// <summary>One upgrade kind.</summary>
@@ -111,6 +119,8 @@ public sealed class StageCache(UserData userData)
     public int modeid;
     public int levelid;
     public int score;
+    /// <summary>The factor on the award of the stage being played (<see cref="StageData.awardFactor"/>).</summary>
+    public float awardFactor = 1f;
 
     /// <summary>The mode a stage starts in; <see cref="StaticData.startMode"/> unless a test tries another.</summary>
     public int startMode = StaticData.startMode;
@@ -147,3 +157,7 @@ public sealed class StageCache(UserData userData)
 
     public void OnAddScore(int n) => score += n;
 }
+
+/// <summary>A record field that a table may leave out; the record keeps its default then.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class OptionalFieldAttribute : Attribute;

@@ -121,6 +121,7 @@ static class ConfigShape
         {
             if (!element.TryGetProperty(name, out var value))
             {
+                if (recordType.GetField(name)?.IsDefined(typeof(OptionalFieldAttribute), false) == true) continue;
                 problems.Add(new ConfigProblem(file, label, name, $"is missing; it should be {KindOf(type)}"));
                 continue;
             }

@@ -46,15 +46,43 @@ public sealed class ConfigTables
         signInConfig = GameTools.readJson<SignInConfig>(resources, StaticData.SignInUrl);
 
         var random = new List<LevelData>();
+        var bosses = new List<LevelData>();
         var byDifficulty = new Dictionary<int, List<int>>();
         foreach (var data in levels[1].levels)
         {
+            // A level with a boss is kept for the stages that end with one, never drawn for another.
+            if (IsBossLevel(data))
+            {
+                if (data.level >= StaticData.randomLevelID) bosses.Add(data);
+                continue;
+            }
             if (data.level >= StaticData.randomLevelID) random.Add(data);
             if (!byDifficulty.TryGetValue(data.difficulty, out var list)) byDifficulty[data.difficulty] = list = new List<int>();
             list.Add(data.level);
         }
         randomLevelList = random;
+        bossLevelList = bosses;
         levelDfcDic = byDifficulty;
+        foreach (var s in stageConfig.datas)
+            if (s.awardFactor != 1) endlessBossAwardFactor = (float)s.awardFactor;
+    }
+
+    /// <summary>The levels past the teaching ones that hold a boss, in table order: every tenth stage past the
+    /// campaign ends with one of them.</summary>
+    public IReadOnlyList<LevelData> bossLevelList { get; }
+
+    /// <summary>The award factor of a boss stage past the campaign: that of the campaign's last stage with a factor.</summary>
+    public float endlessBossAwardFactor { get; } = 1f;
+
+    /// <summary>Whether one of the camps of <paramref name="level"/> is a boss (its record names phases).</summary>
+    public bool IsBossLevel(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        foreach (var id in level.enemyIDs.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                && Array.Find(enemyConfig.enemys, e => e.id == n) is { } e && !string.IsNullOrWhiteSpace(e.phases))
+                return true;
+        return false;
     }
 
     public StageData? GetStageData(int stage) => Array.Find(stageConfig.datas, d => d.stage == stage);

@@ -131,6 +131,7 @@ public static partial class ConfigValidator
             if (e.createSoldierNum < 1) Bad("createSoldierNum", $"is {e.createSoldierNum}; a wave has at least 1 soldier");
             if (!(e.createInterval2 > 0)) Bad("createInterval2", $"is {Num(e.createInterval2)}; it must be above 0 seconds");
             if (ParseRanges(e.createPosScope) is { } error) Bad("createPosScope", error);
+            if (BossPhases.Parse(e.phases, out var phaseError) == null) Bad("phases", phaseError!);
         }
     }
 
@@ -218,6 +219,8 @@ public static partial class ConfigValidator
         {
             var s = config.datas[i];
             var record = Label("datas", i, s, s.stage);
+            if (!(s.awardFactor >= 1 && s.awardFactor <= 10))
+                problems.Add(new ConfigProblem(file, record, "awardFactor", $"is {Num(s.awardFactor)}; a stage pays 1 to 10 times the award"));
             if (s.stage < 1) problems.Add(new ConfigProblem(file, record, "stage", $"is {s.stage}; stage numbers start at 1"));
             if (s.type is not (0 or 1))
                 problems.Add(new ConfigProblem(file, record, "type", $"is {s.type}; 0 plays the levels of levelIDs in order, 1 draws them from difficultys"));

@@ -54,12 +54,27 @@ public sealed class Economy(ConfigTables tables, UserData userData, StageCache s
     public ulong GetWinAwardNum()
     {
         int score = stageCache.score;
-        return WinAward(score, userData.GetUpgradeLevel(UpgradeType.AwardVar));
+        return WinAward(score, userData.GetUpgradeLevel(UpgradeType.AwardVar), stageCache.awardFactor);
     }
 
     /// <summary>537 plus the score, raised 10 % per award level above 1. Worked in 32-bit floats, each
     /// step rounded, and truncated: level 2 with score 55 gives 597.5 and pays 597.</summary>
     public static ulong WinAward(int score, int awardLevel)
+    {
+        return WinAward(score, awardLevel, 1f);
+    }
+
+    /// <summary>The award of <see cref="WinAward(int, int)"/> raised by a stage's <paramref name="factor"/> (a boss
+    /// stage's), truncated again; a factor of 1 leaves it exactly as it is.</summary>
+    public static ulong WinAward(int score, int awardLevel, float factor)
+    {
+        ulong plain = PlainWinAward(score, awardLevel);
+        if (factor == 1f) return plain;
+        double raised = plain * (double)factor;
+        return raised >= ulong.MaxValue ? ulong.MaxValue : (ulong)Math.Max(0d, raised);
+    }
+
+    static ulong PlainWinAward(int score, int awardLevel)
     {
         float s = score;
         float bonus = (float)((awardLevel - 1) * 0.1f);

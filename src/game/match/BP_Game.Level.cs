@@ -10,6 +10,16 @@ public sealed partial class BP_Game
 {
     /// <summary>Levels on a campaign track.</summary>
     public const int LevelsPerStage = 3;
+    /// <summary>Past the campaign, every this many stages ends with a boss.</summary>
+    public const int BossEvery = 10;
+
+    /// <summary>The stage being played ends with a boss module.</summary>
+    public bool IsBossStage { get; private set; }
+
+    /// <summary>Whether the module at <paramref name="index"/> of the track holds a boss.</summary>
+    public bool IsBossModule(int index) =>
+        index >= 0 && index < levelID_List.Count && config?.tables is { } t
+        && t.GetLevelData(1, levelID_List[index]) is { } level && t.IsBossLevel(level);
 
     /// <summary>Builds the level once per match; <see cref="OnGame_Start"/> allows the next build.</summary>
     public void OnInit_CreateLevel()
@@ -37,7 +47,14 @@ public sealed partial class BP_Game
         var tables = config!.tables;
         int stage = Data.GetGameStage();
         var data = stage <= tables.stageConfig.datas.Length ? tables.GetStageData(stage) : null;
-        if (data == null) AddRandomLevels(tables);
+        bool endlessBoss = data == null && stage % BossEvery == 0 && tables.bossLevelList.Count > 0;
+        if (endlessBoss)
+        {
+            // Two random levels, then the boss.
+            AddRandomLevels(tables, LevelsPerStage - 1);
+            AddLevel(tables.bossLevelList[Random.Range(0, tables.bossLevelList.Count)]);
+        }
+        else if (data == null) AddRandomLevels(tables);
         else if (data.type != 0) AddDifficultyLevels(tables, data.difficultys);
         else
         {
@@ -45,6 +62,8 @@ public sealed partial class BP_Game
             for (int i = 0; i < ids.Length && i < LevelsPerStage; i++)
                 AddLevel(tables.GetLevelData(1, int.Parse(ids[i], CultureInfo.InvariantCulture)));
         }
+        IsBossStage = IsBossModule(levelID_List.Count - 1);
+        config!.stageCache.awardFactor = data != null ? (float)data.awardFactor : endlessBoss ? tables.endlessBossAwardFactor : 1f;
         OnLayOutModules();
     }
 
@@ -113,6 +132,8 @@ public sealed partial class BP_Game
 
     void ClearLevelPlan()
     {
+        IsBossStage = false;
+        if (config != null) config.stageCache.awardFactor = 1f;
         module_List.Clear();
         moduleID_List.Clear();
         levelID_List.Clear();
@@ -129,12 +150,12 @@ public sealed partial class BP_Game
 
     // Past the campaign. Draws again while the level is on the track already; a list too short for
     // three distinct levels gives a shorter track rather than drawing for ever.
-    void AddRandomLevels(ConfigTables tables)
+    void AddRandomLevels(ConfigTables tables, int count = LevelsPerStage)
     {
         var list = tables.randomLevelList;
         var numbers = new List<int>(list.Count);
         foreach (var l in list) numbers.Add(l.level);
-        for (int k = 0; k < LevelsPerStage && HasUnused(numbers); k++)
+        for (int k = 0; k < count && HasUnused(numbers); k++)
         {
             LevelData drawn;
             do drawn = list[Random.Range(0, list.Count)];

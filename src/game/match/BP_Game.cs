@@ -43,6 +43,8 @@ public sealed partial class BP_Game : Component
 
     /// <summary>A module was cleared and another one follows.</summary>
     public event Action? ModuleCleared;
+    /// <summary>Raised with the index of the module whose play has just started.</summary>
+    public event Action<int>? ModuleStarted;
     /// <summary>The match is won; the stage has moved on.</summary>
     public event Action? Won;
     /// <summary>The match is lost.</summary>
@@ -71,6 +73,8 @@ public sealed partial class BP_Game : Component
     public Template? m_EnemyDeath_Prefab;
     public Template? m_SoldierDeathEffect_Prefab;
     public Template? m_EnemyCamp_Prefab;
+    /// <summary>The champion a ball through a champion gate bursts into.</summary>
+    public Template? m_PlayerChampion_Prefab;
     public Template? m_Module_Prefab;
     public Template?[] m_UIAddAnim_Prefabs = [];
     public Template? m_Hand_Prefab;
@@ -156,6 +160,7 @@ public sealed partial class BP_Game : Component
         medianPosZ = ModuleMedianZ(curModuleID);
         camp?.OnGame_Start();
         isCreate = false;
+        ModuleStarted?.Invoke(curModuleID);
     }
 
     BP_Module? CurrentModule() => ModuleAt(curModuleID);
@@ -215,6 +220,7 @@ public sealed partial class BP_Game : Component
 
         ModuleAt(curModuleID)?.OnGame_Start();
         gameState = GameState.Playing;
+        ModuleStarted?.Invoke(curModuleID);
     }
 
     public void OnGame_Win()

@@ -42,6 +42,7 @@ public sealed class MatchField : ICampField
     public Template? m_EnemyBall_Prefab => game.m_EnemyBall_Prefab;
     public Template? m_EnemySoldier_Prefab => game.m_EnemySoldier_Prefab;
     public Template? m_EnemyDeath_Prefab => game.m_EnemyDeath_Prefab;
+    public Template? m_PlayerChampion_Prefab => game.m_PlayerChampion_Prefab;
 
     public void GetCreatePosList(int num, Vector3 start, List<Vector3> into) => game.GetCreatePosList(num, start, into);
 
@@ -54,6 +55,9 @@ public sealed class MatchField : ICampField
     /// <summary>What happened in play: a launch, a gate, a burst, a camp hit or fallen. The sound listens.</summary>
     public event Action<PlayCue>? PlayCued;
     public void OnPlayCue(PlayCue cue) => PlayCued?.Invoke(cue);
+    /// <summary>Raised when a ball has burst into a champion.</summary>
+    public event Action? ChampionMade;
+    public void OnChampionMade() => ChampionMade?.Invoke();
 
     public float simpleLevel => game.simpleLevel;
     public Vector2 createScope => game.createScope;

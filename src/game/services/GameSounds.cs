@@ -36,6 +36,8 @@ public sealed class GameSounds(Feedback feedback, SceneObject speaker)
     /// <summary>The player's own camp taking a hit: the camp's thud, lower, and with a gap of its own.</summary>
     public static readonly Sound campHarmed = new("Sounds/camp_hit", 0.7f, 0.15f, MaxVoices: 2, Pitch: 0.75f);
     public static readonly Sound campDestroyed = new("Sounds/camp_destroyed", 0.9f, 0.2f);
+    /// <summary>A boss fortress falling: the camp's crash, deeper and louder, never cut short by another.</summary>
+    public static readonly Sound bossFallen = new("Sounds/camp_destroyed", 1f, 0.5f, MaxVoices: 1, Pitch: 0.6f);
     public static readonly Sound buttonClick = new("Sounds/button_click", 0.8f, 0.03f);
     public static readonly Sound coin = new("Sounds/coin", 0.8f, 0.05f, MaxVoices: 3);
     public static readonly Sound win = new("Sounds/win", 1f, 0.5f, MaxVoices: 1);
@@ -60,6 +62,7 @@ public sealed class GameSounds(Feedback feedback, SceneObject speaker)
     public AudioSource? CampHit() => Play(campHit);
     public AudioSource? CampHarmed() => Play(campHarmed);
     public AudioSource? CampDestroyed() => Play(campDestroyed);
+    public AudioSource? BossFallen() => Play(bossFallen);
     public AudioSource? ButtonClick() => Play(buttonClick);
     public AudioSource? Coin() => Play(coin);
     public AudioSource? Win() => Play(win);

@@ -151,6 +151,7 @@ public static class CampTemplates
         camp.textMesh = text;
         camp.m_CreatePos_Tra = createPos.Node;
         camp.m_AttackPos_Tra = attackPos.Node;
+        BossTemplates.AddBossParts(root, camp);
     });
 
     static Template CampHit() => Template.Create("CampHit", root =>

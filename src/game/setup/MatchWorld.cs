@@ -88,6 +88,7 @@ public static class MatchWorld
             game.m_EnemyDeath_Prefab = CampTemplates.CampHitTemplate();
             game.m_SoldierDeathEffect_Prefab = SoldierTemplates.EnemyDeathEffect();
             game.m_EnemyCamp_Prefab = CampTemplates.EnemyCamp();
+            game.m_PlayerChampion_Prefab = SoldierTemplates.PlayerChampion();
             game.m_Module_Prefab = ModuleTemplates.Module();
             game.m_Hand_Prefab = HandTemplate.Hand(game, camera, config);
 

@@ -42,6 +42,23 @@ public static class SoldierTemplates
             s.speedScope = new Vector2(5f, 7f);
         }, helmet: true);
 
+    /// <summary>Blood of a champion: it takes this many soldiers' hits, and deals what is left to a camp.</summary>
+    public const float ChampionBlood = 10f;
+
+    static readonly Template playerChampion = Soldier<BP_Champion_Soldier>("PlayerChampion", () => StaticData.Player,
+        ChampionLook.Gold, PlayerDead, playerDeathEffect, s =>
+        {
+            s.speedScope = new Vector2(5.5f, 7f);
+            s.blood = ChampionBlood;
+            s.attack = ChampionBlood;
+            // Shoves what it meets hard aside, and is not easily shoved itself.
+            s.soldierForece = 30f;
+            s.ballForece = new Vector2(6f, 5f);
+            ChampionLook.Crown(s.SceneObject);
+        });
+
+    /// <summary>For <c>BP_Game.m_PlayerChampion_Prefab</c>.</summary>
+    public static Template PlayerChampion() => playerChampion;
     /// <summary>For <c>BP_Game.m_PlayerSoldier_Prefab</c>.</summary>
     public static Template PlayerSoldier() => playerSoldier;
     /// <summary>For <c>BP_Game.m_EnemySoldier_Prefab</c>.</summary>

@@ -60,6 +60,7 @@ public sealed class SoundCues
             case PlayCue.Burst: sounds.SoldierPop(); break;
             case PlayCue.CampHit: sounds.CampHit(); break;
             case PlayCue.CampDestroyed: sounds.CampDestroyed(); break;
+            case PlayCue.BossFallen: sounds.BossFallen(); break;
         }
     }
 

@@ -12,6 +12,8 @@ public enum TrackColor
     Block, BlockTop, Bar, Hub, Pillar, PillarCap, InnerWall,
     GateAdd, GateAddFrame, GateRemove, GateRemoveFrame,
     Camp, CampRoof, Player, PlayerDark,
+    /// <summary>A champion gate's golden panel and frame.</summary>
+    GateChampion, GateChampionFrame,
 }
 
 /// <summary>
@@ -43,6 +45,8 @@ public static class TrackLook
     public static readonly Material GateAddFrame = new(Material.Rgb(0x2467E0), "gate add frame");
     public static readonly Material GateRemove = new(Material.Rgb(0xFF4A3D, 0.5f), "gate remove");
     public static readonly Material GateRemoveFrame = new(Material.Rgb(0xD9342A), "gate remove frame");
+    public static readonly Material GateChampion = new(Material.Rgb(0xFFD23F, 0.5f), "gate champion");
+    public static readonly Material GateChampionFrame = new(Material.Rgb(0xE0A400), "gate champion frame") { emissive = Material.Rgb(0xFFD860), emissiveStrength = 0.3f };
     public static readonly Material Camp = new(Material.Rgb(0xF0443A), "camp");
     public static readonly Material CampRoof = new(Material.Rgb(0xB8271F), "camp roof");
     public static readonly Material Player = new(Material.Rgb(0x2F7BFF), "player");
@@ -73,6 +77,8 @@ public static class TrackLook
         TrackColor.GateAddFrame => GateAddFrame,
         TrackColor.GateRemove => GateRemove,
         TrackColor.GateRemoveFrame => GateRemoveFrame,
+        TrackColor.GateChampion => GateChampion,
+        TrackColor.GateChampionFrame => GateChampionFrame,
         TrackColor.Camp => Camp,
         TrackColor.CampRoof => CampRoof,
         TrackColor.Player => Player,

@@ -16,4 +16,6 @@ public enum PlayCue
     CampHit,
     /// <summary>An enemy camp fell.</summary>
     CampDestroyed,
+    /// <summary>A boss fortress fell.</summary>
+    BossFallen,
 }

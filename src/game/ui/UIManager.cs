@@ -151,6 +151,7 @@ public class UIManager : Component
         game.m_GoldTarget_Obj = Panel<UI_Top>(UI_Config.UIID.UI_Top)?.m_Gold_Obj;
         game.winPanelCollects = Slot(UI_Config.UIID.UI_Win) != null;
         game.ModuleCleared += () => Panel<UI_Play>(UI_Config.UIID.UI_Play)?.OnGame_Win();
+        game.ModuleStarted += i => Panel<UI_Play>(UI_Config.UIID.UI_Play)?.m_BossBanner?.OnModuleStarted(game.IsBossModule(i));
         game.Won += () => OpenUI(UI_Config.UIID.UI_Win, UI_Config.UIID.UI_None);
         game.Failed += () => OpenUI(UI_Config.UIID.UI_Fail, UI_Config.UIID.UI_None);
         game.ReturnedToMenu += () => OpenUI(UI_Config.UIID.UI_Main, UI_Config.UIID.UI_None);

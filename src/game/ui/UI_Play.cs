@@ -36,6 +36,8 @@ public class UI_Play : UIParent
     public Label? m_ProgressInfo_Text;
     /// <summary>Three slots, each with its mark as first child.</summary>
     public Node? m_ProgressList_Tra;
+    /// <summary>The banner that announces a boss.</summary>
+    public UI_BossBanner? m_BossBanner;
     /// <summary>The camp the aim slider turns.</summary>
     public BP_PlayerCamp? camp;
 

@@ -40,6 +40,7 @@ sealed class PlayPanel : PanelRecipe<UI_Play>
 
         p.m_AimAt_Slider = AimSlider(p.Node);
         WinBanner(p);
+        BossBanner(p);
 
         p.SceneObject.AddComponent<UI_KeyboardAim>();
     }
@@ -85,6 +86,21 @@ sealed class PlayPanel : PanelRecipe<UI_Play>
         var left = Ui.CreateText(progress.Node, "txt_play_module_left", "", 46f, Paper).At(Right, new Vector2(440f, 80f), new Vector2(-30f, 0f));
         left.alignment = TextAlign.Right;
         p.m_ProgressInfo_Text = left;
+    }
+
+    /// <summary>The banner that drops in when a boss's module starts: gold on deep red, below the score.</summary>
+    static void BossBanner(UI_Play p)
+    {
+        var holder = Ui.CreateRect(p.Node, "BossBanner").AtTop(820f, 170f, -215f);
+        var banner = Plate(holder.Node, "Banner", UiColor.Rgb(120, 16, 12, 215), 50f).Filling()
+            .Outlined(Gold, 6f);
+        banner.SceneObject.AddComponent<UI_Toast>().showTime = 2.4f;
+        var title = Key(banner.Node, "txt_play_boss", 84f, Gold).Filling(8f).Outlined(UiColor.Rgb(90, 20, 0, 230), 5f);
+        title.SceneObject.AddComponent<ScaleAnim>().Set(0.5f, 1f, 4f, loop: false);
+        banner.SceneObject.SetActive(false);
+        var shows = holder.SceneObject.AddComponent<UI_BossBanner>();
+        shows.m_Banner_Obj = banner.SceneObject;
+        p.m_BossBanner = shows;
     }
 
     /// <summary>The middle of the parent's right edge: both anchor and pivot.</summary>
