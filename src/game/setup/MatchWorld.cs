@@ -20,9 +20,17 @@ namespace Game.Setup;
 /// </summary>
 public static class MatchWorld
 {
-    /// <summary>Where the camera sits from the player's camp, and the point ahead of the camp it looks at.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 14f, -12f);
-    public static readonly Vector3 CameraLookAhead = new(0f, 0f, 15f);
+    /// <summary>Where the camera sits from the player's camp, and the point ahead of the camp it looks at: low and
+    /// well behind, through a long lens, so the camps stand at some 36 % of the screen's height with the turret
+    /// where it always stood, and a soldier at the camps is about 30 pixels tall in a 960-pixel window.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 10f, -28f);
+    public static readonly Vector3 CameraLookAhead = new(0f, 0f, 29f);
+    /// <summary>The same once the module's camps have lost all their blood: a few units in, a
+    /// little lower, with the lens narrowed by <see cref="CameraFollow.pushedNarrowing"/>: the camps stay put, bigger.</summary>
+    public static readonly Vector3 CameraPushedOffset = new(0f, 9.5f, -24f);
+    public static readonly Vector3 CameraPushedLookAhead = new(0f, 0f, 32f);
+    /// <summary>The wide view's vertical field of view, in degrees.</summary>
+    public const float CameraFieldOfView = 28f;
 
     public static readonly Material Meadow = new(Material.Rgb(0xBFE6C8), "meadow");
 
@@ -54,10 +62,10 @@ public static class MatchWorld
             camObj.Node.SetParent(rig.Node, worldPositionStays: false);
             camObj.Node.LocalPosition = Vector3.Zero;
             camObj.Node.LocalRotation = Quaternion.Identity;
-            camera.fieldOfView = 62f;
+            camera.fieldOfView = CameraFieldOfView;
             camera.clearColor = Material.Rgb(0x9FD3F2);
-            camera.fogStart = 90f;
-            camera.fogEnd = 260f;
+            camera.fogStart = 115f;
+            camera.fogEnd = 290f;
             config.MainCamera = camera;
 
             var sun = scene.CreateObject("Sun");
@@ -94,6 +102,8 @@ public static class MatchWorld
             // After the camp, so that it frames where the camp has got to this frame.
             var follow = rig.AddComponent<CameraFollow>();
             follow.target = camp.Node;
+            follow.game = game;
+            follow.lens = camera;
 
             builtCamera = camera;
             builtCanvas = canvas;
