@@ -59,6 +59,7 @@ public static class Program
             "normal, flaky, offline or a settings file");
         var quickStart = new Option<bool>("--quick-start") { Description = "Start a match straight away, and the next one after each result, without the menus." };
         var scriptAim = new Option<bool>("--script-aim") { Description = "The game plays itself through the pointer: taps the menus' buttons, aims and launches." };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Window: every frame is 1/60 s of play however slowly it draws, so --frames N stops at N/60 s." };
         var physicsThreads = Number("--physics-threads",
             $"Threads the physics steps on, 0 to {MaxPhysicsThreads}: 1 single-threaded, 0 one per core Jitter suggests (default: 0 in the window, 1 headless and for the autoplayer, which replay a seed).",
             0, MaxPhysicsThreads, $"0 to {MaxPhysicsThreads} (0: as many as Jitter suggests, 1: single-threaded)");
@@ -79,7 +80,7 @@ public static class Program
         // options come along by hand.
         var root = new Command(CommandName, $"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, physicsThreads, checkContent, audioLog,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, fixedStep, physicsThreads, checkContent, audioLog,
             autoplay, stages, report, soak, new HelpOption(), new VersionOption(),
         };
         foreach (var o in root.Options)
@@ -102,6 +103,7 @@ public static class Program
                 Ads = parsed.GetValue(ads),
                 QuickStart = parsed.GetValue(quickStart),
                 ScriptAim = parsed.GetValue(scriptAim),
+                FixedStep = parsed.GetValue(fixedStep),
                 PhysicsThreads = parsed.GetValue(physicsThreads),
                 CheckContent = parsed.GetResult(checkContent) != null,
                 CheckContentDir = parsed.GetValue(checkContent),

@@ -43,13 +43,17 @@ public static class CampTemplates
     public static readonly Material CampDark = new(Material.Rgb(0x1E4FB8), "camp dark");
     public static readonly Material CampMetal = new(Material.Rgb(0xDDE3EE), "camp metal");
     public static readonly Material CampSpring = new(Material.Rgb(0xFFC83D), "camp spring");
-    public static readonly Material AimDot = new(Material.Rgb(0xFFFFFF, 0.85f), "aim dot") { unlit = true };
+    public static readonly Material AimDot = new(Material.Rgb(0xFFD23F, 0.95f), "aim dash") { unlit = true };
 
     static readonly Template playerBall = Ball("PlayerBall", player: true);
     static readonly Template enemyBall = Ball("EnemyBall", player: false);
     static readonly Template enemyCamp = Tower();
     static readonly Template campHit = CampHit();
-    static readonly Template aimDot = Template.Create("AimDot", o => AddShape(o, PrimitiveMesh.Sphere, AimDot, new Vector3(1f, 0.35f, 1f), Vector3.Zero));
+    static readonly Template aimDot = Template.Create("AimDot", o => AddShape(o, PrimitiveMesh.Cube, AimDot, new Vector3(0.3f, 0.07f, 0.9f), Vector3.Zero));
+
+    // The aim line: dashes along the ball's flight, from the rails down to where it lands some 14 units out.
+    const int AimDashes = 9;
+    const float AimSpacing = 1.6f, AimStartScale = 1f, AimScaleStep = 0.05f, AimEndScale = 0.5f;
 
     /// <summary>For <c>BP_Game.m_PlayerBall_Prefab</c>.</summary>
     public static Template PlayerBallTemplate() => playerBall;
@@ -230,7 +234,8 @@ public static class CampTemplates
         AddShape(spring, PrimitiveMesh.Cylinder, CampMetal, new Vector3(0.14f, 0.5f, 0.14f), new Vector3(0f, 0f, -0.45f), turn: AlongZ);
 
         var aim = Child(turret, "AimAt", Vector3.Zero);
-        for (int i = 0; i < 8; i++) scene.Instantiate(aimDot, aim.Node);
+        float launchY = turret.Node.LocalPosition.Y + railHeight;
+        for (int i = 0; i < AimDashes; i++) BendAlongFlight(scene.Instantiate(aimDot, aim.Node), i, launchY);
 
         var bloodText = BloodLabel(root, new Vector3(-2.9f, 0.9f, 0.3f), 1.1f, new Vector4(0.07f, 0.2f, 0.55f, 1f));
 
@@ -244,10 +249,32 @@ public static class CampTemplates
         camp.m_SpringEndPos_Tra = springEnd.Node;
         camp.m_PlayerBlood_Text = bloodText;
         camp.m_PlayerBlood_Obj = bloodText.SceneObject;
+        camp.aimatNum = AimDashes;
+        camp.aimatDis = AimSpacing;
+        camp.startScale = AimStartScale;
+        camp.scaleVar = AimScaleStep;
+        camp.endScale = AimEndScale;
         // Fast enough to cover a module and the road to the next in the 3 s the match gives it.
         camp.moveSpeed = 40f;
         if (canvas != null) BuildPanel(camp, canvas);
         return camp;
+    }
+
+    // The camp lays its aim points out level with the rails (as its rules say) and scales each one; the dash
+    // drawn on point i is lowered and tilted onto the flight of a ball: launched at the match's ball height at
+    // some 30 units a second, it falls under gravity until it rests on the ground.
+    static void BendAlongFlight(SceneObject dash, int i, float launchY)
+    {
+        const float ballHeight = 1.5f, speed = 30f, gravity = 9.81f, resting = BallRadius;
+        float d = AimSpacing * (i + 1);
+        float t = d / speed;
+        float y = MathF.Max(resting, ballHeight - 0.5f * gravity * t * t);
+        float scale = MathF.Max(AimEndScale, AimStartScale - i * AimScaleStep);
+        var r = dash.GetComponent<MeshRenderer>();
+        if (r == null) return;
+        r.meshOffset = new Vector3(0f, (y - launchY) / scale, 0f);
+        float slope = y > resting ? gravity * t / speed : 0f;
+        r.meshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan(slope));
     }
 
     /// <summary>Name of the auto button's object: the camp keeps touches on it from aiming.</summary>

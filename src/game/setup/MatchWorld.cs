@@ -88,6 +88,11 @@ public static class MatchWorld
 
             var game = scene.CreateObject("BP_Game").AddComponent<BP_Game>();
             game.m_PlayerCamp_Obj = camp.SceneObject;
+            // Rings of 6, 8, 12 and 24 a soldier apart, each step dividing the turn so every ring closes: a
+            // burst of up to 51 lies as a round blob, not as a loop of soldiers circling one ring.
+            game.soldierRadius = 1f;
+            game.startAddAngle = 60f;
+            game.soldierAngle = 15f;
             game.m_PlayerSoldier_Prefab = SoldierTemplates.PlayerSoldier();
             game.m_PlayerBall_Prefab = CampTemplates.PlayerBallTemplate();
             game.m_PlayerDeath_Prefab = SoldierTemplates.PlayerDeathEffect();
