@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Camps;
 using Game.Config;
+using Game.Localization;
 using Game.Soldiers;
 using Platform.Core;
 using Platform.Physics;
@@ -90,6 +91,20 @@ public static class CampTemplates
         return text;
     }
 
+    // An icon of the icon font as a world label beside another one, on a child of its object.
+    static TextMesh IconLabel(SceneObject beside, string icon, Vector3 at, float size, Vector4 color, Vector4 outline, TextAnchor anchor)
+    {
+        var label = Child(beside, "Icon", at).AddComponent<TextMesh>();
+        label.text = icon;
+        label.font = UiPainter.IconFontName;
+        label.characterSize = size;
+        label.color = color;
+        label.outlineColor = outline;
+        label.outlineWidth = 0.1f;
+        label.anchor = anchor;
+        return label;
+    }
+
     static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     // ---- balls ----
@@ -149,7 +164,11 @@ public static class CampTemplates
         var createPos = Child(root, "CreatePos", new Vector3(0f, 0f, -2.6f));
         var attackPos = Child(root, "AttackPos", new Vector3(0f, 1.2f, -1.7f));
 
-        var text = BloodLabel(root, new Vector3(0f, 8.6f, 0f), 2.3f, new Vector4(0.45f, 0.08f, 0.06f, 1f));
+        // The blood reads from just right of the middle, a tower before it says whose number it is.
+        var text = BloodLabel(root, new Vector3(-0.55f, 8.6f, 0f), 2.3f, new Vector4(0.45f, 0.08f, 0.06f, 1f));
+        text.anchor = TextAnchor.MiddleLeft;
+        IconLabel(text.SceneObject, Icons.Tower, new Vector3(-0.2f, 0f, 0f), 1.6f, new Vector4(1f, 1f, 1f, 1f), new Vector4(0.45f, 0.08f, 0.06f, 1f),
+            TextAnchor.MiddleRight);
 
         var camp = root.AddComponent<BP_EnemyCamp>();
         camp.textMesh = text;
@@ -238,6 +257,9 @@ public static class CampTemplates
         for (int i = 0; i < AimDashes; i++) BendAlongFlight(scene.Instantiate(aimDot, aim.Node), i, launchY);
 
         var bloodText = BloodLabel(root, new Vector3(-2.9f, 0.9f, 0.3f), 1.1f, new Vector4(0.07f, 0.2f, 0.55f, 1f));
+        // A heart over the number: these are the turret's hit points. It comes and goes with the number.
+        IconLabel(bloodText.SceneObject, Icons.Heart, new Vector3(0f, 1.05f, 0f), 0.8f, Material.Rgb(0xF0364E), new Vector4(1f, 1f, 1f, 1f),
+            TextAnchor.MiddleCenter);
 
         var camp = root.AddComponent<BP_PlayerCamp>();
         camp.m_Turret_Obj = turret;
@@ -306,6 +328,14 @@ public static class CampTemplates
         bolt.font = UiPainter.IconFontName;
         bolt.outlineColor = UiColor.Rgb(20, 40, 90, 220);
         bolt.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(90f, 90f), new Vector2(0f, -70f));
+        // What the gauge fills toward, over its top, right-aligned so a long translation runs inward.
+        var caption = Ui.CreateText(gauge.Node, "txt_rapid_fire", "", 30f, UiColor.Rgb(255, 214, 60));
+        caption.SceneObject.AddComponent<TextNode_2>();
+        caption.alignment = TextAlign.Right;
+        caption.outlineColor = UiColor.Rgb(20, 40, 90, 230);
+        caption.outlineWidth = 5f;
+        caption.OneLine();
+        caption.RectNode.Place(new Vector2(1f, 1f), new Vector2(280f, 44f), new Vector2(28f, 56f));
 
         var auto = Ui.CreateButton(panel.Node, AutoButtonName, Icons.Bolt, UiColor.Rgb(255, 138, 0), 95f, 100f);
         auto.RectNode.Place(new Vector2(1f, 0f), new Vector2(190f, 190f), new Vector2(-40f, 440f));

@@ -104,6 +104,8 @@ public static class MatchWorld
             game.m_Module_Prefab = ModuleTemplates.Module();
             game.m_Hand_Prefab = HandTemplate.Hand(game, camera, config);
 
+            PlayHints.Add(scene, game, tra, config);
+
             // After the camp, so that it frames where the camp has got to this frame.
             var follow = rig.AddComponent<CameraFollow>();
             follow.target = camp.Node;

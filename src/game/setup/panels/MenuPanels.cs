@@ -131,6 +131,9 @@ sealed class UpgradeCard : PanelRecipe
         Glyph(ads.Node, "Icon", Icons.Play, 28f, Paper).At(Left, new Vector2(48f, 48f), new Vector2(14f, 0f));
         var free = Key(ads.Node, "txt_upgrade_free", 36f, Paper).OneLine().FillAfterIcon(62f, 24f);
         free.outlineColor = UiColor.Rgb(20, 110, 50, 200);
+        // A tag on the offer's corner: this one is paid by watching an advertisement, the card is not locked.
+        var tag = Plate(ads.Node, "AdTag", Gold, 14f).At(TopRight, new Vector2(92f, 42f), new Vector2(16f, 16f)).Outlined(Paper, 3f);
+        Key(tag.Node, "txt_upgrade_ad", 28f, Ink).Filling(5f).OneLine();
         AdReady(ads);
 
         var max = Foot(card, "MaxLevel", Ink);
