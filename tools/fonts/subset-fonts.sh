@@ -63,8 +63,8 @@ icons="U+F028,U+F026,U+F10B,U+F013,U+F04C,U+F04B,U+F015,U+F01E,U+F021,U+F005,U+F
 if [ -f "$awesome" ]; then
   "$py" -m fontTools.subset "$awesome" --unicodes="$icons" --no-hinting --name-IDs='*' \
     --output-file="$out/FontAwesome-Icons.ttf"
-  # The tower stands a hair taller than the face's line box, which raylib warns about at every bake: drawn
-  # at 92 % about its middle it fits.
+  # A few glyphs (the tower, the crowd) stand as tall as the face's whole line box, which raylib warns about
+  # at every bake: drawn at 92 % about their middles they fit.
   "$py" - "$out/FontAwesome-Icons.ttf" <<'PY'
 import sys
 from fontTools.ttLib import TTFont
@@ -72,13 +72,17 @@ from fontTools.pens.transformPen import TransformPen
 from fontTools.pens.ttGlyphPen import TTGlyphPen
 path = sys.argv[1]
 font = TTFont(path)
-name = font.getBestCmap()[0xF286]
 glyphs = font.getGlyphSet()
-g = font["glyf"][name]
-cx, cy, k = (g.xMin + g.xMax) / 2, (g.yMin + g.yMax) / 2, 0.92
-pen = TTGlyphPen(glyphs)
-glyphs[name].draw(TransformPen(pen, (k, 0, 0, k, cx * (1 - k), cy * (1 - k))))
-font["glyf"][name] = pen.glyph()
+line = font["hhea"].ascent - font["hhea"].descent
+k = 0.92
+for name in sorted(set(font.getBestCmap().values())):
+    g = font["glyf"][name]
+    if g.numberOfContours == 0 or g.yMax - g.yMin < line - 32:
+        continue
+    cx, cy = (g.xMin + g.xMax) / 2, (g.yMin + g.yMax) / 2
+    pen = TTGlyphPen(glyphs)
+    glyphs[name].draw(TransformPen(pen, (k, 0, 0, k, cx * (1 - k), cy * (1 - k))))
+    font["glyf"][name] = pen.glyph()
 font.save(path)
 PY
 else

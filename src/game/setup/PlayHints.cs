@@ -36,8 +36,8 @@ public static class PlayHints
         tip.tra = tra;
         tip.config = config;
         tip.language = config.language;
-        tip.arrow = Label(holder, "TipArrow", Icons.ArrowDown, 1.8f, Gold, Ink, TextAnchor.MiddleCenter, icon: true);
-        tip.words = Label(holder, "TipWords", "", 1.25f, Gold, Ink, TextAnchor.MiddleCenter);
+        tip.arrow = Label(holder, "TipArrow", Icons.ArrowDown, 1.5f, Gold, Ink, TextAnchor.MiddleCenter, icon: true);
+        tip.words = Label(holder, "TipWords", "", 0.95f, Gold, Ink, TextAnchor.MiddleCenter);
         return (count, tip);
     }
 

@@ -17,7 +17,7 @@ public sealed class UI_GateTip : Component
     /// <summary>The last stage that gets the lesson.</summary>
     public int upToStage = 2;
     /// <summary>Heights over the gate's foot of the arrow and of the words.</summary>
-    public float arrowHeight = 5.4f, textHeight = 7.2f;
+    public float arrowHeight = 5.1f, textHeight = 6.5f;
     /// <summary>Pulses a second, and how much bigger the arrow gets at the top of one.</summary>
     public float pulseRate = 1.6f, pulseAmount = 0.22f;
     /// <summary>How far the arrow bobs down toward the gate, in world units.</summary>

@@ -132,8 +132,8 @@ sealed class UpgradeCard : PanelRecipe
         var free = Key(ads.Node, "txt_upgrade_free", 36f, Paper).OneLine().FillAfterIcon(62f, 24f);
         free.outlineColor = UiColor.Rgb(20, 110, 50, 200);
         // A tag on the offer's corner: this one is paid by watching an advertisement, the card is not locked.
-        var tag = Plate(ads.Node, "AdTag", Gold, 14f).At(TopRight, new Vector2(92f, 42f), new Vector2(16f, 16f)).Outlined(Paper, 3f);
-        Key(tag.Node, "txt_upgrade_ad", 28f, Ink).Filling(5f).OneLine();
+        var tag = Plate(ads.Node, "AdTag", Gold, 14f).At(TopRight, new Vector2(100f, 40f), new Vector2(2f, 22f)).Outlined(Paper, 3f);
+        Key(tag.Node, "txt_upgrade_ad", 26f, Ink).Filling(5f).OneLine();
         AdReady(ads);
 
         var max = Foot(card, "MaxLevel", Ink);
