@@ -38,7 +38,7 @@ MODULES = {
 # ---------------------------------------------------------------- enemy camps
 # id: (name, blood, min launch, max launch, soldiers per ball, wave interval, wave size, soldier gap, x ranges)
 ENEMIES = {
-    1: ("outpost", 230, 9.0, 11.0, 3, 7.0, 2, 0.25, "-3%3"),
+    1: ("outpost", 360, 9.0, 11.0, 3, 7.0, 2, 0.25, "-3%3"),
     2: ("watchtower", 75, 8.0, 10.0, 3, 7.0, 3, 0.25, "-4%4"),
     3: ("barracks", 80, 7.0, 9.0, 3, 7.0, 3, 0.2, "-6%-2/2%6"),
     4: ("twin post", 40, 8.0, 10.0, 2, 7.5, 2, 0.25, "-7%-1/1%7"),
