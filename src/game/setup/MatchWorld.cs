@@ -21,14 +21,14 @@ namespace Game.Setup;
 public static class MatchWorld
 {
     /// <summary>Where the camera sits from the player's camp, and the point ahead of the camp it looks at: low and
-    /// well behind, through a long lens, so the camps stand at some 36 % of the screen's height with the turret
+    /// well behind, through a long lens, so the camps stand at some 37 % of the screen's height with the turret
     /// where it always stood, and a soldier at the camps is about 30 pixels tall in a 960-pixel window.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 10f, -28f);
-    public static readonly Vector3 CameraLookAhead = new(0f, 0f, 29f);
+    public static readonly Vector3 CameraLookAhead = new(0f, 0f, 33f);
     /// <summary>The same once the module's camps have lost all their blood: a few units in, a
     /// little lower, with the lens narrowed by <see cref="CameraFollow.pushedNarrowing"/>: the camps stay put, bigger.</summary>
     public static readonly Vector3 CameraPushedOffset = new(0f, 9.5f, -24f);
-    public static readonly Vector3 CameraPushedLookAhead = new(0f, 0f, 32f);
+    public static readonly Vector3 CameraPushedLookAhead = new(0f, 0f, 36f);
     /// <summary>The wide view's vertical field of view, in degrees.</summary>
     public const float CameraFieldOfView = 28f;
 
