@@ -122,6 +122,7 @@ public static class GameApp
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ShowFps = options.Demo,
+            FixedStep = options.FixedStep,
             IconPath = resources.TryResolveFile(GameInfo.IconPath, out var icon) ? icon : null,
         });
         AddDrawLayers(window, resources, adNetwork);

@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public bool ScriptAim { get; init; }
     /// <summary>The game plays itself through a simulated gamepad, menus included.</summary>
     public bool ScriptPad { get; init; }
+    /// <summary>Window: every frame is 1/60 s of play, however long it took to draw.</summary>
+    public bool FixedStep { get; init; }
     /// <summary>Threads the physics steps on (1: single-threaded); none means the default of the host.</summary>
     public int? PhysicsThreads { get; init; }
     /// <summary>Only checks the content (of <see cref="CheckContentDir"/>, else the shipped one) and exits.</summary>

@@ -60,6 +60,7 @@ public static class Program
         var quickStart = new Option<bool>("--quick-start") { Description = "Start a match straight away, and the next one after each result, without the menus." };
         var scriptAim = new Option<bool>("--script-aim") { Description = "The game plays itself through the pointer: taps the menus' buttons, aims and launches." };
         var scriptPad = new Option<bool>("--script-pad") { Description = "The game plays itself through a simulated gamepad: walks the menus' focus ring, aims with the stick and launches with A." };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Window: every frame is 1/60 s of play however slowly it draws, so --frames N stops at N/60 s." };
         var physicsThreads = Number("--physics-threads",
             $"Threads the physics steps on, 0 to {MaxPhysicsThreads}: 1 single-threaded, 0 one per core Jitter suggests (default: 0 in the window, 1 headless and for the autoplayer, which replay a seed).",
             0, MaxPhysicsThreads, $"0 to {MaxPhysicsThreads} (0: as many as Jitter suggests, 1: single-threaded)");
@@ -88,7 +89,7 @@ public static class Program
         // options come along by hand.
         var root = new Command(CommandName, $"{GameInfo.Title}: aim the turret, launch balls, multiply your crowd at the gates and tear down the enemy camps.")
         {
-            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, scriptPad, physicsThreads, checkContent, audioLog, edit,
+            headless, frames, seed, dataDir, screenshot, demo, demoTrack, demoAd, ads, quickStart, scriptAim, scriptPad, fixedStep, physicsThreads, checkContent, audioLog, edit,
             autoplay, stages, report, soak, new HelpOption(), new VersionOption(),
         };
         foreach (var o in root.Options)
@@ -112,6 +113,7 @@ public static class Program
                 QuickStart = parsed.GetValue(quickStart),
                 ScriptAim = parsed.GetValue(scriptAim),
                 ScriptPad = parsed.GetValue(scriptPad),
+                FixedStep = parsed.GetValue(fixedStep),
                 PhysicsThreads = parsed.GetValue(physicsThreads),
                 CheckContent = parsed.GetResult(checkContent) != null,
                 CheckContentDir = parsed.GetValue(checkContent),

@@ -120,6 +120,7 @@ public sealed class BalanceTests : IDisposable
             }
         }
         var first = config.GetUpgradeVarData(config.GetUpgradeData("LaunchInterval")!.startID + 1)!;
-        Assert.Equal((0.5, 1.0), (first.var_1, first.var_2));
+        // From the first stage a ball bursts into a small crowd, not into one soldier.
+        Assert.Equal((0.5, 4.0), (first.var_1, first.var_2));
     }
 }

@@ -35,6 +35,10 @@ public class BallTests
     public void Places_fill_the_centre_and_a_ring_of_six_then_a_wider_ring_that_never_closes()
     {
         using var rig = new WorldRig();
+        // The placement's own defaults; the scene ships rings that close (next test).
+        rig.Game.soldierRadius = 1f;
+        rig.Game.startAddAngle = 60f;
+        rig.Game.soldierAngle = 5f;
         var c = new Vector3(0, 1.5f, 10);
         var three = rig.Game.GetCreatePosList(3, c);
         Assert.Equal(3, three.Count);
@@ -50,6 +54,20 @@ public class BallTests
         for (int i = 7; i < 40; i++) Near(OnRing(c, 2, (i - 7) * 55f % 360f), many[i]);
         Assert.All(many, p => Assert.Equal(0f, p.Y));
         Assert.Equal(7, rig.Game.GetCreatePosList(7, c).Count);
+    }
+
+    [Fact]
+    public void The_shipped_rings_close_so_a_burst_of_fifty_one_lies_as_a_round_blob_with_no_two_on_one_spot()
+    {
+        using var rig = new WorldRig();
+        var c = new Vector3(0, 1.5f, 20);
+        var list = rig.Game.GetCreatePosList(51, c);
+        var perRing = new int[5];
+        foreach (var p in list) perRing[(int)MathF.Round(Vector3.Distance(p, new Vector3(c.X, 0, c.Z)))]++;
+        Assert.Equal([1, 6, 8, 12, 24], perRing);
+        for (int i = 0; i < list.Count; i++)
+            for (int j = i + 1; j < list.Count; j++)
+                Assert.True(Vector3.Distance(list[i], list[j]) > 0.9f, $"places {i} and {j} stand on one spot");
     }
 
     [Fact]

@@ -189,8 +189,9 @@ public sealed class PlayScreenTests
 
     [Theory]
     [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void On_the_first_stage_the_open_hand_shows_the_drag_over_the_ground_until_the_player_moves_or_presses(int stage, bool lesson)
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void On_the_first_stages_the_open_hand_shows_the_drag_over_the_ground_until_the_player_moves_or_presses(int stage, bool lesson)
     {
         using var run = new Run(quickStart: true, data => data.SetGameStage(stage));
         // Headless games leave the hand out, as nothing is drawn; this one is looked at.

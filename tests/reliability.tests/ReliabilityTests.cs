@@ -183,7 +183,7 @@ public sealed class BadConfigurationTests : IDisposable
 
     [Theory]
     [InlineData("Config/EnemyConfig.json", "\"blood\":", "\"blood\" ", "Config/EnemyConfig", "malformed JSON")]
-    [InlineData("Config/LevelConfig_1.json", "\"moduleID\": 1,", "\"moduleID\": 99,", "Config/LevelConfig_1, levels[0] (level 1), field \"moduleID\"", "module 99")]
+    [InlineData("Config/LevelConfig_1.json", "\"moduleID\": 2,", "\"moduleID\": 99,", "Config/LevelConfig_1, levels[0] (level 1), field \"moduleID\"", "module 99")]
     [InlineData("Config/EnemyConfig.json", "\"createPosScope\": \"", "\"createPosScope\": \"5/", "Config/EnemyConfig, enemys[0] (enemy 1), field \"createPosScope\"", "no \"%\"")]
     [InlineData("Config/UpgradeConfig.json", "\"AwardVar\"", "\"Awardvar\"", "field \"type\"", "not an upgrade")]
     [InlineData("Config/ModuleConfig.json", "\"obstacleObj\": \"", "\"obstacleObj\": \"../../", "Config/ModuleConfig, modules[0] (module 1), field \"obstacleObj\"", "climbs out")]

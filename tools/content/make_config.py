@@ -54,22 +54,22 @@ def module_ids():
 # ---------------------------------------------------------------- enemy camps
 # id: (name, blood, min launch, max launch, soldiers per ball, wave interval, wave size, soldier gap, x ranges)
 ENEMIES = {
-    1: ("outpost", 15, 6.0, 8.0, 1, 6.0, 1, 0.5, "-3%3"),
-    2: ("watchtower", 18, 5.5, 7.5, 2, 5.5, 2, 0.5, "-4%4"),
-    3: ("barracks", 25, 5.0, 7.0, 2, 5.5, 2, 0.4, "-6%-2/2%6"),
-    4: ("twin post", 14, 5.5, 7.5, 1, 6.0, 2, 0.45, "-7%-1/1%7"),
-    5: ("stockade", 35, 4.5, 6.5, 2, 5.0, 3, 0.4, "-5%5"),
-    6: ("gatehouse", 45, 4.0, 6.0, 3, 5.0, 3, 0.35, "-6%-2/2%6"),
-    7: ("keep", 45, 4.0, 5.5, 3, 5.0, 4, 0.35, "-6%6"),
-    8: ("bastion", 50, 4.0, 5.5, 3, 5.0, 4, 0.3, "-7%-3/-1.5%1.5/3%7"),
-    9: ("citadel", 60, 3.5, 5.0, 4, 5.0, 5, 0.3, "-6%6"),
-    10: ("war camp", 45, 4.0, 5.5, 3, 5.0, 4, 0.3, "-7%-1/1%7"),
-    11: ("fortress", 70, 3.5, 4.5, 4, 5.0, 4, 0.3, "-7%-2/2%7"),
-    12: ("iron fortress", 85, 3.5, 4.5, 4, 5.0, 5, 0.3, "-7%7"),
+    1: ("outpost", 360, 9.0, 11.0, 3, 7.0, 2, 0.25, "-3%3"),
+    2: ("watchtower", 75, 8.0, 10.0, 3, 7.0, 3, 0.25, "-4%4"),
+    3: ("barracks", 80, 7.0, 9.0, 3, 7.0, 3, 0.2, "-6%-2/2%6"),
+    4: ("twin post", 40, 8.0, 10.0, 2, 7.5, 2, 0.25, "-7%-1/1%7"),
+    5: ("stockade", 100, 6.5, 8.5, 4, 6.5, 4, 0.2, "-5%5"),
+    6: ("gatehouse", 120, 6.0, 8.0, 4, 6.5, 4, 0.2, "-6%-2/2%6"),
+    7: ("keep", 120, 6.0, 7.5, 5, 6.5, 5, 0.2, "-6%6"),
+    8: ("bastion", 130, 6.0, 7.5, 5, 6.5, 5, 0.15, "-7%-3/-1.5%1.5/3%7"),
+    9: ("citadel", 150, 5.5, 7.0, 6, 6.5, 6, 0.15, "-6%6"),
+    10: ("war camp", 110, 6.0, 7.5, 4, 6.5, 5, 0.15, "-7%-1/1%7"),
+    11: ("fortress", 170, 5.5, 6.5, 6, 6.5, 5, 0.15, "-7%-2/2%7"),
+    12: ("iron fortress", 200, 5.5, 6.5, 6, 6.5, 6, 0.15, "-7%7"),
     # bosses: each ends a boss stage alone on its module
-    13: ("warlord's fortress", 55, 5.5, 7.0, 2, 6.5, 2, 0.4, "-5%5"),
-    14: ("iron warlord", 60, 6.0, 7.5, 2, 7.0, 2, 0.4, "-7%-1/1%7"),
-    15: ("dread citadel", 80, 5.5, 7.0, 2, 6.5, 2, 0.4, "-7%7"),
+    13: ("warlord's fortress", 140, 7.5, 9.0, 3, 7.0, 3, 0.2, "-5%5"),
+    14: ("iron warlord", 160, 8.0, 9.5, 3, 7.5, 3, 0.2, "-7%-1/1%7"),
+    15: ("dread citadel", 210, 7.5, 9.0, 3, 7.0, 3, 0.2, "-7%7"),
 }
 
 # Bosses: a camp with phases, each threshold:kind:value (per cent of its blood; volley = balls at once,
@@ -88,7 +88,7 @@ SIGN_IN_GOLD = [500, 600, 800, 1000, 1200, 1500, 3000]
 # level: (difficulty, module, camps). Levels 1-9 teach; 10 and up are also the random levels that follow
 # the campaign.
 LEVELS = {
-    1: (1, 1, "1"),
+    1: (1, 2, "1"),
     2: (1, 2, "1"),
     3: (1, 2, "2"),
     4: (1, 1, "4/4"),
@@ -140,7 +140,7 @@ BOSS_DIFFICULTY = 9
 # ("F", "level/level/level") plays those levels in order; ("D", "difficulty/...") draws three different
 # levels of those difficulties.
 STAGES = [
-    ("F", "1"),          # one camp, open track: aim and launch
+    ("F", "1"),          # one camp behind an x2 gate: aim, launch, see the crowd double
     ("F", "2/3"),        # a gate doubles the ball's soldiers
     ("F", "4/5"),        # two camps, two targets
     ("F", "6/7"),        # a gate that removes what enters it
@@ -188,8 +188,9 @@ def upgrade_values(kind, level):
     n = MAX_LEVEL[kind]
     t = (level - 1) / (n - 1)
     if kind == "LaunchInterval":
-        # Reload 0.5 s down to 0.25 s; one more soldier per ball every third level.
-        return round(0.5 - 0.25 * t, 3), 1 + (level - 1) // 3, 0
+        # Reload 0.5 s down to 0.25 s; a ball bursts into a small crowd of four from the first stage (a crowd
+        # reads as a mass, one soldier as a dot), and one more soldier every third level.
+        return round(0.5 - 0.25 * t, 3), 4 + (level - 1) // 3, 0
     if kind == "CreateSum":
         # A wave every 3 s down to every 1.5 s; one more soldier per wave every fourth level.
         return round(3.0 - 1.5 * t, 3), 1 + (level - 1) // 4, 0

@@ -58,11 +58,33 @@ ranges="U+0020-007E,U+00A0-00FF,U+0400-045F,U+2010-2027,U+2030-203A,U+20AC,U+212
   --output-file="$out/NotoSansCJKsc-Bold-Subset.otf"
 
 # Sound on/off, vibration (mobile), settings (cog), pause, play, home, retry, star, lock, trophy, gift,
-# check, close, arrows: the game's buttons draw these as text in the "icons" font.
-icons="U+F028,U+F026,U+F10B,U+F013,U+F04C,U+F04B,U+F015,U+F01E,U+F021,U+F005,U+F006,U+F023,U+F09C,U+F091,U+F06B,U+F00C,U+F00D,U+F053,U+F054,U+F060,U+F061,U+F004,U+F07A,U+F0E7,U+F05A,U+F059"
+# check, close, arrows, a crowd and a tower: the game's buttons and labels draw these in the "icons" font.
+icons="U+F028,U+F026,U+F10B,U+F013,U+F04C,U+F04B,U+F015,U+F01E,U+F021,U+F005,U+F006,U+F023,U+F09C,U+F091,U+F06B,U+F00C,U+F00D,U+F053,U+F054,U+F060,U+F061,U+F004,U+F07A,U+F0E7,U+F05A,U+F059,U+F063,U+F0C0,U+F286"
 if [ -f "$awesome" ]; then
   "$py" -m fontTools.subset "$awesome" --unicodes="$icons" --no-hinting --name-IDs='*' \
     --output-file="$out/FontAwesome-Icons.ttf"
+  # A few glyphs (the tower, the crowd) stand as tall as the face's whole line box, which raylib warns about
+  # at every bake: drawn at 92 % about their middles they fit.
+  "$py" - "$out/FontAwesome-Icons.ttf" <<'PY'
+import sys
+from fontTools.ttLib import TTFont
+from fontTools.pens.transformPen import TransformPen
+from fontTools.pens.ttGlyphPen import TTGlyphPen
+path = sys.argv[1]
+font = TTFont(path)
+glyphs = font.getGlyphSet()
+line = font["hhea"].ascent - font["hhea"].descent
+k = 0.92
+for name in sorted(set(font.getBestCmap().values())):
+    g = font["glyf"][name]
+    if g.numberOfContours == 0 or g.yMax - g.yMin < line - 32:
+        continue
+    cx, cy = (g.xMin + g.xMax) / 2, (g.yMin + g.yMax) / 2
+    pen = TTGlyphPen(glyphs)
+    glyphs[name].draw(TransformPen(pen, (k, 0, 0, k, cx * (1 - k), cy * (1 - k))))
+    font["glyf"][name] = pen.glyph()
+font.save(path)
+PY
 else
   echo "warning: $awesome is missing (apt-get install fonts-font-awesome); icons not rebuilt" >&2
 fi

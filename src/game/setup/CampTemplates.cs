@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Camps;
 using Game.Config;
+using Game.Localization;
 using Game.Soldiers;
 using Platform.Core;
 using Platform.Physics;
@@ -43,13 +44,17 @@ public static class CampTemplates
     public static readonly Material CampDark = new(Material.Rgb(0x1E4FB8), "camp dark");
     public static readonly Material CampMetal = new(Material.Rgb(0xDDE3EE), "camp metal");
     public static readonly Material CampSpring = new(Material.Rgb(0xFFC83D), "camp spring");
-    public static readonly Material AimDot = new(Material.Rgb(0xFFFFFF, 0.85f), "aim dot") { unlit = true };
+    public static readonly Material AimDot = new(Material.Rgb(0xFFD23F, 0.95f), "aim dash") { unlit = true };
 
     static readonly Template playerBall = Ball("PlayerBall", player: true);
     static readonly Template enemyBall = Ball("EnemyBall", player: false);
     static readonly Template enemyCamp = Tower();
     static readonly Template campHit = CampHit();
-    static readonly Template aimDot = Template.Create("AimDot", o => AddShape(o, PrimitiveMesh.Sphere, AimDot, new Vector3(1f, 0.35f, 1f), Vector3.Zero));
+    static readonly Template aimDot = Template.Create("AimDot", o => AddShape(o, PrimitiveMesh.Cube, AimDot, new Vector3(0.3f, 0.07f, 0.9f), Vector3.Zero));
+
+    // The aim line: dashes along the ball's flight, from the rails down to where it lands some 14 units out.
+    const int AimDashes = 9;
+    const float AimSpacing = 1.6f, AimStartScale = 1f, AimScaleStep = 0.05f, AimEndScale = 0.5f;
 
     /// <summary>For <c>BP_Game.m_PlayerBall_Prefab</c>.</summary>
     public static Template PlayerBallTemplate() => playerBall;
@@ -84,6 +89,20 @@ public static class CampTemplates
         text.outlineWidth = 0.12f;
         text.outlineColor = outline;
         return text;
+    }
+
+    // An icon of the icon font as a world label beside another one, on a child of its object.
+    static TextMesh IconLabel(SceneObject beside, string icon, Vector3 at, float size, Vector4 color, Vector4 outline, TextAnchor anchor)
+    {
+        var label = Child(beside, "Icon", at).AddComponent<TextMesh>();
+        label.text = icon;
+        label.font = UiPainter.IconFontName;
+        label.characterSize = size;
+        label.color = color;
+        label.outlineColor = outline;
+        label.outlineWidth = 0.1f;
+        label.anchor = anchor;
+        return label;
     }
 
     static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -145,7 +164,11 @@ public static class CampTemplates
         var createPos = Child(root, "CreatePos", new Vector3(0f, 0f, -2.6f));
         var attackPos = Child(root, "AttackPos", new Vector3(0f, 1.2f, -1.7f));
 
-        var text = BloodLabel(root, new Vector3(0f, 8.6f, 0f), 2.3f, new Vector4(0.45f, 0.08f, 0.06f, 1f));
+        // The blood reads from just right of the middle, a tower before it says whose number it is.
+        var text = BloodLabel(root, new Vector3(-0.55f, 8.6f, 0f), 2.3f, new Vector4(0.45f, 0.08f, 0.06f, 1f));
+        text.anchor = TextAnchor.MiddleLeft;
+        IconLabel(text.SceneObject, Icons.Tower, new Vector3(-0.2f, 0f, 0f), 1.6f, new Vector4(1f, 1f, 1f, 1f), new Vector4(0.45f, 0.08f, 0.06f, 1f),
+            TextAnchor.MiddleRight);
 
         var camp = root.AddComponent<BP_EnemyCamp>();
         camp.textMesh = text;
@@ -231,9 +254,13 @@ public static class CampTemplates
         AddShape(spring, PrimitiveMesh.Cylinder, CampMetal, new Vector3(0.14f, 0.5f, 0.14f), new Vector3(0f, 0f, -0.45f), turn: AlongZ);
 
         var aim = Child(turret, "AimAt", Vector3.Zero);
-        for (int i = 0; i < 8; i++) scene.Instantiate(aimDot, aim.Node);
+        float launchY = turret.Node.LocalPosition.Y + railHeight;
+        for (int i = 0; i < AimDashes; i++) BendAlongFlight(scene.Instantiate(aimDot, aim.Node), i, launchY);
 
         var bloodText = BloodLabel(root, new Vector3(-2.9f, 0.9f, 0.3f), 1.1f, new Vector4(0.07f, 0.2f, 0.55f, 1f));
+        // A heart over the number: these are the turret's hit points. It comes and goes with the number.
+        IconLabel(bloodText.SceneObject, Icons.Heart, new Vector3(0f, 1.05f, 0f), 0.8f, Material.Rgb(0xF0364E), new Vector4(1f, 1f, 1f, 1f),
+            TextAnchor.MiddleCenter);
 
         var camp = root.AddComponent<BP_PlayerCamp>();
         camp.m_Turret_Obj = turret;
@@ -245,11 +272,33 @@ public static class CampTemplates
         camp.m_SpringEndPos_Tra = springEnd.Node;
         camp.m_PlayerBlood_Text = bloodText;
         camp.m_PlayerBlood_Obj = bloodText.SceneObject;
+        camp.aimatNum = AimDashes;
+        camp.aimatDis = AimSpacing;
+        camp.startScale = AimStartScale;
+        camp.scaleVar = AimScaleStep;
+        camp.endScale = AimEndScale;
         // The whole road from a cleared module's start to the next one's (70 to its end, 40 on) in about a
         // second: the 2 s and 1 s the match waits between modules are spent at the next start, not gliding.
         camp.moveSpeed = 100f;
         if (canvas != null) BuildPanel(camp, canvas);
         return camp;
+    }
+
+    // The camp lays its aim points out level with the rails (as its rules say) and scales each one; the dash
+    // drawn on point i is lowered and tilted onto the flight of a ball: launched at the match's ball height at
+    // some 30 units a second, it falls under gravity until it rests on the ground.
+    static void BendAlongFlight(SceneObject dash, int i, float launchY)
+    {
+        const float ballHeight = 1.5f, speed = 30f, gravity = 9.81f, resting = BallRadius;
+        float d = AimSpacing * (i + 1);
+        float t = d / speed;
+        float y = MathF.Max(resting, ballHeight - 0.5f * gravity * t * t);
+        float scale = MathF.Max(AimEndScale, AimStartScale - i * AimScaleStep);
+        var r = dash.GetComponent<MeshRenderer>();
+        if (r == null) return;
+        r.meshOffset = new Vector3(0f, (y - launchY) / scale, 0f);
+        float slope = y > resting ? gravity * t / speed : 0f;
+        r.meshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan(slope));
     }
 
     /// <summary>Name of the auto button's object: the camp keeps touches on it from aiming.</summary>
@@ -281,6 +330,14 @@ public static class CampTemplates
         bolt.font = UiPainter.IconFontName;
         bolt.outlineColor = UiColor.Rgb(20, 40, 90, 220);
         bolt.RectNode.Place(new Vector2(0.5f, 0f), new Vector2(90f, 90f), new Vector2(0f, -70f));
+        // What the gauge fills toward, over its top, right-aligned so a long translation runs inward.
+        var caption = Ui.CreateText(gauge.Node, "txt_rapid_fire", "", 30f, UiColor.Rgb(255, 214, 60));
+        caption.SceneObject.AddComponent<TextNode_2>();
+        caption.alignment = TextAlign.Right;
+        caption.outlineColor = UiColor.Rgb(20, 40, 90, 230);
+        caption.outlineWidth = 5f;
+        caption.OneLine();
+        caption.RectNode.Place(new Vector2(1f, 1f), new Vector2(280f, 44f), new Vector2(28f, 56f));
 
         var auto = Ui.CreateButton(panel.Node, AutoButtonName, Icons.Bolt, UiColor.Rgb(255, 138, 0), 95f, 100f);
         auto.RectNode.Place(new Vector2(1f, 0f), new Vector2(190f, 190f), new Vector2(-40f, 440f));

@@ -20,9 +20,17 @@ namespace Game.Setup;
 /// </summary>
 public static class MatchWorld
 {
-    /// <summary>Where the camera sits from the player's camp, and the point ahead of the camp it looks at.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 14f, -12f);
-    public static readonly Vector3 CameraLookAhead = new(0f, 0f, 15f);
+    /// <summary>Where the camera sits from the player's camp, and the point ahead of the camp it looks at: low and
+    /// well behind, through a long lens, so the camps stand at some 37 % of the screen's height with the turret
+    /// where it always stood, and a soldier at the camps is about 30 pixels tall in a 960-pixel window.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 10f, -28f);
+    public static readonly Vector3 CameraLookAhead = new(0f, 0f, 33f);
+    /// <summary>The same once the module's camps have lost all their blood: a few units in, a
+    /// little lower, with the lens narrowed by <see cref="CameraFollow.pushedNarrowing"/>: the camps stay put, bigger.</summary>
+    public static readonly Vector3 CameraPushedOffset = new(0f, 9.5f, -24f);
+    public static readonly Vector3 CameraPushedLookAhead = new(0f, 0f, 36f);
+    /// <summary>The wide view's vertical field of view, in degrees.</summary>
+    public const float CameraFieldOfView = 28f;
 
     public static readonly Material Meadow = new(Material.Rgb(0xBFE6C8), "meadow");
 
@@ -54,10 +62,10 @@ public static class MatchWorld
             camObj.Node.SetParent(rig.Node, worldPositionStays: false);
             camObj.Node.LocalPosition = Vector3.Zero;
             camObj.Node.LocalRotation = Quaternion.Identity;
-            camera.fieldOfView = 62f;
+            camera.fieldOfView = CameraFieldOfView;
             camera.clearColor = Material.Rgb(0x9FD3F2);
-            camera.fogStart = 90f;
-            camera.fogEnd = 260f;
+            camera.fogStart = 115f;
+            camera.fogEnd = 290f;
             config.MainCamera = camera;
 
             var sun = scene.CreateObject("Sun");
@@ -80,6 +88,11 @@ public static class MatchWorld
 
             var game = scene.CreateObject("BP_Game").AddComponent<BP_Game>();
             game.m_PlayerCamp_Obj = camp.SceneObject;
+            // Rings of 6, 8, 12 and 24 a soldier apart, each step dividing the turn so every ring closes: a
+            // burst of up to 51 lies as a round blob, not as a loop of soldiers circling one ring.
+            game.soldierRadius = 1f;
+            game.startAddAngle = 60f;
+            game.soldierAngle = 15f;
             game.m_PlayerSoldier_Prefab = SoldierTemplates.PlayerSoldier();
             game.m_PlayerBall_Prefab = CampTemplates.PlayerBallTemplate();
             game.m_PlayerDeath_Prefab = SoldierTemplates.PlayerDeathEffect();
@@ -92,9 +105,13 @@ public static class MatchWorld
             game.m_Module_Prefab = ModuleTemplates.Module();
             game.m_Hand_Prefab = HandTemplate.Hand(game, camera, config);
 
+            PlayHints.Add(scene, game, tra, config);
+
             // After the camp, so that it frames where the camp has got to this frame.
             var follow = rig.AddComponent<CameraFollow>();
             follow.target = camp.Node;
+            follow.game = game;
+            follow.lens = camera;
 
             builtCamera = camera;
             builtCanvas = canvas;

@@ -8,7 +8,7 @@ using Platform.Rendering;
 namespace Game.Setup;
 
 /// <summary>
-/// The soldiers and their death effects. A soldier is a small chunky character of primitives, about 1.5
+/// The soldiers and their death effects. A soldier is a small chunky character of primitives, about 2
 /// tall with a big head so it reads from the camera: sphere head, box torso and hips, capsule arms and
 /// legs. Head, torso and hips are its rag-doll's bodies; the torso carries the arms and the hips the legs. The soldier itself carries one body and one capsule; the parts'
 /// bodies only join the physics world when it dies. Every soldier of a side shares its two materials,
@@ -17,15 +17,19 @@ namespace Game.Setup;
 /// </summary>
 public static class SoldierTemplates
 {
-    public static readonly Material PlayerLiving = new(Material.Rgb(0x2F7BFF), "player soldier");
+    // A light from behind on the living: the silhouette stays clear on the road and in a crowd of the same colour.
+    public static readonly Material PlayerLiving = new(Material.Rgb(0x2F7BFF), "player soldier") { rim = new(0.8f, 0.9f, 1f, 0.6f) };
     public static readonly Material PlayerDead = new(Material.Rgb(0x34457A), "player soldier dead");
-    public static readonly Material EnemyLiving = new(Material.Rgb(0xF0443A), "enemy soldier");
+    public static readonly Material EnemyLiving = new(Material.Rgb(0xF0443A), "enemy soldier") { rim = new(1f, 0.88f, 0.8f, 0.55f) };
     public static readonly Material EnemyDead = new(Material.Rgb(0x7A3A38), "enemy soldier dead");
     public static readonly Material Spark = new(Material.Rgb(0xFFF4D6), "death spark") { unlit = true };
 
+    /// <summary>How much bigger than its first drawing a soldier is: big enough to read as a person from the
+    /// camera's long lens, small enough that a crowd of hundreds still fits the track.</summary>
+    public const float Size = 1.4f;
     /// <summary>Height of the soldier's capsule; its feet are at the node's origin.</summary>
-    public const float Height = 1.5f;
-    public const float Radius = 0.32f;
+    public const float Height = 1.5f * Size;
+    public const float Radius = 0.32f * Size;
 
     static readonly Template playerDeathEffect = DeathEffect("PlayerDeathEffect", PlayerLiving);
     static readonly Template enemyDeathEffect = DeathEffect("EnemyDeathEffect", EnemyLiving);
@@ -110,42 +114,42 @@ public static class SoldierTemplates
             renderers.Add(TrackLook.Shape(o, mesh, living, size, offset, shadow));
 
         // 0: head, a big ball sitting on the torso.
-        var head = Part("Head", new Vector3(0f, 1.24f, 0f), 0.1f);
-        Look(head, PrimitiveMesh.Sphere, new Vector3(0.52f), Vector3.Zero);
+        var head = Part("Head", S(new Vector3(0f, 1.24f, 0f)), 0.1f);
+        Look(head, PrimitiveMesh.Sphere, S(new Vector3(0.52f)), Vector3.Zero);
         // The enemy's silhouette for the colour-blind-safe look: a spiked helmet, drawn only there. The renderers sit
         // on the head itself (no objects of their own) and keep their steel when the rag-doll repaints the body.
         if (helmet)
         {
-            TrackLook.Shape(head, PrimitiveMesh.Cylinder, SafePalette.Helmet, new Vector3(0.62f, 0.16f, 0.62f), new Vector3(0f, 0.12f, 0f));
-            TrackLook.Shape(head, PrimitiveMesh.Cone, SafePalette.Helmet, new Vector3(0.2f, 0.3f, 0.2f), new Vector3(0f, 0.34f, 0f));
+            TrackLook.Shape(head, PrimitiveMesh.Cylinder, SafePalette.Helmet, S(new Vector3(0.62f, 0.16f, 0.62f)), S(new Vector3(0f, 0.12f, 0f)));
+            TrackLook.Shape(head, PrimitiveMesh.Cone, SafePalette.Helmet, S(new Vector3(0.2f, 0.3f, 0.2f)), S(new Vector3(0f, 0.34f, 0f)));
         }
         var headVolume = head.AddComponent<SphereCollider>();
-        headVolume.radius = 0.26f;
+        headVolume.radius = 0.26f * Size;
         headVolume.Enabled = false;
 
         // 1: torso, which takes the death push; 2: hips.
-        var torso = Part("Torso", new Vector3(0f, 0.79f, 0f), 0.58f);
-        Look(torso, PrimitiveMesh.Cube, new Vector3(0.46f, 0.38f, 0.28f), Vector3.Zero, shadow: true);
-        Box(torso, new Vector3(0.46f, 0.38f, 0.28f));
-        var hips = Part("Hips", new Vector3(0f, 0.52f, 0f), 0.27f);
-        Look(hips, PrimitiveMesh.Cube, new Vector3(0.38f, 0.16f, 0.26f), Vector3.Zero);
-        Box(hips, new Vector3(0.38f, 0.16f, 0.26f));
+        var torso = Part("Torso", S(new Vector3(0f, 0.79f, 0f)), 0.58f);
+        Look(torso, PrimitiveMesh.Cube, S(new Vector3(0.46f, 0.38f, 0.28f)), Vector3.Zero, shadow: true);
+        Box(torso, S(new Vector3(0.46f, 0.38f, 0.28f)));
+        var hips = Part("Hips", S(new Vector3(0f, 0.52f, 0f)), 0.27f);
+        Look(hips, PrimitiveMesh.Cube, S(new Vector3(0.38f, 0.16f, 0.26f)), Vector3.Zero);
+        Box(hips, S(new Vector3(0.38f, 0.16f, 0.26f)));
 
         // The limbs: arms from the shoulders carried by the torso, legs from the hip joints carried by the
         // hips, hanging down from their pivots. No bodies: they ride on their part and go limp.
         foreach (var (limb, carrier, pivot, length, radius, limp) in new[]
         {
-            ("ArmL", torso, new Vector3(-0.3f, 0.94f, 0f), 0.42f, 0.075f, new Vector3(-20f, 0f, -55f)),
-            ("ArmR", torso, new Vector3(0.3f, 0.94f, 0f), 0.42f, 0.075f, new Vector3(-35f, 0f, 60f)),
-            ("LegL", hips, new Vector3(-0.11f, 0.46f, 0f), 0.46f, 0.095f, new Vector3(25f, 0f, -15f)),
-            ("LegR", hips, new Vector3(0.11f, 0.46f, 0f), 0.46f, 0.095f, new Vector3(-10f, 0f, 20f)),
+            ("ArmL", torso, S(new Vector3(-0.3f, 0.94f, 0f)), 0.42f, 0.075f, new Vector3(-20f, 0f, -55f)),
+            ("ArmR", torso, S(new Vector3(0.3f, 0.94f, 0f)), 0.42f, 0.075f, new Vector3(-35f, 0f, 60f)),
+            ("LegL", hips, S(new Vector3(-0.11f, 0.46f, 0f)), 0.46f, 0.095f, new Vector3(25f, 0f, -15f)),
+            ("LegR", hips, S(new Vector3(0.11f, 0.46f, 0f)), 0.46f, 0.095f, new Vector3(-10f, 0f, 20f)),
         })
         {
             var o = scene.CreateObject(limb, carrier.Node);
             o.Layer = partLayer;
             o.Node.LocalPosition = pivot - carrier.Node.LocalPosition;
-            var centre = new Vector3(0f, -length * 0.5f + radius, 0f);
-            Look(o, PrimitiveMesh.Capsule, new Vector3(radius * 2f, length * 0.5f, radius * 2f), centre);
+            var centre = S(new Vector3(0f, -length * 0.5f + radius, 0f));
+            Look(o, PrimitiveMesh.Capsule, S(new Vector3(radius * 2f, length * 0.5f, radius * 2f)), centre);
             doll.limbs.Add(o.Node);
             limps.Add(limp);
         }
@@ -171,6 +175,8 @@ public static class SoldierTemplates
         soldier.ballForece = new Vector2(16f, 14f);
         tune(soldier);
     });
+
+    static Vector3 S(Vector3 v) => v * Size;
 
     static void Box(SceneObject o, Vector3 size)
     {

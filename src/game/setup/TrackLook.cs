@@ -23,13 +23,15 @@ public enum TrackColor
 public static class TrackLook
 {
     public static readonly Material Ground = new(Material.Rgb(0xBFE6C8), "ground");
-    public static readonly Material Floor = new(Material.Rgb(0xE2E7EF), "floor");
-    public static readonly Material Road = new(Material.Rgb(0xB9C2D3), "road");
+    // A mid-tone road: the white lane marks, the aim line and both sides' colours all stand out on it.
+    public static readonly Material Floor = new(Material.Rgb(0x9AA5B8), "floor");
+    public static readonly Material Road = new(Material.Rgb(0x7F8AA0), "road");
     public static readonly Material RoadMark = new(Material.Rgb(0xF6F7FB), "road mark");
     public static readonly Material LaneMark = new(Material.Rgb(0xFFFFFF), "lane mark");
     public static readonly Material EdgeMark = new(Material.Rgb(0x9FB4D8), "edge mark");
     public static readonly Material StartPad = new(Material.Rgb(0xC4D9FF), "start pad");
-    public static readonly Material EndZone = new(Material.Rgb(0xFBCFC8), "end zone");
+    // The camps' ground, set apart from the road by a warmer stone; pink is kept for the damage the turret takes.
+    public static readonly Material EndZone = new(Material.Rgb(0xB3A392), "end zone");
     public static readonly Material EndLine = new(Material.Rgb(0xF0645A), "end line");
     public static readonly Material Wall = new(Material.Rgb(0xC7D2E4), "wall");
     public static readonly Material WallCap = new(Material.Rgb(0x5C6F96), "wall cap");

@@ -8,7 +8,7 @@ using Platform.UI;
 namespace Game.UI;
 
 /// <summary>
-/// The drag the open hand shows a new player. On the first stages, once a match is being played and the
+/// The drag the open hand shows a new player. On the first stages (<see cref="upToStage"/>), once a match is being played and the
 /// player has neither pressed nor moved the pointer for <see cref="idleDelay"/> seconds, the open hand leaves
 /// the pointer and sweeps to and fro over the ground ahead of the turret, along a dotted path, pressed down as
 /// a finger that drags. Any move of the pointer brings it back under the pointer; the first press of the match
@@ -16,8 +16,8 @@ namespace Game.UI;
 /// </summary>
 public class UI_HandHint : Component
 {
-    /// <summary>The last stage that gets the lesson.</summary>
-    public int upToStage = 1;
+    /// <summary>The last stage that gets the lesson: the first three, while aiming is still new.</summary>
+    public int upToStage = 3;
     /// <summary>Real seconds of a still pointer before the hand starts to show the drag.</summary>
     public float idleDelay = 1f;
     /// <summary>Real seconds of one sweep to one side and back.</summary>

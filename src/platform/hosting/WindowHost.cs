@@ -65,7 +65,7 @@ public sealed class WindowHost
             {
                 Scene.Screen = new ScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // The first frame has no meaningful previous frame time.
-                float dt = FramesRun == 0 ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime();
+                float dt = FramesRun == 0 || options.FixedStep ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime();
                 Scene.Loop.Frame(dt);
                 FramesRun++;
                 bool last = Scene.Input.EndsRun || (options.MaxFrames is int max && FramesRun >= max);

@@ -12,6 +12,9 @@ public sealed class WindowOptions
     /// <summary>Where to write the last frame as PNG when the host stops.</summary>
     public string? ScreenshotPath { get; set; }
     public bool ShowFps { get; set; } = true;
+    /// <summary>Every frame advances the game by one frame of <see cref="TargetFps"/>, however long it took: a
+    /// slow display still shows frame N at the same moment of play.</summary>
+    public bool FixedStep { get; set; }
     /// <summary>A PNG shown as the window's icon.</summary>
     public string? IconPath { get; set; }
 }

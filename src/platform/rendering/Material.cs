@@ -15,6 +15,9 @@ public sealed class Material
     /// <summary>Colour added on top of the lit colour, times <see cref="emissiveStrength"/>.</summary>
     public Vector4 emissive = new(0f, 0f, 0f, 1f);
     public float emissiveStrength = 1f;
+    /// <summary>Light added where the surface turns away from the eye, strongest at the silhouette: it lifts a
+    /// shape off a background of the same tone. Its alpha is the strength; 0 (the default) adds none.</summary>
+    public Vector4 rim = new(1f, 1f, 1f, 0f);
     /// <summary>Ignores the light: the base colour is shown as is (labels, glowing pickups, markers).</summary>
     public bool unlit;
     /// <summary>Optional name for logs and debugging.</summary>

@@ -283,12 +283,13 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
     sealed class LitShader : FoggedShader
     {
-        readonly int color, emissive, unlit, lightDir, lightColor, ambient;
+        readonly int color, emissive, rim, unlit, lightDir, lightColor, ambient;
 
         public LitShader(Shader shader) : base(shader)
         {
             color = Location("uColor");
             emissive = Location("uEmissive");
+            rim = Location("uRim");
             unlit = Location("uUnlit");
             lightDir = Location("uLightDir");
             lightColor = Location("uLightColor");
@@ -316,6 +317,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         {
             Raylib.SetShaderValue(Shader, color, m.color, ShaderUniformDataType.Vec4);
             Set(emissive, Rgb(m.emissive) * m.emissiveStrength);
+            Raylib.SetShaderValue(Shader, rim, m.rim, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, unlit, m.unlit ? 1f : 0f, ShaderUniformDataType.Float);
         }
     }

@@ -69,6 +69,7 @@ static class Shaders
         in float vStrength;
         uniform vec4 uColor;
         uniform vec3 uEmissive;
+        uniform vec4 uRim;
         uniform float uUnlit;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
@@ -88,6 +89,9 @@ static class Shaders
                 // Tops see more sky than sides and undersides: keeps unlit faces readable, not flat grey.
                 float sky = mix(0.7, 1.1, 0.5 + 0.5 * n.y);
                 color *= uAmbient * sky + uLightColor * diffuse;
+                // The facets that turn away from the eye catch a light from behind: an outline of light.
+                float edge = 1.0 - clamp(dot(n, normalize(uEye - vWorld)), 0.0, 1.0);
+                color += uRim.rgb * (uRim.a * edge * edge);
             }
             color += uEmissive;
             finalColor = vec4(mix(color, uFogColor, fogAmount(vWorld)), uColor.a);

@@ -31,6 +31,9 @@ public sealed class TextMesh : Component, IRegistrySlot
     /// <summary>Outline thickness as a fraction of <see cref="characterSize"/>; 0 draws none.</summary>
     public float outlineWidth;
     public Vector4 outlineColor = new(0f, 0f, 0f, 1f);
+    /// <summary>The name of a font the label layer knows (as a canvas text names one, the icon font for
+    /// instance); none, or a name it does not know, draws with the main font.</summary>
+    public string? font;
 
     int IRegistrySlot.RegistrySlot { get; set; } = -1;
 

@@ -30,4 +30,8 @@ public static class Icons
     public const string Bolt = "\uF0E7";
     public const string Info = "\uF05A";
     public const string Help = "\uF059";
+    public const string ArrowDown = "\uF063";
+    public const string Users = "\uF0C0";
+    /// <summary>A castle tower (Font Awesome's "fort-awesome").</summary>
+    public const string Tower = "\uF286";
 }

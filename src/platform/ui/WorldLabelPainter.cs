@@ -33,12 +33,15 @@ public sealed class WorldLabelPainter : IDrawLayer, IDisposable
     static readonly FarthestFirst farthestFirst = new();
     readonly List<(float depth, TextMesh label)> visible = new();
     readonly FontLibrary font;
+    readonly UiPainter? ui;
     readonly bool ownsFont;
     readonly ConditionalWeakTable<TextMesh, Layout> layouts = new();
 
-    /// <summary>Shares the canvas painter's main font, so both bake one atlas.</summary>
+    /// <summary>Shares the canvas painter's fonts, so both bake one atlas of each; a label that names a font
+    /// (<see cref="TextMesh.font"/>) draws with the canvas painter's font of that name.</summary>
     public WorldLabelPainter(UiPainter ui)
     {
+        this.ui = ui;
         font = ui.MainFont;
         ownsFont = false;
     }
@@ -53,6 +56,8 @@ public sealed class WorldLabelPainter : IDrawLayer, IDisposable
     public int Order => 50;
 
     public FontLibrary Font => font;
+
+    FontLibrary FontOf(TextMesh label) => label.font == null || ui == null ? font : ui.FontFor(label.font);
 
     public void Load() => font.Bake();
 
@@ -84,10 +89,12 @@ public sealed class WorldLabelPainter : IDrawLayer, IDisposable
         {
             var label = labels[i];
             var layout = layouts.GetValue(label, static _ => new Layout());
-            if (!ReferenceEquals(layout.Text, label.text)) font.Register(label.text);
+            if (!ReferenceEquals(layout.Text, label.text)) FontOf(label).Register(label.text);
         }
         font.Bake();
         if (!font.IsBaked) return;
+        for (int i = 0; i < labels.Count; i++)
+            if (labels[i].font != null) FontOf(labels[i]).Bake();
 
         var screen = scene.Screen;
         float focal = screen.Height * 0.5f / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
@@ -144,6 +151,8 @@ public sealed class WorldLabelPainter : IDrawLayer, IDisposable
             frame = new Matrix4x4(ex.X, ex.Y, 0, 0, ey.X, ey.Y, 0, 0, 0, 0, 1, 0, origin.X, origin.Y, 0, 1);
         }
 
+        var font = FontOf(label);
+        if (!font.IsBaked) return;
         var layout = layouts.GetValue(label, static _ => new Layout());
         if (!ReferenceEquals(layout.Text, label.text) || layout.Size != size || layout.Atlas != font.AtlasVersion)
         {

@@ -129,8 +129,11 @@ sealed class UpgradeCard : PanelRecipe
         var ads = Plate(card.Node, "ADs", Green, 32f).AtBottom(204f, 64f, FootY + FootHeight + 8f)
             .Outlined(UiColor.Rgb(255, 255, 255, 200), 4f);
         Glyph(ads.Node, "Icon", Icons.Play, 28f, Paper).At(Left, new Vector2(48f, 48f), new Vector2(14f, 0f));
-        var free = Key(ads.Node, "txt_upgrade_free", 36f, Paper).OneLine().FillAfterIcon(62f, 24f);
+        var free = Key(ads.Node, "txt_upgrade_free", 36f, Paper).OneLine().FillAfterIcon(84f, 10f);
         free.outlineColor = UiColor.Rgb(20, 110, 50, 200);
+        // A tag on the offer's corner: this one is paid by watching an advertisement, the card is not locked.
+        var tag = Plate(ads.Node, "AdTag", Gold, 14f).At(TopRight, new Vector2(84f, 34f), new Vector2(2f, 17f)).Outlined(Paper, 3f);
+        Key(tag.Node, "txt_upgrade_ad", 24f, Ink).Filling(4f).OneLine();
         AdReady(ads);
 
         var max = Foot(card, "MaxLevel", Ink);
