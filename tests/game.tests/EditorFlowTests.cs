@@ -44,12 +44,13 @@ public sealed class EditorFlowTests
 
         rig.Tap("Editor/Palette/Piece_Slider");
         Assert.Equal("Slider", rig.Session.Armed!.Name);
-        rig.Click(new Vector3(2.2f, 0f, 30.1f));
+        // In front of the gates, which the game camera, low behind the turret, sees first.
+        rig.Click(new Vector3(2.2f, 0f, 10.1f));
         Assert.Null(rig.Session.Armed);
         Assert.Equal(["Gate_x2", "Gate_x3", "Divider", "Slider"], rig.Built());
         Assert.Equal(3, rig.Model.Selected);
         var placed = rig.Model.Set[3].Position;
-        Assert.Equal(new Vector3(2f, 0f, 30f), placed);
+        Assert.Equal(new Vector3(2f, 0f, 10f), placed);
 
         // A drag from the piece moves it by as much as the pointer went over the ground, on the half-unit grid.
         rig.Drag(placed + new Vector3(0f, 0.9f, 0f), placed + new Vector3(-3.2f, 0.9f, 4.4f));
