@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Game.UI;
+
+/// <summary>
+/// The short numbers that fly about in play ("+12", "-1"), made once each and kept: a crowd at a gate or a camp
+/// shows hundreds of them a minute, and a new string for each would be garbage every frame. Past
+/// <see cref="Kept"/> they are made as they come.
+/// </summary>
+public static class JuiceText
+{
+    /// <summary>The largest number kept.</summary>
+    public const int Kept = 999;
+
+    static readonly string?[] plus = new string?[Kept + 1];
+    static readonly string?[] minus = new string?[Kept + 1];
+
+    /// <summary>"+n".</summary>
+    public static string Plus(int n) => Signed(plus, '+', n);
+
+    /// <summary>"-n".</summary>
+    public static string Minus(int n) => Signed(minus, '-', n);
+
+    static string Signed(string?[] kept, char sign, int n)
+    {
+        if (n < 0 || n > Kept) return sign + n.ToString(CultureInfo.InvariantCulture);
+        return kept[n] ??= sign + n.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>
+/// How often something may be shown: a bucket of <see cref="capacity"/> turns that refills at <see cref="perSecond"/>;
+/// each showing takes one, and with none left the thing is not shown. A crowd of hundreds then reads as a
+/// steady stream rather than as noise.
+/// </summary>
+public sealed class ShowRate(float perSecond, float capacity)
+{
+    public readonly float perSecond = perSecond;
+    public readonly float capacity = capacity;
+    float turns = capacity;
+
+    /// <summary>Turns left now.</summary>
+    public float Turns => turns;
+
+    public void Tick(float dt) => turns = MathF.Min(capacity, turns + perSecond * dt);
+
+    /// <summary>True, taking a turn, when there is one to take.</summary>
+    public bool Take()
+    {
+        if (turns < 1f) return false;
+        turns -= 1f;
+        return true;
+    }
+}
