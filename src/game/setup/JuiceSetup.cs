@@ -84,6 +84,7 @@ public static class JuiceSetup
             frenzy.title = frenzyTitle;
             frenzy.tint = tint;
             if (match.Camp.m_Turret_Obj != null) frenzy.glow = JuiceTemplates.TurretGlow(scene, match.Camp.m_Turret_Obj.Node);
+            frenzy.glowMaterials = [CampTemplates.CampBase, CampTemplates.CampDark, CampTemplates.CampMetal, CampTemplates.CampSpring];
             frenzy.Listen(field);
 
             field.m_Cheer_Prefab = JuiceTemplates.Cheer();

@@ -16,7 +16,7 @@ public static class JuiceTemplates
 {
     public static readonly Material Dust = new(Material.Rgb(0xE9DFCF, 0.6f), "dust");
     public static readonly Material Puff = new(Material.Rgb(0xFFFFFF, 0.7f), "puff") { unlit = true };
-    public static readonly Material Pop = new(Material.Rgb(0xFFF3B0, 0.75f), "cheer pop") { unlit = true };
+    public static readonly Material Pop = new(Material.Rgb(0xFFF3B0, 0.45f), "cheer pop") { unlit = true };
     public static readonly Material ConfettiGold = new(Material.Rgb(0xFFD23F), "confetti gold") { unlit = true };
     public static readonly Material ConfettiWhite = new(Material.Rgb(0xFFFFFF), "confetti white") { unlit = true };
     public static readonly Material ConfettiSky = new(Material.Rgb(0x7CC4FF), "confetti sky") { unlit = true };
@@ -101,7 +101,7 @@ public static class JuiceTemplates
     static Template CheerTemplate() => Template.Create("Cheer", root =>
     {
         root.AddComponent<BP_DeathEffect>().effectTime = 0.7f;
-        Bit(root, "Pop", PrimitiveMesh.Sphere, Pop, new Vector3(1.1f), Vector3.Zero);
+        Bit(root, "Pop", PrimitiveMesh.Sphere, Pop, new Vector3(0.7f), Vector3.Zero);
         Material[] paper = [ConfettiGold, ConfettiWhite, ConfettiSky, ConfettiPink];
         for (int i = 0; i < 8; i++) Bit(root, "Confetti", PrimitiveMesh.Cube, paper[i % paper.Length], new Vector3(0.26f, 0.05f, 0.16f), Vector3.Zero);
         root.AddComponent<CheerBurst>();
@@ -112,8 +112,9 @@ public static class JuiceTemplates
     {
         var glow = scene.CreateObject("FrenzyGlow", turret);
         glow.Node.LocalPosition = new Vector3(0f, 0.2f, 0.3f);
-        TrackLook.Shape(glow, PrimitiveMesh.Sphere, Glow, new Vector3(4.6f, 2.6f, 5.2f), new Vector3(0f, 0.6f, 0f));
-        TrackLook.Shape(glow, PrimitiveMesh.Cylinder, GlowRing, new Vector3(5.4f, 0.03f, 5.4f), Vector3.Zero);
+        // A warm pool of light on the ground around the camp, a brighter rim at its edge.
+        TrackLook.Shape(glow, PrimitiveMesh.Cylinder, Glow, new Vector3(6.4f, 0.02f, 6.4f), new Vector3(0f, -0.9f, 0f));
+        TrackLook.Shape(glow, PrimitiveMesh.Cylinder, GlowRing, new Vector3(4.6f, 0.03f, 4.6f), new Vector3(0f, -0.88f, 0f));
         glow.SetActive(false);
         return glow;
     }

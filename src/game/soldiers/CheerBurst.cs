@@ -14,7 +14,7 @@ public sealed class CheerBurst : BurstLook
     public float outSpeed = 2.2f;
     /// <summary>How quickly the confetti loses speed in the air, per second: paper flutters rather than falls.</summary>
     public float drag = 2.5f;
-    public float popGrowth = 1.8f;
+    public float popGrowth = 0.9f;
 
     Vector3[] spinAxes = [];
     static uint cheers;

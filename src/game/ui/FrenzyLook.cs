@@ -5,6 +5,7 @@ using Game.Match;
 using Game.Soldiers;
 using Game.UI.Anim;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Game.UI;
@@ -26,9 +27,13 @@ public sealed class FrenzyLook : Component
     public UI_Toast? title;
     /// <summary>The warm wash over the screen.</summary>
     public Image? tint;
-    public float tintAlpha = 0.16f;
+    public float tintAlpha = 0.1f;
     /// <summary>The glow around the turret, in the world.</summary>
     public SceneObject? glow;
+    /// <summary>The turret's own materials, which glow warm while it lasts (only the player's camp wears them).</summary>
+    public Material[] glowMaterials = [];
+    public Vector4 glowColor = new(1f, 0.72f, 0.3f, 1f);
+    public float glowStrength = 0.32f;
     public Vector4 hotFill = new(1f, 0.33f, 0.1f, 1f);
     /// <summary>Breaths of the tint, the glow and the gauge per second.</summary>
     public float rate = 2.2f;
@@ -68,6 +73,7 @@ public sealed class FrenzyLook : Component
         float breath = 0.5f + 0.5f * MathF.Sin(t * rate * MathF.Tau);
         if (tint != null) tint.color = tint.color with { W = tintAlpha * (0.65f + 0.35f * breath) };
         if (glow != null) glow.Node.LocalScale = glowSize * (0.92f + 0.16f * breath);
+        for (int i = 0; i < glowMaterials.Length; i++) glowMaterials[i].emissiveStrength = glowStrength * (0.6f + 0.4f * breath);
         if (camp.m_State_Slider is { } gauge)
         {
             float s = 1f + 0.1f * breath;
@@ -94,5 +100,39 @@ public sealed class FrenzyLook : Component
         }
         if (!on && gauge != null) gauge.Node.LocalScale = Vector3.One;
         if (!on) title?.Hide();
+        Glow(on);
+    }
+
+    // The materials are the camp's alone but live as long as the program: they are given back as they were.
+    Vector4[] keptEmissive = [];
+    float[] keptStrength = [];
+
+    void Glow(bool on)
+    {
+        if (keptEmissive.Length != glowMaterials.Length)
+        {
+            keptEmissive = new Vector4[glowMaterials.Length];
+            keptStrength = new float[glowMaterials.Length];
+        }
+        for (int i = 0; i < glowMaterials.Length; i++)
+        {
+            var m = glowMaterials[i];
+            if (on)
+            {
+                keptEmissive[i] = m.emissive;
+                keptStrength[i] = m.emissiveStrength;
+                m.emissive = glowColor;
+            }
+            else
+            {
+                m.emissive = keptEmissive[i];
+                m.emissiveStrength = keptStrength[i];
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (shown) Switch(false);
     }
 }

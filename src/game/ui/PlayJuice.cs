@@ -26,6 +26,8 @@ public sealed class PlayJuice : Component
     public const float HitMergeTime = 0.35f;
     /// <summary>Shortest time between two pop puffs at one gate.</summary>
     public const float PopGap = 0.1f;
+    /// <summary>World height of a gate's "+N" and of a camp's "-N": the camp's stands far down the track.</summary>
+    public const float GateFloatSize = 2.2f, HitFloatSize = 2.8f;
     /// <summary>Coins a camp's fall throws to the score.</summary>
     public const int FallCoins = 8;
 
@@ -87,15 +89,15 @@ public sealed class PlayJuice : Component
             case PlayCue.GatePass:
                 if (m.Source != null && m.Amount > 0)
                 {
-                    Count(m.Source, Above(m.Source, 4.2f), m.Amount, GateMergeTime, addColor, addOutline);
+                    Count(m.Source, Above(m.Source, 4.2f), m.Amount, GateMergeTime, addColor, addOutline, GateFloatSize, 2.2f);
                     Pop(m.Source, m.Position);
                 }
                 break;
             case PlayCue.GateRemove:
-                if (m.Source != null && m.Amount < 0) Count(m.Source, Above(m.Source, 4.2f), m.Amount, GateMergeTime, removeColor, removeOutline);
+                if (m.Source != null && m.Amount < 0) Count(m.Source, Above(m.Source, 4.2f), m.Amount, GateMergeTime, removeColor, removeOutline, GateFloatSize, 2.2f);
                 break;
             case PlayCue.CampHit:
-                if (m.Source != null && m.Amount > 0) Count(m.Source, m.Position + new Vector3(1.6f, 0.4f, 0f), -m.Amount, HitMergeTime, hitColor, hitOutline);
+                if (m.Source != null && m.Amount > 0) Count(m.Source, m.Position + new Vector3(2.6f, -1f, 0f), -m.Amount, HitMergeTime, hitColor, hitOutline, HitFloatSize, 1.2f);
                 break;
             case PlayCue.Burst:
                 if (dustRate.Take()) Spawn(m_DustRing_Prefab, new Vector3(m.Position.X, 0f, m.Position.Z));
@@ -109,7 +111,7 @@ public sealed class PlayJuice : Component
     static Vector3 Above(SceneObject o, float height) => o.Node.Position + new Vector3(0f, height, 0f);
 
     // A float that still counts for the same source takes the new amount; otherwise a fresh one, if its turn has come.
-    void Count(SceneObject source, Vector3 at, int amount, float mergeTime, Vector4 colour, Vector4 outline)
+    void Count(SceneObject source, Vector3 at, int amount, float mergeTime, Vector4 colour, Vector4 outline, float height, float climb)
     {
         for (int i = 0; i < floats.Length; i++)
         {
@@ -124,7 +126,7 @@ public sealed class PlayJuice : Component
         nextFloat = (nextFloat + 1) % floats.Length;
         shownFor[k] = source;
         totals[k] = amount;
-        floats[k].Play(Signed(amount), at, colour, outline);
+        floats[k].Play(Signed(amount), at, colour, outline, height, climb);
     }
 
     static string Signed(int n) => n >= 0 ? JuiceText.Plus(n) : JuiceText.Minus(-n);
@@ -155,7 +157,9 @@ public sealed class PlayJuice : Component
     {
         Spawn(m_CampFall_Prefab, at);
         feedback?.PlayShake_HeavyImpact();
-        if (!ToCanvas(at + new Vector3(0f, 3.5f, 0f), out var spot)) return;
+        // The stamp lands just in front of the camp, clear of the tower breaking behind it; the coins leave the tower.
+        if (!ToCanvas(at + new Vector3(0f, 0f, -5f), out var spot)) return;
+        if (!ToCanvas(at + new Vector3(0f, 3f, 0f), out var tower)) tower = spot;
         if (stamps.Length > 0)
         {
             stamps[nextStamp].Show(field?.config.GetTxt(StampKey), spot);
@@ -169,7 +173,7 @@ public sealed class PlayJuice : Component
             nextCoin = (nextCoin + 1) % coins.Length;
             float a = i * MathF.Tau / FallCoins + 0.4f;
             coin.delay = 0.05f * i;
-            coin.Play(spot, new Vector2(MathF.Cos(a), MathF.Sin(a)) * (90f + 30f * (i % 3)), end, coinTarget);
+            coin.Play(tower, new Vector2(MathF.Cos(a), MathF.Sin(a)) * (90f + 30f * (i % 3)), end, coinTarget);
         }
     }
 

@@ -40,11 +40,14 @@ public sealed class FloatLabel : Component
     public TextMesh? Label => label ??= GetComponent<TextMesh>();
 
     /// <summary>Shows <paramref name="text"/> at <paramref name="at"/> in <paramref name="colour"/>, outlined in
-    /// <paramref name="outlineColour"/>, and starts it floating.</summary>
-    public void Play(string text, Vector3 at, Vector4 colour, Vector4 outlineColour)
+    /// <paramref name="outlineColour"/>, <paramref name="height"/> world units tall, and starts it floating up by
+    /// <paramref name="climb"/>.</summary>
+    public void Play(string text, Vector3 at, Vector4 colour, Vector4 outlineColour, float height, float climb)
     {
         var l = Label;
         if (l == null) return;
+        size = height;
+        rise = climb;
         color = colour;
         outline = outlineColour;
         from = at;
