@@ -142,7 +142,8 @@ public static class JuiceSetup
         PanelRecipe.CoinFace(rect, 70f);
         var fly = rect.SceneObject.AddComponent<UI_FlyTo>();
         fly.flyTime = 0.5f;
-        rect.SceneObject.SetActive(false);
+        // Left on, unseen, for its first frame (see UI_FlyTo): its first flight in play then costs nothing new.
+        rect.Node.LocalScale = Vector3.Zero;
         return fly;
     }
 
@@ -155,7 +156,7 @@ public static class JuiceSetup
         var fly = text.SceneObject.AddComponent<UI_FlyTo>();
         fly.flyTime = 0.45f;
         fly.endSize = 0.5f;
-        text.SceneObject.SetActive(false);
+        text.Node.LocalScale = Vector3.Zero;
         return (fly, text);
     }
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Game.UI;
 
 /// <summary>
-/// The short numbers that fly about in play ("+12", "-1"), made once each and kept: a crowd at a gate or a camp
+/// The short numbers that fly about in play ("+12", "-1"), made once, all together, and kept: a crowd at a gate or a camp
 /// shows hundreds of them a minute, and a new string for each would be garbage every frame. Past
 /// <see cref="Kept"/> they are made as they come.
 /// </summary>
@@ -12,8 +12,16 @@ public static class JuiceText
     /// <summary>The largest number kept.</summary>
     public const int Kept = 999;
 
-    static readonly string?[] plus = new string?[Kept + 1];
-    static readonly string?[] minus = new string?[Kept + 1];
+    // All made at once, before the first match: a melee's merged kill points come up with new sums for minutes.
+    static readonly string[] plus = Make('+');
+    static readonly string[] minus = Make('-');
+
+    static string[] Make(char sign)
+    {
+        var all = new string[Kept + 1];
+        for (int n = 0; n <= Kept; n++) all[n] = sign + n.ToString(CultureInfo.InvariantCulture);
+        return all;
+    }
 
     /// <summary>"+n".</summary>
     public static string Plus(int n) => Signed(plus, '+', n);
@@ -21,11 +29,8 @@ public static class JuiceText
     /// <summary>"-n".</summary>
     public static string Minus(int n) => Signed(minus, '-', n);
 
-    static string Signed(string?[] kept, char sign, int n)
-    {
-        if (n < 0 || n > Kept) return sign + n.ToString(CultureInfo.InvariantCulture);
-        return kept[n] ??= sign + n.ToString(CultureInfo.InvariantCulture);
-    }
+    static string Signed(string[] kept, char sign, int n) =>
+        n < 0 || n > Kept ? sign + n.ToString(CultureInfo.InvariantCulture) : kept[n];
 }
 
 /// <summary>

@@ -54,6 +54,8 @@ public sealed class KillJuice : Component
     {
         field = f;
         f.MomentPlayed += OnMoment;
+        // Made now rather than at the first combo of a match.
+        Title(Steps[0]);
     }
 
     void OnMoment(PlayMoment m)
@@ -98,6 +100,8 @@ public sealed class KillJuice : Component
         floats[k].Play(start, new Vector2(0f, 70f), end, scoreTarget);
     }
 
+    // The titles of every step are made together, the first time one is needed in a language: a melee climbing
+    // through the steps then shows them without making a string.
     string Title(int count)
     {
         var format = field?.config.GetTxt(ComboKey) ?? "";
@@ -105,9 +109,11 @@ public sealed class KillJuice : Component
         {
             titles.Clear();
             titleFormat = format;
+            foreach (int n in Steps) titles[n] = Format(format, n);
         }
-        if (!titles.TryGetValue(count, out var title))
-            titles[count] = title = format.Replace("%n", count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (!titles.TryGetValue(count, out var title)) titles[count] = title = Format(format, count);
         return title;
     }
+
+    static string Format(string format, int n) => format.Replace("%n", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 }

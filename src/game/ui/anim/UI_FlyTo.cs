@@ -42,7 +42,12 @@ public sealed class UI_FlyTo : Component
 
     protected override void OnFrame()
     {
-        if (age < 0f) return;
+        // Idle, it takes itself off: made switched on, it has had its first frame before its first flight.
+        if (age < 0f)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
         age += Time.DeltaTime;
         if (age >= Length)
         {
