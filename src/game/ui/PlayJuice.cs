@@ -158,7 +158,7 @@ public sealed class PlayJuice : Component
         Spawn(m_CampFall_Prefab, at);
         feedback?.PlayShake_HeavyImpact();
         // The stamp lands just in front of the camp, clear of the tower breaking behind it; the coins leave the tower.
-        if (!ToCanvas(at + new Vector3(0f, 0f, -5f), out var spot)) return;
+        if (!ToCanvas(at + new Vector3(0f, 0f, -8f), out var spot)) return;
         if (!ToCanvas(at + new Vector3(0f, 3f, 0f), out var tower)) tower = spot;
         if (stamps.Length > 0)
         {
@@ -171,7 +171,8 @@ public sealed class PlayJuice : Component
         {
             var coin = coins[nextCoin];
             nextCoin = (nextCoin + 1) % coins.Length;
-            float a = i * MathF.Tau / FallCoins + 0.4f;
+            // Out and up from the tower, away from the stamp below it.
+            float a = MathF.PI * (0.1f + 0.8f * i / (FallCoins - 1));
             coin.delay = 0.05f * i;
             coin.Play(tower, new Vector2(MathF.Cos(a), MathF.Sin(a)) * (90f + 30f * (i % 3)), end, coinTarget);
         }
