@@ -107,7 +107,8 @@ public static class JuiceSetup
     {
         var text = Ui.CreateText(layer, name, "", size, colour);
         text.RectNode.Place(PanelRecipe.Middle, new Vector2(1000f, size * 1.4f), new Vector2(0f, y));
-        text.wrap = false;
+        // Some languages say it in more letters: it shrinks to fit rather than running off the screen.
+        text.OneLine();
         text.Outlined(outline, size * 0.07f);
         text.shadowColor = UiColor.Rgb(0, 0, 0, 110);
         text.shadowOffset = new Vector2(0f, -size * 0.06f);
@@ -122,12 +123,12 @@ public static class JuiceSetup
     static UI_Stamp Stamp(Node layer)
     {
         var frame = Ui.CreateImage(layer, "Stamp", UiColor.Rgb(255, 255, 255, 70), 22f);
-        frame.RectNode.Place(PanelRecipe.Middle, new Vector2(560f, 150f));
+        frame.RectNode.Place(PanelRecipe.Middle, new Vector2(600f, 150f));
         frame.raycastTarget = false;
         frame.Outlined(UiColor.Rgb(214, 36, 28), 12f);
         var text = Ui.CreateText(frame.Node, "Words", "", 76f, UiColor.Rgb(214, 36, 28));
         text.RectNode.Fill(14f);
-        text.wrap = false;
+        text.OneLine();
         text.Outlined(UiColor.White, 5f);
         frame.SceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var stamp = frame.SceneObject.AddComponent<UI_Stamp>();
