@@ -328,7 +328,11 @@ public class JuiceTests
         var frenzy = rig.Frenzy;
         var fill = camp.m_State_Slider!.fillRect!.SceneObject.GetComponent<Image>()!;
         var colour = fill.color;
-        var emissive = CampTemplates.CampBase.emissive;
+        var glowing = rig.Frenzy.glowMaterials;
+        Assert.NotEmpty(glowing);
+        var emissive = glowing[0].emissive;
+        // The camp's own: no other match's turret glows with it.
+        Assert.DoesNotContain(CampTemplates.CampBase, glowing);
         rig.Haptics.Clear();
 
         camp.OnClick_Auto_Btn();
@@ -339,7 +343,8 @@ public class JuiceTests
         Assert.True(frenzy.tint!.SceneObject.ActiveSelf);
         Assert.True(frenzy.glow!.ActiveSelf);
         Assert.Equal(frenzy.hotFill, fill.color);
-        Assert.Equal(frenzy.glowColor, CampTemplates.CampBase.emissive);
+        Assert.All(glowing, m => Assert.Equal(frenzy.glowColor, m.emissive));
+        Assert.Equal(Material.Default.emissive, CampTemplates.CampBase.emissive);
         rig.World.Seconds(0.5f);
         Assert.Contains(HapticKind.LightImpact, rig.Haptics.Played);
 
@@ -359,7 +364,7 @@ public class JuiceTests
         Assert.False(frenzy.IsShown);
         Assert.False(frenzy.glow.ActiveSelf);
         Assert.Equal(colour, fill.color);
-        Assert.Equal(emissive, CampTemplates.CampBase.emissive);
+        Assert.Equal(emissive, glowing[0].emissive);
         Assert.Equal(Vector3.One, camp.m_State_Slider.Node.LocalScale);
     }
 

@@ -84,12 +84,30 @@ public static class JuiceSetup
             frenzy.title = frenzyTitle;
             frenzy.tint = tint;
             if (match.Camp.m_Turret_Obj != null) frenzy.glow = JuiceTemplates.TurretGlow(scene, match.Camp.m_Turret_Obj.Node);
-            frenzy.glowMaterials = [CampTemplates.CampBase, CampTemplates.CampDark, CampTemplates.CampMetal, CampTemplates.CampSpring];
+            frenzy.glowMaterials = OwnMaterials(match.Camp.SceneObject,
+                [CampTemplates.CampBase, CampTemplates.CampDark, CampTemplates.CampMetal, CampTemplates.CampSpring]);
             frenzy.Listen(field);
 
             field.m_Cheer_Prefab = JuiceTemplates.Cheer();
         });
         return play;
+    }
+
+    // The camp's own copies of the materials that glow, so the glow of this match's turret is nobody else's.
+    static Material[] OwnMaterials(SceneObject camp, Material[] shared)
+    {
+        var own = new Material[shared.Length];
+        for (int i = 0; i < shared.Length; i++)
+        {
+            var m = shared[i];
+            own[i] = new Material(m.color, m.name + " (glowing)") { emissive = m.emissive, emissiveStrength = m.emissiveStrength, unlit = m.unlit };
+        }
+        foreach (var r in camp.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            int k = Array.IndexOf(shared, r.material);
+            if (k >= 0) r.material = own[k];
+        }
+        return own;
     }
 
     static FloatLabel WorldFloat(Scene scene, Node parent)

@@ -30,7 +30,7 @@ public sealed class FrenzyLook : Component
     public float tintAlpha = 0.1f;
     /// <summary>The glow around the turret, in the world.</summary>
     public SceneObject? glow;
-    /// <summary>The turret's own materials, which glow warm while it lasts (only the player's camp wears them).</summary>
+    /// <summary>The camp's own materials, which glow warm while it lasts.</summary>
     public Material[] glowMaterials = [];
     public Vector4 glowColor = new(1f, 0.72f, 0.3f, 1f);
     public float glowStrength = 0.32f;
@@ -103,7 +103,7 @@ public sealed class FrenzyLook : Component
         Glow(on);
     }
 
-    // The materials are the camp's alone but live as long as the program: they are given back as they were.
+    // Given back as they were when it ends.
     Vector4[] keptEmissive = [];
     float[] keptStrength = [];
 
