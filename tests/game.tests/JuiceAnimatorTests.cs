@@ -85,13 +85,13 @@ public sealed class JuiceAnimatorTests : IDisposable
 
     // ---- titles and stamps ----
 
-    UI_Toast Toast(float hold)
+    UI_PopTitle Toast(float hold)
     {
-        UI_Toast t = null!;
+        UI_PopTitle t = null!;
         scene.Build(() =>
         {
             var text = Ui.CreateText(canvas.Node, "Title", "");
-            t = text.SceneObject.AddComponent<UI_Toast>();
+            t = text.SceneObject.AddComponent<UI_PopTitle>();
             t.text = text;
             t.hold = hold;
             text.SceneObject.SetActive(false);
@@ -101,10 +101,10 @@ public sealed class JuiceAnimatorTests : IDisposable
 
     [Theory]
     [InlineData(0f, 0f, 1f)]
-    [InlineData(UI_Toast.InTime * 0.6f, 1f + UI_Toast.Overshoot, 1f)]
-    [InlineData(UI_Toast.InTime, 1f, 1f)]
-    [InlineData(UI_Toast.InTime + 0.5f, 1f, 1f)]
-    [InlineData(UI_Toast.InTime + 0.5f + UI_Toast.OutTime / 2f, 1f, 0.5f)]
+    [InlineData(UI_PopTitle.InTime * 0.6f, 1f + UI_PopTitle.Overshoot, 1f)]
+    [InlineData(UI_PopTitle.InTime, 1f, 1f)]
+    [InlineData(UI_PopTitle.InTime + 0.5f, 1f, 1f)]
+    [InlineData(UI_PopTitle.InTime + 0.5f + UI_PopTitle.OutTime / 2f, 1f, 0.5f)]
     public void A_title_pops_in_past_its_size_holds_and_fades(float at, float scale, float alpha)
     {
         var toast = Toast(hold: 0.5f);

@@ -121,7 +121,7 @@ public static class JuiceSetup
         return f;
     }
 
-    static UI_Toast Title(Node layer, string name, float size, Vector4 colour, Vector4 outline, float y, float hold)
+    static UI_PopTitle Title(Node layer, string name, float size, Vector4 colour, Vector4 outline, float y, float hold)
     {
         var text = Ui.CreateText(layer, name, "", size, colour);
         text.RectNode.Place(PanelRecipe.Middle, new Vector2(1000f, size * 1.4f), new Vector2(0f, y));
@@ -131,7 +131,7 @@ public static class JuiceSetup
         text.shadowColor = UiColor.Rgb(0, 0, 0, 110);
         text.shadowOffset = new Vector2(0f, -size * 0.06f);
         text.SceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
-        var toast = text.SceneObject.AddComponent<UI_Toast>();
+        var toast = text.SceneObject.AddComponent<UI_PopTitle>();
         toast.text = text;
         toast.hold = hold;
         text.SceneObject.SetActive(false);

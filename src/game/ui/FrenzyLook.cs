@@ -24,7 +24,7 @@ public sealed class FrenzyLook : Component
     public MatchField? field;
     public BP_PlayerCamp? camp;
     public Feedback? feedback;
-    public UI_Toast? title;
+    public UI_PopTitle? title;
     /// <summary>The warm wash over the screen.</summary>
     public Image? tint;
     public float tintAlpha = 0.1f;

@@ -33,7 +33,7 @@ public sealed class KillJuice : Component
     public Text[] floatTexts = [];
     /// <summary>The score the points fly into; none floats them straight up.</summary>
     public UI_Punch? scoreTarget;
-    public UI_Toast? comboTitle;
+    public UI_PopTitle? comboTitle;
     public readonly ShowRate rate = new(perSecond: 5f, capacity: 3f);
 
     int pending;

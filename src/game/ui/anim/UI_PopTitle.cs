@@ -10,7 +10,7 @@ namespace Game.UI.Anim;
 /// switches its object off. Shown again while up, it starts over. The fade is its <see cref="CanvasGroup"/>'s
 /// alpha, so the text, its outline and whatever else it carries fade together. Runs on game time.
 /// </summary>
-public sealed class UI_Toast : Component
+public sealed class UI_PopTitle : Component
 {
     public const float InTime = 0.25f;
     public const float OutTime = 0.3f;
