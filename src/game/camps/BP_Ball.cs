@@ -164,7 +164,7 @@ public class BP_Ball : Component
                 obj.Node.Position = crowd[i];
                 made++;
             }
-            if (made > 0) f.OnPlayCue(PlayCue.Burst);
+            if (made > 0) f.OnPlayCue(PlayCue.Burst, Node.Position, made, SceneObject);
         }
         OnDestroyBall();
     }
@@ -178,7 +178,7 @@ public class BP_Ball : Component
         if (parentObj != null && !parentObj.IsDestroyed && parentObj.GetComponent<BP_EnemyCamp>() is { } camp)
         {
             camp.OnCreateBallSoldier(Node.Position);
-            field?.OnPlayCue(PlayCue.Burst);
+            field?.OnPlayCue(PlayCue.Burst, Node.Position, camp.ballSoldierNum, SceneObject);
         }
         OnDestroyBall();
     }

@@ -54,6 +54,9 @@ public class BP_EnemyCamp : Component, ISoldierTarget
     public ICampField? field;
     /// <summary>The boss parts of the camp: phases, health bar, shield, fall. Idle for a record without phases.</summary>
     public BossCamp? boss;
+    /// <summary>The tower's visible part, which squashes when hit; the camp's own object keeps its volume as it is.</summary>
+    public Node? m_Look_Tra;
+    readonly CampHitLook hitLook = new();
 
     readonly List<Vector3> crowd = new();
     // Seconds into the hit shake, or below zero when the camp stands still.
@@ -92,6 +95,7 @@ public class BP_EnemyCamp : Component, ISoldierTarget
         // A camp that fell mid-shake last match stands straight again.
         shakeTime = -1f;
         Node.EulerAngles = Vector3.Zero;
+        hitLook.Settle();
         ShowBlood();
     }
 
@@ -133,6 +137,7 @@ public class BP_EnemyCamp : Component, ISoldierTarget
         OnUpdate_IsLaunch();
         OnUpdate_Create();
         OnUpdate_Shake();
+        hitLook.Tick(Time.DeltaTime);
     }
 
     bool Playing => this.field is { IsPlaying: true };
@@ -280,7 +285,7 @@ public class BP_EnemyCamp : Component, ISoldierTarget
         else
         {
             OnHarmAnim();
-            field?.OnPlayCue(PlayCue.CampHit);
+            field?.OnPlayCue(PlayCue.CampHit, textMesh?.Node.Position ?? Node.Position, (int)MathF.Ceiling(_harm), SceneObject);
         }
         ShowBlood();
         if (isStart) boss?.OnBlood(blood - harm, blood);
@@ -299,6 +304,8 @@ public class BP_EnemyCamp : Component, ISoldierTarget
         // A hit during a shake starts it again. Played here rather than by tweens: a crowd at the walls
         // hits many times a second, and each hit would leave a sequence behind.
         shakeTime = 0f;
+        hitLook.Bind(m_Look_Tra, textMesh);
+        hitLook.Hit();
     }
 
     // The shake: to 8 degrees of roll in 0.05 s, over to -8 in 0.1 s, back upright in 0.05 s, each leg
@@ -327,9 +334,10 @@ public class BP_EnemyCamp : Component, ISoldierTarget
     {
         if (!isStart) return;
         isStart = false;
+        hitLook.Settle();
         SceneObject.SetActive(false);
         // Told before the module: the last camp's fall ends the module's play, and a match out of play is silent.
-        field?.OnPlayCue(boss is { IsBoss: true } ? PlayCue.BossFallen : PlayCue.CampDestroyed);
+        field?.OnPlayCue(boss is { IsBoss: true } ? PlayCue.BossFallen : PlayCue.CampDestroyed, Node.Position, 0, SceneObject);
         boss?.OnFall();
         m_Module_Obj?.GetComponent<ICampModule>()?.OnGame_IsWin();
     }

@@ -35,6 +35,8 @@ public class BP_SoldierVar : Component
 
     protected override void OnActivate() => Init();
 
+    protected override void OnDeactivate() => look.Settle();
+
     /// <summary>Writes the gate's number on its label: "x2" on a multiplying gate, a red "-2" on a removing one.</summary>
     public void Init()
     {
@@ -57,10 +59,10 @@ public class BP_SoldierVar : Component
         {
             var ball = o.GetComponentInParent<BP_Ball>();
             if (ball == null) return;
-            int passed = ball.award_List.Count;
+            int passed = ball.award_List.Count, before = ball.createNum;
             ball.AddCreateNum(soldierVar, isAdd, SceneObject);
-            // Heard only when the gate counted: a ball that has passed it before goes through in silence.
-            if (ball.award_List.Count > passed) ball.field?.OnPlayCue(isAdd ? PlayCue.GatePass : PlayCue.GateRemove);
+            // Heard and seen only when the gate counted: a ball that has passed it before goes through quietly.
+            if (ball.award_List.Count > passed) Counted(ball.field, isAdd ? PlayCue.GatePass : PlayCue.GateRemove, o, isAdd ? ball.createNum - before : -before);
             return;
         }
         if (o.Layer != playerLayer || o.Tag != StaticData.Soldier) return;
@@ -72,13 +74,24 @@ public class BP_SoldierVar : Component
             if (soldier is BP_Champion_Soldier) return;
             int passed = soldier.award_List.Count;
             soldier.OnCreate_PlayerSoldier(soldierVar, SceneObject);
-            if (soldier.award_List.Count > passed) soldier.field?.OnPlayCue(PlayCue.GatePass);
+            if (soldier.award_List.Count > passed) Counted(soldier.field, PlayCue.GatePass, o, soldierVar - 1);
         }
         else
         {
             bool dead = soldier.isDeath;
             soldier.OnDestroySoldier(BP_Soldier.DeathRemoved, Vector3.Zero);
-            if (!dead && soldier.isDeath) soldier.field?.OnPlayCue(PlayCue.GateRemove);
+            if (!dead && soldier.isDeath) Counted(soldier.field, PlayCue.GateRemove, o, -1);
         }
     }
+
+    // The gate answers every pass it counts with a flash and a pulse, and tells the match how many it added.
+    void Counted(ISoldierField? field, PlayCue cue, SceneObject passer, int added)
+    {
+        look.Flash(this);
+        field?.OnPlayCue(cue, passer.Node.Position, added, SceneObject);
+    }
+
+    readonly GateFlash look = new();
+
+    protected override void OnFrame() => look.Tick(Time.DeltaTime);
 }

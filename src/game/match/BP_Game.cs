@@ -201,7 +201,10 @@ public sealed partial class BP_Game : Component
         var finished = ModuleAt(curModuleID);
         curModuleID += 1;
         ShowModuleLabels();
+        // The winning crowd leaves the cleared module cheering rather than crumbling.
+        field?.BeginSendOff();
         tra?.Init();
+        field?.EndSendOff();
         if (curModuleID < module_List.Count) ModuleCleared?.Invoke();
         var mover = m_PlayerCamp_Obj?.GetComponent<BP_PlayerCamp>();
         if (mover != null && finished?.m_EndPos_Obj != null) mover.SetMoveEndPos(finished.m_EndPos_Obj.Node.Position);

@@ -59,6 +59,34 @@ public sealed class MatchField : ICampField
     public event Action? ChampionMade;
     public void OnChampionMade() => ChampionMade?.Invoke();
 
+    /// <summary>What happened in play with where and how much: heard as <see cref="PlayCued"/>, seen by whoever
+    /// listens to <see cref="MomentPlayed"/>.</summary>
+    public event Action<PlayMoment>? MomentPlayed;
+    public void OnPlayCue(PlayCue cue, Vector3 at, int amount, SceneObject? source)
+    {
+        PlayCued?.Invoke(cue);
+        MomentPlayed?.Invoke(new PlayMoment(cue, at, amount, source));
+    }
+
+    /// <summary>What a player soldier leaves when a cleared module sends the crowd off; none keeps the death
+    /// effect then too.</summary>
+    public Template? m_Cheer_Prefab;
+    /// <summary>How many of a sent-off crowd cheer at most; the others go quietly, so hundreds do not turn into noise.</summary>
+    public int cheersPerSendOff = 60;
+    int cheersLeft = -1;
+
+    /// <summary>The crowd removed from now on is sent off a cleared module, until <see cref="EndSendOff"/>.</summary>
+    public void BeginSendOff() => cheersLeft = cheersPerSendOff;
+    public void EndSendOff() => cheersLeft = -1;
+
+    public Template? ExitEffect(Template? death)
+    {
+        if (cheersLeft < 0 || m_Cheer_Prefab == null) return death;
+        if (cheersLeft == 0) return null;
+        cheersLeft--;
+        return m_Cheer_Prefab;
+    }
+
     public float simpleLevel => game.simpleLevel;
     public Vector2 createScope => game.createScope;
     public float medianPosZ => game.medianPosZ;

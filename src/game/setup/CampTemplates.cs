@@ -144,20 +144,22 @@ public static class CampTemplates
         volume.size = new Vector3(3.2f, 5.4f, 3.2f);
         volume.center = new Vector3(0f, 2.7f, 0f);
 
-        AddShape(root, PrimitiveMesh.Cube, TowerStone, new Vector3(3.6f, 0.6f, 3.6f), new Vector3(0f, 0.3f, 0f), shadow: true);
-        AddShape(root, PrimitiveMesh.Cylinder, TowerWall, new Vector3(3f, 2.3f, 3f), new Vector3(0f, 2.9f, 0f), shadow: true);
-        AddShape(root, PrimitiveMesh.Cylinder, TowerDark, new Vector3(3.6f, 0.35f, 3.6f), new Vector3(0f, 5.3f, 0f));
-        AddShape(root, PrimitiveMesh.Cylinder, TowerDark, new Vector3(3.1f, 0.12f, 3.1f), new Vector3(0f, 1.6f, 0f));
+        // The tower's visible part on a child of its own: it squashes when hit, while the volume stays as it is.
+        var look = Child(root, "Look", Vector3.Zero);
+        AddShape(look, PrimitiveMesh.Cube, TowerStone, new Vector3(3.6f, 0.6f, 3.6f), new Vector3(0f, 0.3f, 0f), shadow: true);
+        AddShape(look, PrimitiveMesh.Cylinder, TowerWall, new Vector3(3f, 2.3f, 3f), new Vector3(0f, 2.9f, 0f), shadow: true);
+        AddShape(look, PrimitiveMesh.Cylinder, TowerDark, new Vector3(3.6f, 0.35f, 3.6f), new Vector3(0f, 5.3f, 0f));
+        AddShape(look, PrimitiveMesh.Cylinder, TowerDark, new Vector3(3.1f, 0.12f, 3.1f), new Vector3(0f, 1.6f, 0f));
         // The door faces the player's side.
-        AddShape(root, PrimitiveMesh.Cube, TowerDoor, new Vector3(1.1f, 1.6f, 0.3f), new Vector3(0f, 1.4f, -1.45f));
-        AddShape(root, PrimitiveMesh.Cube, TowerDoor, new Vector3(0.5f, 0.5f, 0.2f), new Vector3(0f, 3.8f, -1.5f));
-        var top = Child(root, "Battlements", new Vector3(0f, 5.65f, 0f));
+        AddShape(look, PrimitiveMesh.Cube, TowerDoor, new Vector3(1.1f, 1.6f, 0.3f), new Vector3(0f, 1.4f, -1.45f));
+        AddShape(look, PrimitiveMesh.Cube, TowerDoor, new Vector3(0.5f, 0.5f, 0.2f), new Vector3(0f, 3.8f, -1.5f));
+        var top = Child(look, "Battlements", new Vector3(0f, 5.65f, 0f));
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.Tau / 8f;
             AddShape(top, PrimitiveMesh.Cube, TowerWall, new Vector3(0.55f, 0.6f, 0.55f), new Vector3(1.5f * MathF.Sin(a), 0.3f, 1.5f * MathF.Cos(a)));
         }
-        var flag = Child(root, "Flag", new Vector3(0f, 5.5f, 0f));
+        var flag = Child(look, "Flag", new Vector3(0f, 5.5f, 0f));
         AddShape(flag, PrimitiveMesh.Cylinder, TowerStone, new Vector3(0.12f, 1.3f, 0.12f), new Vector3(0f, 1.3f, 0f));
         AddShape(flag, PrimitiveMesh.Cube, Flag, new Vector3(1.1f, 0.65f, 0.06f), new Vector3(0.6f, 2.15f, 0f));
 
@@ -174,6 +176,7 @@ public static class CampTemplates
         camp.textMesh = text;
         camp.m_CreatePos_Tra = createPos.Node;
         camp.m_AttackPos_Tra = attackPos.Node;
+        camp.m_Look_Tra = look.Node;
         BossTemplates.AddBossParts(root, camp);
     });
 

@@ -28,7 +28,12 @@ public class BP_Enemy_Soldier : BP_Soldier
     /// credited when its death began and is not credited again.</summary>
     public override void OnDestroySoldier(int _type, Vector3 _dir)
     {
-        if (!isDeath) field?.OnAddScore(score);
+        if (!isDeath)
+        {
+            field?.OnAddScore(score);
+            // A kill is seen scoring; a removal (the camp reached, the field cleared) only counts.
+            if (_type == DeathKilled) field?.OnPlayCue(PlayCue.Kill, Node.Position, score, null);
+        }
         base.OnDestroySoldier(_type, _dir);
     }
 

@@ -87,6 +87,10 @@ public class BP_Player_Soldier : BP_Soldier
         AimAt(m_AttackPos_Tra);
     }
 
+    // Removed from a cleared module, the crowd cheers off rather than crumbling; a killed soldier still dies.
+    protected override Template? LeavingEffect(int type) =>
+        type == DeathKilled || field == null ? m_DeathEffect_Prefab : field.ExitEffect(m_DeathEffect_Prefab);
+
     // ---- contacts ----
 
     protected override void OnContactBegin(Contact contact)

@@ -213,7 +213,7 @@ public abstract partial class BP_Soldier : Component
         }
         if (capsule != null) capsule.IsTrigger = true;
         ragDoll?.OnDeath(dir);
-        LeaveDeathEffect();
+        LeaveDeathEffect(type);
         if (type == DeathKilled)
         {
             lyingSince = Time.FrameCount;
@@ -246,15 +246,19 @@ public abstract partial class BP_Soldier : Component
 
     protected override void OnDeactivate() => lyingSince = -1;
 
-    void LeaveDeathEffect()
+    void LeaveDeathEffect(int type)
     {
         var f = field;
-        if (f == null || m_DeathEffect_Prefab == null) return;
+        var prefab = LeavingEffect(type);
+        if (f == null || prefab == null) return;
         // Soldiers bring their own effect template; the pool learns it at the first death.
-        f.OnAddPool(m_DeathEffect_Prefab);
-        var fx = f.GetPoolObj(m_DeathEffect_Prefab, f.m_Effect_Tra);
+        f.OnAddPool(prefab);
+        var fx = f.GetPoolObj(prefab, f.m_Effect_Tra);
         if (fx != null) fx.Node.Position = Node.Position;
     }
+
+    /// <summary>The effect left where the soldier goes, for a death of <paramref name="type"/>: its death effect.</summary>
+    protected virtual Template? LeavingEffect(int type) => m_DeathEffect_Prefab;
 
     void Despawn()
     {

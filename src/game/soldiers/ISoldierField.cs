@@ -51,6 +51,14 @@ public interface ISoldierField
 
     /// <summary>Tells the match what just happened in play, for whoever listens to hear it.</summary>
     void OnPlayCue(PlayCue cue);
+
+    /// <summary>The same with where it happened, how much it was and what it happened to, for whoever shows it
+    /// too; the cue alone is heard as <see cref="OnPlayCue(PlayCue)"/>.</summary>
+    void OnPlayCue(PlayCue cue, Vector3 at, int amount, SceneObject? source);
+
+    /// <summary>The effect a player soldier removed now leaves: <paramref name="death"/>, except while a cleared
+    /// module sends the crowd off, when its going is a cheer (or nothing, once enough of the crowd has cheered).</summary>
+    Template? ExitEffect(Template? death);
 }
 
 /// <summary>What a player soldier needs of an enemy camp it goes for: where to aim, and taking its attack.</summary>
