@@ -97,7 +97,7 @@ public sealed class PlayJuice : Component
                 if (m.Source != null && m.Amount < 0) Count(m.Source, Above(m.Source, 4.2f), m.Amount, GateMergeTime, removeColor, removeOutline, GateFloatSize, 2.2f);
                 break;
             case PlayCue.CampHit:
-                if (m.Source != null && m.Amount > 0) Count(m.Source, m.Position + new Vector3(3.4f, -0.7f, 0f), -m.Amount, HitMergeTime, hitColor, hitOutline, HitFloatSize, 1.2f);
+                if (m.Source != null && m.Amount > 0) Count(m.Source, m.Position + new Vector3(5.6f, -0.3f, 0f), -m.Amount, HitMergeTime, hitColor, hitOutline, HitFloatSize, 1.2f);
                 break;
             case PlayCue.Burst:
                 if (dustRate.Take()) Spawn(m_DustRing_Prefab, new Vector3(m.Position.X, 0f, m.Position.Z));
