@@ -29,6 +29,7 @@ static class Hunt
         using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocTypes() : null;
         if (types != null) types.On = true;
         long jb0 = run.World.JitterBytes, nb0 = run.World.NotifyBytes;
+        var phases0 = (long[])run.World.PhaseTicks.Clone();
         long jt0 = run.World.JitterTicks, nt0 = run.World.NotifyTicks;
         for (int f = 0; f < frames; f++)
         {
@@ -75,6 +76,11 @@ static class Hunt
                 GC.CollectionCount(0) - gc0, run.World.Jitter.RigidBodies.Count));
         }
         if (types != null) { types.On = false; types.Print(); }
+        var phases = run.World.PhaseTicks;
+        var phaseNames = Enum.GetNames<Platform.Physics.PhysicsWorld.StepPhase>();
+        Console.Write("ms per frame inside the physics step:");
+        for (int i = 0; i < phases.Length; i++) Console.Write($" {phaseNames[i]} {(phases[i] - phases0[i]) * 1000.0 / Stopwatch.Frequency / frames:0.00}");
+        Console.WriteLine();
         int maxContacts = 0, maxLinks = 0, maxIsland = 0;
         foreach (var b in run.World.Jitter.RigidBodies)
         {

@@ -98,6 +98,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal long JitterTicks, NotifyTicks;
     // The same split of the bytes this thread allocated.
     internal long JitterBytes, NotifyBytes;
+    // Stopwatch ticks of each phase of the step, summed over the steps; the benchmark prints them.
+    internal readonly long[] PhaseTicks = new long[(int)StepPhase.Count];
+    internal enum StepPhase { Flush, Prepare, Refresh, Jitter, WriteBack, Contacts, Triggers, ContactCalls, TriggerCalls, Count }
     internal int BodyCount => bodies.Count;
     internal int ColliderCount => colliders.Count;
 
@@ -110,8 +113,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public void Step(float dt)
     {
         if (disposed || !(dt > 0f)) return;
+        long t0 = Stopwatch.GetTimestamp();
         Flush();
+        long t1 = Stopwatch.GetTimestamp();
         PrepareBodies(dt);
+        long t2 = Stopwatch.GetTimestamp();
         RefreshMoved();
         ApplyMasses();
         candidates.Clear();
@@ -123,19 +129,33 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         JitterTicks += stepped - started;
         JitterBytes += steppedBytes - bytes;
         WriteBack();
+        long t5 = Stopwatch.GetTimestamp();
         CollectContacts();
+        long t6 = Stopwatch.GetTimestamp();
         CollectTriggers();
+        long t7 = Stopwatch.GetTimestamp();
+        PhaseTicks[(int)StepPhase.Flush] += t1 - t0;
+        PhaseTicks[(int)StepPhase.Prepare] += t2 - t1;
+        PhaseTicks[(int)StepPhase.Refresh] += started - t2;
+        PhaseTicks[(int)StepPhase.Jitter] += stepped - started;
+        PhaseTicks[(int)StepPhase.WriteBack] += t5 - stepped;
+        PhaseTicks[(int)StepPhase.Contacts] += t6 - t5;
+        PhaseTicks[(int)StepPhase.Triggers] += t7 - t6;
         // A callback that throws (tests let it) must not leave this step's pairs unrecorded, or
         // the next step would announce them again.
         try { Dispatch(contactsBefore, contactsNow, trigger: false); }
         finally
         {
+            long t8 = Stopwatch.GetTimestamp();
+            PhaseTicks[(int)StepPhase.ContactCalls] += t8 - t7;
             try { Dispatch(triggersBefore, triggersNow, trigger: true); }
             finally
             {
                 (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
                 (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
-                NotifyTicks += Stopwatch.GetTimestamp() - stepped;
+                long t9 = Stopwatch.GetTimestamp();
+                PhaseTicks[(int)StepPhase.TriggerCalls] += t9 - t8;
+                NotifyTicks += t9 - stepped;
                 NotifyBytes += GC.GetAllocatedBytesForCurrentThread() - steppedBytes;
             }
         }
