@@ -19,6 +19,13 @@ public abstract class Component
     internal long Order;
     // Overrides a contact or trigger callback; the physics world tells no other component of contacts.
     internal bool HearsContacts;
+    // Which of those callbacks it overrides: the physics world calls only those.
+    internal Hearing Hears;
+
+    /// <summary>Layers whose contacts <see cref="OnContactStay"/> is told of, one bit per layer; all by
+    /// default. A component that only cares how it rests against some layers (a soldier sliding along a
+    /// wall) says so here, and the physics world spares it the call for every other contact on every step.</summary>
+    public uint ContactStayLayers { get; set; } = uint.MaxValue;
     internal List<Routine>? Routines;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

@@ -199,6 +199,7 @@ public sealed partial class Scene : IDisposable
         if (kind.Frame) frameList.Add(c);
         if (kind.Step) stepList.Add(c);
         c.HearsContacts = kind.Contacts;
+        c.Hears = kind.Hears;
         if (buildDepth > 0) { pendingCreate.Add(c); return; }
         c.Created = true;
         Call(c, static x => x.OnCreate(), nameof(Component.OnCreate));
