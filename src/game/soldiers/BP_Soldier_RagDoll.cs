@@ -156,7 +156,11 @@ public class BP_Soldier_RagDoll : Component
     public void OnDeath(Vector3 _dir)
     {
         var anim = GetComponent<SoldierAnimator>();
-        if (anim != null) anim.Enabled = false;
+        if (anim != null)
+        {
+            anim.PoseNow();
+            anim.Enabled = false;
+        }
         for (int k = 0; k < m_RagDollTra_List.Count; k++)
         {
             var v = volumes[k];
