@@ -30,6 +30,7 @@ static class Hunt
         if (types != null) types.On = true;
         long jb0 = run.World.JitterBytes, nb0 = run.World.NotifyBytes;
         var phases0 = (long[])run.World.PhaseTicks.Clone();
+        var phaseBytes0 = (long[])run.World.PhaseBytes.Clone();
         long jt0 = run.World.JitterTicks, nt0 = run.World.NotifyTicks;
         for (int f = 0; f < frames; f++)
         {
@@ -39,6 +40,7 @@ static class Hunt
             int gc0 = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
             long j0 = run.World.JitterTicks, n0 = run.World.NotifyTicks, jbf = run.World.JitterBytes;
+            long frameBytes0 = Now();
             var time = scene.Time;
             a = Now();
             time.BeginFrame(1f / 60f);
@@ -70,6 +72,7 @@ static class Hunt
             a = Now(); long q8 = Stopwatch.GetTimestamp(); scene.Compact(); ticks[8] += Stopwatch.GetTimestamp() - q8; bytes[9] += Now() - a;
             double tick = 1000.0 / Stopwatch.Frequency;
             if (run.World.JitterBytes != jbf) Console.WriteLine($"frame {f}: Jitter allocated {run.World.JitterBytes - jbf} B");
+            if (Now() - frameBytes0 > 0) Console.WriteLine($"frame {f}: the frame allocated {Now() - frameBytes0} B");
             if (f % 30 == 0)
                 Console.WriteLine($"frame {f}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00} ms, jitter {(run.World.JitterTicks - j0) * 1000.0 / Stopwatch.Frequency:0.00}, bodies {run.World.Jitter.RigidBodies.Count} (in use {run.World.BodyCount}), contacts {run.World.Jitter.RawData.ActiveContacts.Length}, islands {run.World.Jitter.Islands.Count}, routines {scene.Routines.Count}, live {run.LivePlayers}+{run.LiveEnemies}, objects {scene.AllObjects.Count}");
             ms.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (run.World.JitterTicks - j0) * tick, (run.World.NotifyTicks - n0) * tick,
@@ -81,6 +84,8 @@ static class Hunt
         Console.Write("ms per frame inside the physics step:");
         for (int i = 0; i < phases.Length; i++) Console.Write($" {phaseNames[i]} {(phases[i] - phases0[i]) * 1000.0 / Stopwatch.Frequency / frames:0.00}");
         Console.WriteLine();
+        var pb = run.World.PhaseBytes;
+        Console.WriteLine($"bytes per frame before Jitter's step: Flush {(pb[0] - phaseBytes0[0]) / (double)frames:0.0}, Prepare {(pb[1] - phaseBytes0[1]) / (double)frames:0.0}, Refresh {(pb[2] - phaseBytes0[2]) / (double)frames:0.0}");
         int maxContacts = 0, maxLinks = 0, maxIsland = 0;
         foreach (var b in run.World.Jitter.RigidBodies)
         {

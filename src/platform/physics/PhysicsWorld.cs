@@ -100,6 +100,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal long JitterBytes, NotifyBytes;
     // Stopwatch ticks of each phase of the step, summed over the steps; the benchmark prints them.
     internal readonly long[] PhaseTicks = new long[(int)StepPhase.Count];
+    // The bytes allocated in the phases before Jitter's step, the same way.
+    internal readonly long[] PhaseBytes = new long[(int)StepPhase.Count];
     internal enum StepPhase { Flush, Prepare, Refresh, Jitter, WriteBack, Contacts, Triggers, ContactCalls, TriggerCalls, Count }
     internal int BodyCount => bodies.Count;
     internal int ColliderCount => colliders.Count;
@@ -114,15 +116,21 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (disposed || !(dt > 0f)) return;
         long t0 = Stopwatch.GetTimestamp();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         Flush();
         long t1 = Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
         PrepareBodies(dt);
         long t2 = Stopwatch.GetTimestamp();
+        long b2 = GC.GetAllocatedBytesForCurrentThread();
         RefreshMoved();
         ApplyMasses();
         candidates.Clear();
         long started = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        PhaseBytes[(int)StepPhase.Flush] += b1 - b0;
+        PhaseBytes[(int)StepPhase.Prepare] += b2 - b1;
+        PhaseBytes[(int)StepPhase.Refresh] += bytes - b2;
         jw.Step(dt, Multithreaded);
         long stepped = Stopwatch.GetTimestamp();
         long steppedBytes = GC.GetAllocatedBytesForCurrentThread();
