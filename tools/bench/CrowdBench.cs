@@ -4,7 +4,8 @@ namespace Bench;
 
 /// <summary>One crowd size's figures.</summary>
 sealed record CrowdResult(int Crowd, double Live, int Bodies, double MedianMs, double MeanMs, double P95Ms,
-    double JitterMs, double NotifyMs, double GameMs, double FloorMs, double FloorMeanMs, double AllocPerFrame, double SpawnAllocPerFrame)
+    double JitterMs, double NotifyMs, double GameMs, double FloorMs, double FloorMeanMs, double AllocPerFrame, double SpawnAllocPerFrame,
+    int WarmFrames, bool Multithreaded)
 {
     public double Ratio => FloorMs > 0 ? MedianMs / FloorMs : double.NaN;
 }
@@ -12,13 +13,23 @@ sealed record CrowdResult(int Crowd, double Live, int Bodies, double MedianMs, d
 /// <summary>Times the game's frames for one crowd size, and the bare-physics floor of the same bodies.</summary>
 static class CrowdBench
 {
+    // The warm-up goes on, past the frames asked for, until this many frames in a row allocate nothing:
+    // a pooled soldier builds its rag-doll's volumes at its first death, and the bigger the crowd the
+    // longer until every soldier in the pool has died once.
+    const int QuietFrames = 90;
+
     public static CrowdResult Run(int crowd, int warmFrames, int frames, bool multithreaded)
     {
         using var run = new CrowdScene(crowd, multithreaded);
-        for (int i = 0; i < warmFrames; i++)
+        int warmed = 0, quiet = 0;
+        int cap = warmFrames + Math.Max(1200, warmFrames * 3);
+        while (warmed < warmFrames || (quiet < QuietFrames && warmed < cap))
         {
             run.TopUp();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             run.Frame();
+            quiet = GC.GetTotalAllocatedBytes(precise: true) == before ? quiet + 1 : 0;
+            warmed++;
         }
         var frameMs = new List<double>(frames);
         var floorMs = new List<double>();
@@ -64,7 +75,8 @@ static class CrowdBench
         double floorMedian = Median(floorMs);
         double floorMean = floorMs.Average() * steps / frames;
         return new CrowdResult(crowd, liveSum / (double)frames, bodies, Median(frameMs), mean, Percentile(frameMs, 0.95),
-            jitterMs, notifyMs, mean - jitterMs - notifyMs, floorMedian, floorMean, alloc / (double)frames, spawnAlloc / (double)frames);
+            jitterMs, notifyMs, mean - jitterMs - notifyMs, floorMedian, floorMean, alloc / (double)frames, spawnAlloc / (double)frames,
+            warmed, multithreaded);
     }
 
     public static double Median(List<double> xs) => Percentile(xs, 0.5);

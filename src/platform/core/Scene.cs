@@ -114,6 +114,8 @@ public sealed partial class Scene : IDisposable
     }
 
     internal List<Node> RootNodes => rootNodes;
+    // Objects destroyed so far: lets a pool look for destroyed instances only when there can be some.
+    internal long DestroyedObjects;
     public IReadOnlyList<Node> Roots => rootNodes;
     internal long NextObjectId() => ++nextObjectId;
 
@@ -235,6 +237,7 @@ public sealed partial class Scene : IDisposable
         if (obj.Node.Parent == null) { rootNodes.Remove(obj.Node); obj.Node.InRootList = false; }
         else obj.Node.DetachForDestroy();
         anyDestroyed = true;
+        DestroyedObjects++;
     }
 
     /// <summary>Removes one component for good.</summary>
