@@ -21,7 +21,7 @@ sealed class MeshData
 /// exactly and stay low-poly: few facets read well with flat shading on a phone-sized screen.</summary>
 static class PrimitiveGeometry
 {
-    const int Segments = 12, CoarseSegments = 6;
+    const int Segments = 12, CoarseSegments = 8;
 
     /// <summary>True for the shapes that have a cheaper version for far away; a box has nothing to spare.</summary>
     public static bool HasCoarse(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
