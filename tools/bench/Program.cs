@@ -40,7 +40,8 @@ static class Program
         // allocating (see CrowdBench).
         int warm = parsed.GetValue(cl.Warm) ?? (quick ? 240 : 600);
         int frames = parsed.GetValue(cl.Frames) ?? (quick ? 120 : 300);
-        var given = parsed.GetValue(cl.Sizes);
+        // An array option not given reads as an empty array.
+        var given = parsed.GetValue(cl.Sizes) is { Length: > 0 } listed ? listed : null;
 
         if (parsed.GetValue(cl.Hunt) is { } hunt) return Hunt.Run(hunt, frames, mt, warm, ops: false);
         if (parsed.GetValue(cl.HuntOps)) return Hunt.Run(250, frames, mt, warm: 0, ops: true);
