@@ -54,11 +54,14 @@ static class CrowdBench
             liveSum += run.LivePlayers + run.LiveEnemies;
             if (i % floorEvery == floorEvery / 2)
             {
-                long s0 = GC.GetAllocatedBytesForCurrentThread();
-                using var floor = new Floor(run.World);
-                bodies = Math.Max(bodies, floor.Bodies);
-                floor.Run(warm: 3, timed: 20, floorMs);
-                total0 += GC.GetAllocatedBytesForCurrentThread() - s0;
+                // The floor's own world allocates, on every thread when multithreaded: none of it is the game's.
+                long s0 = GC.GetTotalAllocatedBytes(precise: true);
+                using (var floor = new Floor(run.World))
+                {
+                    bodies = Math.Max(bodies, floor.Bodies);
+                    floor.Run(warm: 3, timed: 20, floorMs);
+                }
+                total0 += GC.GetTotalAllocatedBytes(precise: true) - s0;
             }
         }
         long steps = run.Scene.Loop.StepCount - steps0;
