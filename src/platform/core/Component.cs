@@ -14,6 +14,8 @@ namespace Platform.Core;
 public abstract class Component
 {
     SceneObject? owner;
+    // The owner's node, kept at hand: crowds of components read it all the time.
+    Node? node;
     bool enabled = true;
     internal bool Created, Started, Destroyed, Activated;
     internal long Order;
@@ -29,7 +31,7 @@ public abstract class Component
     internal List<Routine>? Routines;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
-    public Node Node => SceneObject.Node;
+    public Node Node => node ?? SceneObject.Node;
     public Scene Scene => SceneObject.Scene;
     public string Name => SceneObject.Name;
     protected GameTime Time => Scene.Time;
@@ -50,7 +52,11 @@ public abstract class Component
     public bool IsActiveAndEnabled => owner != null && !Destroyed && enabled && owner.ActiveInHierarchy;
     public bool IsDestroyed => Destroyed;
 
-    internal void Bind(SceneObject o) => owner = o;
+    internal void Bind(SceneObject o)
+    {
+        owner = o;
+        node = o.Node;
+    }
 
     internal void HandleActivityChanged(bool activeInHierarchy)
     {
