@@ -31,6 +31,8 @@ static class Hunt
         long jb0 = run.World.JitterBytes, nb0 = run.World.NotifyBytes;
         var phases0 = (long[])run.World.PhaseTicks.Clone();
         var phaseBytes0 = (long[])run.World.PhaseBytes.Clone();
+        // With --mt Jitter's workers allocate on threads of their own, which the phases below do not see.
+        long allThreads0 = GC.GetTotalAllocatedBytes(precise: true), thisThread0 = Now();
         long jt0 = run.World.JitterTicks, nt0 = run.World.NotifyTicks;
         for (int f = 0; f < frames; f++)
         {
@@ -78,7 +80,9 @@ static class Hunt
             ms.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (run.World.JitterTicks - j0) * tick, (run.World.NotifyTicks - n0) * tick,
                 GC.CollectionCount(0) - gc0, run.World.Jitter.RigidBodies.Count));
         }
+        long allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads0, thisThread = Now() - thisThread0;
         if (types != null) { types.On = false; types.Print(); }
+        Console.WriteLine($"bytes per frame on every thread {allThreads / (double)frames:0.0}, on this one {thisThread / (double)frames:0.0}");
         var phases = run.World.PhaseTicks;
         var phaseNames = Enum.GetNames<Platform.Physics.PhysicsWorld.StepPhase>();
         Console.Write("ms per frame inside the physics step:");
