@@ -17,6 +17,7 @@ static class CrowdBench
     // a pooled soldier builds its rag-doll's volumes at its first death, and the bigger the crowd the
     // longer until every soldier in the pool has died once.
     const int QuietFrames = 90;
+    const int FloorEvery = 30;
 
     public static CrowdResult Run(int crowd, int warmFrames, int frames, bool multithreaded)
     {
@@ -37,33 +38,42 @@ static class CrowdBench
         long steps0 = run.Scene.Loop.StepCount;
         long alloc = 0, spawnAlloc = 0, liveSum = 0;
         long total0 = GC.GetTotalAllocatedBytes(precise: true);
-        int floorEvery = Math.Max(1, frames / 4);
         int bodies = 0;
-        for (int i = 0; i < frames; i++)
+        // The floor is stepped after every timed frame, so that both are timed in the same moments of a
+        // shared machine's load: twice, and only the second step is timed, so that it runs with its own
+        // bodies in the caches rather than the game's, as twenty steps in a row would. It is copied from
+        // the game afresh every FloorEvery frames, so that it holds the crowd as it stands then (a copy
+        // drifts from the game as it steps on its own).
+        Floor? floor = null;
+        try
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            run.TopUp();
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
-            long t = Stopwatch.GetTimestamp();
-            run.Frame();
-            double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            long a2 = GC.GetAllocatedBytesForCurrentThread();
-            spawnAlloc += a1 - a0;
-            alloc += a2 - a1;
-            frameMs.Add(ms);
-            liveSum += run.LivePlayers + run.LiveEnemies;
-            if (i % floorEvery == floorEvery / 2)
+            for (int i = 0; i < frames; i++)
             {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                run.TopUp();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                long t = Stopwatch.GetTimestamp();
+                run.Frame();
+                double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                long a2 = GC.GetAllocatedBytesForCurrentThread();
+                spawnAlloc += a1 - a0;
+                alloc += a2 - a1;
+                frameMs.Add(ms);
+                liveSum += run.LivePlayers + run.LiveEnemies;
                 // The floor's own world allocates, on every thread when multithreaded: none of it is the game's.
                 long s0 = GC.GetTotalAllocatedBytes(precise: true);
-                using (var floor = new Floor(run.World))
+                if (i % FloorEvery == 0)
                 {
+                    floor?.Dispose();
+                    floor = new Floor(run.World);
                     bodies = Math.Max(bodies, floor.Bodies);
-                    floor.Run(warm: 3, timed: 20, floorMs);
+                    floor.Run(warm: 3, timed: 0, floorMs);
                 }
+                floor!.Run(warm: 1, timed: 1, floorMs);
                 total0 += GC.GetTotalAllocatedBytes(precise: true) - s0;
             }
         }
+        finally { floor?.Dispose(); }
         long steps = run.Scene.Loop.StepCount - steps0;
         if (multithreaded)
         {

@@ -143,9 +143,10 @@ static class Program
     const string Notes = """
         median/mean/p95: the game's whole frame (physics steps, contacts and their callbacks, every component, routines, tweens).
         Jitter/contacts/game: mean per frame inside Jitter's step / write-back, pairs and notifications with their callbacks / everything else.
-        floor: median bare Jitter2 step of copies of the same bodies and shapes (same layer matrix, same threads); a 1/60 s frame holds one
-        0.02 s step in five frames of six, so the median frame is a one-step frame and ratio = median frame / floor. spawn: the harness's
-        top-up from the pool, outside the timed frame. warm-up: the untimed frames before, until 90 in a row allocated nothing.
+        floor: median bare Jitter2 step of copies of the same bodies and shapes (same layer matrix, same threads), copied afresh every 30
+        frames and stepped twice after every timed frame, the second step timed; a 1/60 s frame holds one 0.02 s step in five frames of six,
+        so the median frame is a one-step frame and ratio = median frame / floor. spawn: the harness's top-up from the pool, outside the
+        timed frame. warm-up: the untimed frames before, until 90 in a row allocated nothing.
 
         """;
 }
