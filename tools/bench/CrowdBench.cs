@@ -23,7 +23,7 @@ static class CrowdBench
     {
         using var run = new CrowdScene(crowd, multithreaded);
         int warmed = 0, quiet = 0;
-        int cap = warmFrames + Math.Max(1200, warmFrames * 3);
+        int cap = warmFrames + 900;
         while (warmed < warmFrames || (quiet < QuietFrames && warmed < cap))
         {
             run.TopUp();
