@@ -36,8 +36,7 @@ static class CrowdBench
         var floorMs = new List<double>();
         long jitter0 = run.World.JitterTicks, notify0 = run.World.NotifyTicks;
         long steps0 = run.Scene.Loop.StepCount;
-        long alloc = 0, spawnAlloc = 0, liveSum = 0;
-        long total0 = GC.GetTotalAllocatedBytes(precise: true);
+        long alloc = 0, spawnAlloc = 0, liveSum = 0, everyThread = 0;
         int bodies = 0;
         // The floor is stepped after every timed frame, so that both are timed in the same moments of a
         // shared machine's load: twice, and only the second step is timed, so that it runs with its own
@@ -52,16 +51,17 @@ static class CrowdBench
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 run.TopUp();
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
+                long every0 = multithreaded ? GC.GetTotalAllocatedBytes(precise: true) : 0;
                 long t = Stopwatch.GetTimestamp();
                 run.Frame();
                 double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 long a2 = GC.GetAllocatedBytesForCurrentThread();
+                // Jitter's workers allocate on their own threads; with them, count every thread's bytes in the frame.
+                if (multithreaded) everyThread += GC.GetTotalAllocatedBytes(precise: true) - every0;
                 spawnAlloc += a1 - a0;
                 alloc += a2 - a1;
                 frameMs.Add(ms);
                 liveSum += run.LivePlayers + run.LiveEnemies;
-                // The floor's own world allocates, on every thread when multithreaded: none of it is the game's.
-                long s0 = GC.GetTotalAllocatedBytes(precise: true);
                 if (i % FloorEvery == 0)
                 {
                     floor?.Dispose();
@@ -70,17 +70,11 @@ static class CrowdBench
                     floor.Run(warm: 3, timed: 0, floorMs);
                 }
                 floor!.Run(warm: 1, timed: 1, floorMs);
-                total0 += GC.GetTotalAllocatedBytes(precise: true) - s0;
             }
         }
         finally { floor?.Dispose(); }
         long steps = run.Scene.Loop.StepCount - steps0;
-        if (multithreaded)
-        {
-            // Jitter's workers allocate on their own threads; count every thread's bytes.
-            long all = GC.GetTotalAllocatedBytes(precise: true) - total0 - spawnAlloc;
-            alloc = Math.Max(alloc, all);
-        }
+        if (multithreaded) alloc = Math.Max(alloc, everyThread);
         double tick = 1000.0 / Stopwatch.Frequency;
         double jitterMs = (run.World.JitterTicks - jitter0) * tick / frames;
         double notifyMs = (run.World.NotifyTicks - notify0) * tick / frames;
