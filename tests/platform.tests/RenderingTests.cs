@@ -65,15 +65,24 @@ public class RenderingTests
     }
 
     [Theory]
-    [InlineData(PrimitiveMesh.Cube, 1f, 1f, 1f)]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 1f, 1f)]
-    [InlineData(PrimitiveMesh.Capsule, 1f, 2f, 1f)]
-    [InlineData(PrimitiveMesh.Cylinder, 1f, 2f, 1f)]
-    [InlineData(PrimitiveMesh.Cone, 1f, 1f, 1f)]
-    [InlineData(PrimitiveMesh.Plane, 10f, 0f, 10f)]
-    public void Primitives_have_unit_sizes_centred_and_faces_wound_outward(PrimitiveMesh mesh, float sx, float sy, float sz)
+    [InlineData(PrimitiveMesh.Cube, 1f, 1f, 1f, false)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 1f, 1f, false)]
+    [InlineData(PrimitiveMesh.Capsule, 1f, 2f, 1f, false)]
+    [InlineData(PrimitiveMesh.Cylinder, 1f, 2f, 1f, false)]
+    [InlineData(PrimitiveMesh.Cone, 1f, 1f, 1f, false)]
+    [InlineData(PrimitiveMesh.Plane, 10f, 0f, 10f, false)]
+    // The coarser meshes for far away keep the size and the outline's extremes.
+    [InlineData(PrimitiveMesh.Sphere, 1f, 1f, 1f, true)]
+    [InlineData(PrimitiveMesh.Capsule, 1f, 2f, 1f, true)]
+    [InlineData(PrimitiveMesh.Cylinder, 1f, 2f, 1f, true)]
+    [InlineData(PrimitiveMesh.Cone, 1f, 1f, 1f, true)]
+    public void Primitives_have_unit_sizes_centred_and_faces_wound_outward(PrimitiveMesh mesh, float sx, float sy, float sz, bool coarse)
     {
-        var data = PrimitiveGeometry.Build(mesh);
+        var data = PrimitiveGeometry.Build(mesh, coarse);
+        Assert.Equal(data.VertexCount, PrimitiveGeometry.VertexCount(mesh, coarse));
+        // Far soldiers are balls and capsules: those cost under half as much coarse.
+        int full = PrimitiveGeometry.VertexCount(mesh, coarse: false);
+        if (coarse) Assert.True(data.VertexCount * (mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule ? 2 : 1) < full, $"{mesh}: {data.VertexCount} of {full} vertices");
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < data.VertexCount; i++)

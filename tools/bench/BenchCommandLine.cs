@@ -16,14 +16,14 @@ sealed class BenchCommandLine
     const int MinCrowd = 2;
 
     public readonly Option<bool> Quick = new("--quick") { Description = "Shorter runs: 240 warm-up and 120 timed frames, 3 start-ups; 60 timed frames with --render." };
-    public readonly Option<bool> Mt = new("--mt") { Description = "Jitter steps on its worker threads (single-threaded by default, as the game headless)." };
+    public readonly Option<bool> Mt = new("--mt") { Description = "Only the table with Jitter on its worker threads (default sizes 2000,4000,8000); without it both tables run, single-threaded first." };
     public readonly Option<int[]?> Sizes = Valued<int[]?>("--sizes", "N,N,...",
-        "Crowd sizes to time (default 250,500,1000,2000,4000; with --render 500,1000,2000).",
+        "Crowd sizes to time (default 250,500,1000,2000,4000 single-threaded and 2000,4000,8000 on worker threads; with --render 500,1000,2000).",
         $"crowd sizes of {MinCrowd} or more separated by commas, such as 250,1000", ParseSizes);
-    public readonly Option<int?> Warm = Whole("--warm", "N", "Untimed frames before the timed ones (default 600, 240 with --quick).", 0, "warm-up frames");
+    public readonly Option<int?> Warm = Whole("--warm", "N", "Untimed frames at least before the timed ones, going on until 90 in a row allocate nothing (default 600, 240 with --quick).", 0, "warm-up frames");
     public readonly Option<int?> Frames = Whole("--frames", "N", "Timed frames per crowd size (default 300, 120 with --quick).", 1, "timed frames");
     public readonly Option<bool> NoStartup = new("--no-startup") { Description = "Leave out the start-up timing." };
-    public readonly Option<bool> Render = new("--render") { Description = "Draw the crowds in a 540 x 960 window, instanced and one call per part, and time the window's start-up (needs a display: xvfb-run)." };
+    public readonly Option<bool> Render = new("--render") { Description = "Draw the crowds in a 540 x 960 window as the game does, in full detail and one call per part, count the vertices, and time the window's start-up (needs a display: xvfb-run)." };
     public readonly Option<int?> Hunt = Whole("--hunt", "N", "Split the frames of a crowd of N by phase (time and bytes) and list the slowest frames.", MinCrowd, "a crowd size");
     public readonly Option<bool> HuntOps = new("--hunt-ops") { Description = "The bytes of one soldier's spawn, initialisation and death, pool warm and cold." };
     public readonly Option<int?> FloorExp = Whole("--floor-exp", "N", "Time the floor of a crowd of N with parts of it left out or other solver settings.", MinCrowd, "a crowd size");
@@ -34,6 +34,7 @@ sealed class BenchCommandLine
     public readonly Option<bool> ChildStartup = new("--startup") { Hidden = true };
     public readonly Option<int?> ChildCrowd = Whole("--crowd", "N", "", MinCrowd, "a crowd size");
     public readonly Option<int?> ChildInstanced = Valued<int?>("--instanced", "0|1", "", "0 or 1", t => t is "0" or "1" ? (true, t[0] - '0') : (false, null));
+    public readonly Option<int?> ChildDetail = Valued<int?>("--detail", "0|1", "", "0 or 1", t => t is "0" or "1" ? (true, t[0] - '0') : (false, null));
     public readonly Option<int?> ChildTimed = Whole("--timed", "N", "", 1, "timed frames");
     public readonly Option<string?> ChildShot = Text("--shot", "FILE", "", "a file for the last frame");
 
@@ -41,12 +42,12 @@ sealed class BenchCommandLine
 
     public BenchCommandLine()
     {
-        ChildCrowd.Hidden = ChildInstanced.Hidden = ChildTimed.Hidden = ChildShot.Hidden = true;
+        ChildCrowd.Hidden = ChildInstanced.Hidden = ChildDetail.Hidden = ChildTimed.Hidden = ChildShot.Hidden = true;
         Root = new RootCommand("The crowd benchmark: the game's frame cost per crowd size against the bare-physics floor, its growth, " +
-            "the managed allocations per frame, the allocation checks, the start-up time and the targets met or missed (about 4 minutes without options).")
+            "the managed allocations per frame, single-threaded and on Jitter's worker threads, the allocation checks, the start-up time and the targets met or missed (10 to 20 minutes without options).")
         {
             Quick, Mt, Sizes, Warm, Frames, NoStartup, Render, Hunt, HuntOps, FloorExp,
-            StartupChild, RenderChild, ChildStartup, ChildCrowd, ChildInstanced, ChildTimed, ChildShot,
+            StartupChild, RenderChild, ChildStartup, ChildCrowd, ChildInstanced, ChildDetail, ChildTimed, ChildShot,
         };
         Root.Validators.Add(CheckMode);
     }

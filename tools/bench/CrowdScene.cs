@@ -60,6 +60,33 @@ sealed class CrowdScene : IDisposable
             for (int i = 0; i < camps.ChildCount; i++)
                 if (camps.GetChild(i).SceneObject.GetComponent<BP_EnemyCamp>() is { } c) c.blood = 1e12f;
         ModuleStartZ = module?.m_StartPos_Obj?.Node.Position.Z ?? 0f;
+        FillPools(crowd);
+    }
+
+    // The pools sized up front from the crowd: each side's pool gets as many soldiers again as the side
+    // keeps alive, with room for those lying dead, and every one of them has lived and died once, so that
+    // its volumes, its rag-doll's and its death effect exist before the timed frames. A pool that grew at
+    // a melee's new high of the dead would otherwise allocate in the middle of them.
+    void FillPools(int crowd)
+    {
+        var game = Match.Game;
+        var tra = Match.Tra;
+        var made = new List<BP_Soldier>();
+        float z0 = ModuleStartZ;
+        for (int i = 0; i < 2 * crowd; i++)
+        {
+            bool player = i % 2 == 0;
+            var obj = Match.Pool.GetPoolObj(player ? game.m_PlayerSoldier_Prefab! : game.m_EnemySoldier_Prefab!, player ? tra.m_Player_Tra! : tra.m_Enemy_Tra!);
+            if (obj?.GetComponent<BP_Soldier>() is not { } s) continue;
+            s.Init(null, 1);
+            // Far behind the camps, where nobody meets them.
+            obj.Node.Position = new Vector3(-7f + 14f * (i % 29) / 28f, 0f, z0 - 60f - 2f * (i / 29 % 40) - (player ? 0f : 100f));
+            made.Add(s);
+        }
+        Frame();
+        foreach (var s in made) s.OnDestroySoldier(BP_Soldier.DeathKilled, Vector3.UnitY);
+        // The rag-dolls lie their second and go back, the death effects too.
+        for (int i = 0; i < 90; i++) Frame();
     }
 
     public float ModuleStartZ { get; }

@@ -29,6 +29,10 @@ static class Hunt
         using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocTypes() : null;
         if (types != null) types.On = true;
         long jb0 = run.World.JitterBytes, nb0 = run.World.NotifyBytes;
+        var phases0 = (long[])run.World.PhaseTicks.Clone();
+        var phaseBytes0 = (long[])run.World.PhaseBytes.Clone();
+        // With --mt Jitter's workers allocate on threads of their own, which the phases below do not see.
+        long allThreads0 = GC.GetTotalAllocatedBytes(precise: true), thisThread0 = Now();
         long jt0 = run.World.JitterTicks, nt0 = run.World.NotifyTicks;
         for (int f = 0; f < frames; f++)
         {
@@ -38,6 +42,7 @@ static class Hunt
             int gc0 = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
             long j0 = run.World.JitterTicks, n0 = run.World.NotifyTicks, jbf = run.World.JitterBytes;
+            long frameBytes0 = Now();
             var time = scene.Time;
             a = Now();
             time.BeginFrame(1f / 60f);
@@ -69,12 +74,22 @@ static class Hunt
             a = Now(); long q8 = Stopwatch.GetTimestamp(); scene.Compact(); ticks[8] += Stopwatch.GetTimestamp() - q8; bytes[9] += Now() - a;
             double tick = 1000.0 / Stopwatch.Frequency;
             if (run.World.JitterBytes != jbf) Console.WriteLine($"frame {f}: Jitter allocated {run.World.JitterBytes - jbf} B");
+            if (Now() - frameBytes0 > 0) Console.WriteLine($"frame {f}: the frame allocated {Now() - frameBytes0} B");
             if (f % 30 == 0)
                 Console.WriteLine($"frame {f}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00} ms, jitter {(run.World.JitterTicks - j0) * 1000.0 / Stopwatch.Frequency:0.00}, bodies {run.World.Jitter.RigidBodies.Count} (in use {run.World.BodyCount}), contacts {run.World.Jitter.RawData.ActiveContacts.Length}, islands {run.World.Jitter.Islands.Count}, routines {scene.Routines.Count}, live {run.LivePlayers}+{run.LiveEnemies}, objects {scene.AllObjects.Count}");
             ms.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (run.World.JitterTicks - j0) * tick, (run.World.NotifyTicks - n0) * tick,
                 GC.CollectionCount(0) - gc0, run.World.Jitter.RigidBodies.Count));
         }
+        long allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads0, thisThread = Now() - thisThread0;
         if (types != null) { types.On = false; types.Print(); }
+        Console.WriteLine($"bytes per frame on every thread {allThreads / (double)frames:0.0}, on this one {thisThread / (double)frames:0.0}");
+        var phases = run.World.PhaseTicks;
+        var phaseNames = Enum.GetNames<Platform.Physics.PhysicsWorld.StepPhase>();
+        Console.Write("ms per frame inside the physics step:");
+        for (int i = 0; i < phases.Length; i++) Console.Write($" {phaseNames[i]} {(phases[i] - phases0[i]) * 1000.0 / Stopwatch.Frequency / frames:0.00}");
+        Console.WriteLine();
+        var pb = run.World.PhaseBytes;
+        Console.WriteLine($"bytes per frame before Jitter's step: Flush {(pb[0] - phaseBytes0[0]) / (double)frames:0.0}, Prepare {(pb[1] - phaseBytes0[1]) / (double)frames:0.0}, Refresh {(pb[2] - phaseBytes0[2]) / (double)frames:0.0}");
         int maxContacts = 0, maxLinks = 0, maxIsland = 0;
         foreach (var b in run.World.Jitter.RigidBodies)
         {

@@ -33,17 +33,25 @@ static class RenderBench
         Console.WriteLine($"Render benchmark, 540 x 960: {Machine.Describe()}");
         Console.WriteLine($"renderer: {GlRenderer()}; {WarmFrames} warm-up frames, {timed} timed frames per case");
         Console.WriteLine();
-        Console.WriteLine("| crowd | instanced fps | draw calls | per-part fps | draw calls | fps ratio | instanced CPU draw ms | per-part CPU draw ms |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| crowd | fps | draw calls | vertices/frame | coarse shapes | full-detail fps | full-detail vertices | vertices kept | per-part fps | per-part draw calls | CPU draw ms |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        var kept = new Dictionary<int, double>();
         foreach (int n in sizes)
         {
-            var inst = Child(n, instanced: true, timed);
-            var part = Child(n, instanced: false, timed);
-            if (inst == null || part == null) { Console.WriteLine($"| {n} | failed | | | | | | |"); continue; }
-            Console.WriteLine($"| {n} | {inst.Fps:0.0} | {inst.Calls} | {part.Fps:0.0} | {part.Calls} | {inst.Fps / part.Fps:0.00} | {inst.DrawMs:0.00} | {part.DrawMs:0.00} |");
+            var game = Child(n, instanced: true, detail: true, timed);
+            var full = Child(n, instanced: true, detail: false, timed);
+            var part = Child(n, instanced: false, detail: true, timed);
+            if (game == null || full == null || part == null) { Console.WriteLine($"| {n} | failed | | | | | | | | | |"); continue; }
+            kept[n] = game.Vertices / (double)full.Vertices;
+            Console.WriteLine($"| {n} | {game.Fps:0.0} | {game.Calls} | {game.Vertices:N0} | {game.Coarse:N0} | {full.Fps:0.0} | {full.Vertices:N0} | {kept[n]:P0} | {part.Fps:0.0} | {part.Calls:N0} | {game.DrawMs:0.00} |");
         }
         Console.WriteLine();
-        Console.WriteLine("fps: 1000 / median wall time of a whole frame (simulation, drawing, swap); CPU draw: time spent issuing the 3D pass.");
+        Console.WriteLine("fps: 1000 / median wall time of a whole frame (simulation, drawing, swap), as the game draws (instanced, far shapes coarse);");
+        Console.WriteLine("full detail: every shape with its full mesh; per part: one draw call per shape and per shadow. Vertices: every instance's mesh");
+        Console.WriteLine("and four per shadow disc, as submitted in the last timed frame; coarse shapes: those drawn with the far mesh. CPU draw: time spent issuing the 3D pass.");
+        if (kept.TryGetValue(2000, out double k2000))
+            Console.WriteLine($"  [{(k2000 <= 0.5 ? "met" : "MISSED")}] vertices per frame at 2000 at least halved by the far meshes: {k2000:P0} of full detail kept");
+        Console.WriteLine();
         var starts = new List<double>();
         var menus = new List<double>();
         for (int i = 0; i < 3; i++)
@@ -58,16 +66,16 @@ static class RenderBench
         return 0;
     }
 
-    sealed record Figures(double Fps, int Calls, double DrawMs);
+    sealed record Figures(double Fps, int Calls, double DrawMs, long Vertices, int Coarse);
 
     static string GlRenderer() => "OpenGL as the display provides it (Mesa llvmpipe under Xvfb)";
 
-    static Figures? Child(int crowd, bool instanced, int timed)
+    static Figures? Child(int crowd, bool instanced, bool detail, int timed)
     {
-        var output = RunSelf("--render-child", "--crowd", crowd.ToString(), "--instanced", instanced ? "1" : "0", "--timed", timed.ToString());
+        var output = RunSelf("--render-child", "--crowd", crowd.ToString(), "--instanced", instanced ? "1" : "0", "--detail", detail ? "1" : "0", "--timed", timed.ToString());
         if (output == null) return null;
         var p = output.Split(' ');
-        return new Figures(double.Parse(p[0]), int.Parse(p[1]), double.Parse(p[2]));
+        return new Figures(double.Parse(p[0]), int.Parse(p[1]), double.Parse(p[2]), long.Parse(p[3]), int.Parse(p[4]));
     }
 
     static (double first, double menu)? StartChild()
@@ -98,8 +106,9 @@ static class RenderBench
         return last;
     }
 
-    /// <summary>The child of one case: prints "fps draw-calls ms-of-3D-pass"; <paramref name="shot"/>, when given, keeps the last frame as PNG.</summary>
-    public static int CaseChild(int crowd, bool instanced, int timed, string? shot)
+    /// <summary>The child of one case: prints "fps draw-calls ms-of-3D-pass vertices coarse-shapes"; <paramref name="shot"/>, when given,
+    /// keeps the last frame as PNG. <paramref name="detail"/> false draws every shape with its full mesh.</summary>
+    public static int CaseChild(int crowd, bool instanced, bool detail, int timed, string? shot)
     {
         using var run = new CrowdScene(crowd, multithreaded: false);
         for (int i = 0; i < 120; i++) { run.TopUp(); run.Frame(); }
@@ -110,7 +119,7 @@ static class RenderBench
             MaxFrames = WarmFrames + timed,
             ScreenshotPath = shot,
         });
-        var renderer = new SceneRenderer { Instanced = instanced };
+        var renderer = new SceneRenderer { Instanced = instanced, LevelOfDetail = detail };
         var probe = new Probe(run, WarmFrames);
         host.Layers.Add(probe.Before);
         host.Layers.Add(renderer);
@@ -119,7 +128,7 @@ static class RenderBench
         int rc = host.Run();
         if (rc != 0) return rc;
         double frameMs = CrowdBench.Median(probe.FrameMs);
-        Console.WriteLine($"{1000.0 / frameMs:0.00} {probe.Calls} {CrowdBench.Median(probe.DrawMs):0.000}");
+        Console.WriteLine($"{1000.0 / frameMs:0.00} {probe.Calls} {CrowdBench.Median(probe.DrawMs):0.000} {probe.Vertices} {probe.Coarse}");
         return 0;
     }
 
@@ -127,7 +136,8 @@ static class RenderBench
     {
         public readonly List<double> FrameMs = new(), DrawMs = new();
         public SceneRenderer? Renderer;
-        public int Calls;
+        public int Calls, Coarse;
+        public long Vertices;
         long lastFrame, drawStart;
         int frame;
 
@@ -144,6 +154,8 @@ static class RenderBench
         {
             if (frame > warm) DrawMs.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
             Calls = Renderer?.LastDrawCalls ?? 0;
+            Vertices = Renderer?.LastVertices ?? 0;
+            Coarse = Renderer?.LastCoarse ?? 0;
             frame++;
         });
     }

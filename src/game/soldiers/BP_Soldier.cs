@@ -79,6 +79,13 @@ public abstract partial class BP_Soldier : Component
         wallLayer = Layers.NameToLayer(StaticData.Wall);
         obstacleLayer = Layers.NameToLayer(StaticData.Obstacle);
         opponentLayer = Layers.NameToLayer(OpponentLayerName);
+        // A continuing contact only matters against a wall (the slide); the floor and the other side's
+        // soldiers touch a crowd on every step.
+        if (wallLayer >= 0) ContactStayLayers = 1u << wallLayer;
+        // Dead, the capsule is a trigger, and every volume a dead soldier's rules answer (balls, camps,
+        // the module's end, the approach zone, gates) is a trigger too: a corpse among the living need
+        // not be tested against each of them.
+        if (capsule != null) capsule.TriggerHearsSolids = false;
     }
 
     /// <summary>Gets ready to run, having passed at most one gate. Type 0 starts at the cruising

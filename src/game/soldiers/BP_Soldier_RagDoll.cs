@@ -49,6 +49,12 @@ public class BP_Soldier_RagDoll : Component
     Vector3[] limbRestPositions = [];
     Quaternion[] limbTargets = [];
     bool isPhysical;
+    DetailView? view;
+    int limpSteps;
+    /// <summary>Half size in the world by which a fallen soldier's limbs count as seen small (see <see cref="DetailView"/>).</summary>
+    public float detailSize = 0.21f;
+    /// <summary>Seen small, the limbs go limp once in this many physics steps, by all of those steps.</summary>
+    public int farLimpEvery = 3;
 
     /// <summary>True while the parts fly as a rag-doll.</summary>
     public bool IsPhysical => isPhysical;
@@ -77,6 +83,7 @@ public class BP_Soldier_RagDoll : Component
             restRotations[k] = part.LocalRotation;
             gyration[k] = GyrationOf(volumes[k]);
         }
+        view = DetailView.Of(Scene);
         int m = limbs.Count;
         limbRestRotations = new Quaternion[m];
         limbRestPositions = new Vector3[m];
@@ -156,7 +163,11 @@ public class BP_Soldier_RagDoll : Component
     public void OnDeath(Vector3 _dir)
     {
         var anim = GetComponent<SoldierAnimator>();
-        if (anim != null) anim.Enabled = false;
+        if (anim != null)
+        {
+            anim.PoseNow();
+            anim.Enabled = false;
+        }
         for (int k = 0; k < m_RagDollTra_List.Count; k++)
         {
             var v = volumes[k];
@@ -175,6 +186,7 @@ public class BP_Soldier_RagDoll : Component
             limbTargets[k] = limbs[k].LocalRotation * Quaternion.CreateFromYawPitchRoll(turn.Y, turn.X, turn.Z);
         }
         SetMaterial(material_1);
+        limpSteps = 0;
         if (bodies.Length > 1 && bodies[1] != null && float.IsFinite(_dir.X + _dir.Y + _dir.Z)) bodies[1]!.Velocity = _dir;
         isPhysical = true;
     }
@@ -193,10 +205,20 @@ public class BP_Soldier_RagDoll : Component
     protected override void OnPhysicsStep()
     {
         if (!isPhysical) return;
-        // The limbs go limp by the step too: one callback fewer a frame for thousands of soldiers.
-        float limp = MathF.Min(1f, limpRate * Time.DeltaTime);
-        for (int k = 0; k < limbs.Count; k++)
-            limbs[k].LocalRotation = Quaternion.Slerp(limbs[k].LocalRotation, limbTargets[k], limp);
+        // The limbs go limp by the step too: one callback fewer a frame for thousands of soldiers. They
+        // carry no volume, so how often they move changes nothing but the look: a soldier seen small
+        // moves them every few steps, by as much as those steps together would.
+        limpSteps++;
+        bool far = farLimpEvery > 1 && limpSteps < farLimpEvery && m_RagDollTra_List.Count > 1 && view != null
+            && view.IsFar(m_RagDollTra_List[1].Position, detailSize);
+        if (!far)
+        {
+            float limp = MathF.Min(1f, limpRate * Time.DeltaTime);
+            if (limpSteps > 1) limp = 1f - MathF.Pow(1f - limp, limpSteps);
+            limpSteps = 0;
+            for (int k = 0; k < limbs.Count; k++)
+                limbs[k].LocalRotation = Quaternion.Slerp(limbs[k].LocalRotation, limbTargets[k], limp);
+        }
         float rate = jointStiffness / Time.DeltaTime;
         for (int k = 0; k < m_RagDollTra_List.Count; k++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 
 namespace Game.Soldiers;
 
@@ -16,8 +17,14 @@ public sealed class DeathBurst : BurstLook
     /// <summary>Fraction of the downward speed kept by a bounce.</summary>
     public float bounce = 0.35f;
 
+    /// <summary>Half size in the world by which the burst counts as seen small (see <see cref="DetailView"/>).</summary>
+    public float detailSize = 0.25f;
+
     Vector3[] spinAxes = [];
     static uint bursts;
+    DetailView? view;
+    // Seen small, the burst moves on every other frame, by both frames' time.
+    float heldTime;
 
     public DeathBurst() : base(gravity: 20f, life: 0.5f) { }
 
@@ -25,10 +32,12 @@ public sealed class DeathBurst : BurstLook
     {
         base.OnCreate();
         spinAxes = new Vector3[parts.Length];
+        view = DetailView.Of(Scene);
     }
 
     protected override void Scatter()
     {
+        heldTime = 0f;
         uint k = ++bursts * 2654435761u;
         float turn = (k >> 8) / 16777216f * MathF.Tau;
         int n = parts.Length;
@@ -50,6 +59,13 @@ public sealed class DeathBurst : BurstLook
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
+        if (heldTime == 0f && (Time.FrameCount & 1) == 0 && view != null && view.IsFar(Node.Position, detailSize))
+        {
+            heldTime = dt;
+            return;
+        }
+        dt += heldTime;
+        heldTime = 0f;
         float left = MathF.Max(0f, 1f - Aged(dt));
         // Full size for the first part of the life, then a quick shrink to nothing.
         float scale = MathF.Min(1f, left * 2.2f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Game.Soldiers;
 
@@ -9,6 +10,9 @@ namespace Game.Soldiers;
 /// body bobs and leans into the run; the stride quickens with the soldier's speed. Each soldier starts
 /// at its own point of the cycle so that a crowd does not march in step.
 /// Expects the rag-doll's parts in its order (head first) and its limbs: left arm, right arm, left leg, right leg.
+/// A soldier seen small, far from the camera, keeps its stride every frame but is posed only every few
+/// frames; the pose is a function of the stride alone, so it is put on exactly when the soldier dies and
+/// its parts become physical.
 /// </summary>
 public sealed class SoldierAnimator : Component
 {
@@ -24,11 +28,18 @@ public sealed class SoldierAnimator : Component
     public float legSwing = 42f, armSwing = 48f;
     /// <summary>Forward lean while running, degrees; bob height per step.</summary>
     public float runLean = 10f, runBob = 0.07f;
+    /// <summary>Half size in the world of the parts whose detail decides how often a far soldier is posed (its limbs).</summary>
+    public float detailSize = 0.21f;
+    /// <summary>A soldier seen small is posed once in this many frames.</summary>
+    public int farPoseEvery = 3;
 
     BP_Soldier_RagDoll? ragDoll;
     BP_Soldier? soldier;
     float phase;
     float blend;
+    DetailView? view;
+    bool posePending;
+    int poseSlot;
 
     const int Head = 0, ArmL = 0, ArmR = 1, LegL = 2, LegR = 3;
     const float Deg = MathF.PI / 180f;
@@ -47,14 +58,25 @@ public sealed class SoldierAnimator : Component
         // Spread the crowd over the cycle by a cheap hash of the object's id.
         uint h = (uint)SceneObject.Id * 2654435761u;
         phase = (h >> 8) / 16777216f * MathF.Tau;
+        // Far soldiers take their turns at posing spread over the frames.
+        poseSlot = (int)(h >> 28);
+        view = DetailView.Of(Scene);
     }
 
     /// <summary>Back to the standing pose at once, as a soldier fresh from the pool must be.</summary>
     public void Rebind()
     {
         blend = animState == Running ? 1f : 0f;
+        posePending = false;
         Node.LocalPosition = Vector3.Zero;
         Node.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Puts on the pose of the current stride if a far soldier's is still to come; the rag-doll
+    /// calls it as the soldier dies, so its parts fall from the pose they were last animated to.</summary>
+    public void PoseNow()
+    {
+        if (posePending) Pose();
     }
 
     protected override void OnFrame()
@@ -69,7 +91,19 @@ public sealed class SoldierAnimator : Component
         float rate = animState == Running ? strideBase + stridePerSpeed * speed : 0.6f;
         phase += MathF.Tau * rate * dt;
         if (phase > MathF.Tau) phase -= MathF.Tau;
+        var at = soldier?.Node.Position ?? Node.Position;
+        if (farPoseEvery > 1 && view != null && view.IsFar(at, detailSize) && (Time.FrameCount + poseSlot) % farPoseEvery != 0)
+        {
+            posePending = true;
+            return;
+        }
+        Pose();
+    }
 
+    void Pose()
+    {
+        var rd = ragDoll!;
+        posePending = false;
         float s = MathF.Sin(phase);
         float idle = MathF.Sin(phase) * (1f - blend);
         // Two bobs per stride: the body rises as each leg passes under it.

@@ -14,15 +14,24 @@ namespace Platform.Core;
 public abstract class Component
 {
     SceneObject? owner;
+    // The owner's node, kept at hand: crowds of components read it all the time.
+    Node? node;
     bool enabled = true;
     internal bool Created, Started, Destroyed, Activated;
     internal long Order;
     // Overrides a contact or trigger callback; the physics world tells no other component of contacts.
     internal bool HearsContacts;
+    // Which of those callbacks it overrides: the physics world calls only those.
+    internal Hearing Hears;
+
+    /// <summary>Layers whose contacts <see cref="OnContactStay"/> is told of, one bit per layer; all by
+    /// default. A component that only cares how it rests against some layers (a soldier sliding along a
+    /// wall) says so here, and the physics world spares it the call for every other contact on every step.</summary>
+    public uint ContactStayLayers { get; set; } = uint.MaxValue;
     internal List<Routine>? Routines;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
-    public Node Node => SceneObject.Node;
+    public Node Node => node ?? SceneObject.Node;
     public Scene Scene => SceneObject.Scene;
     public string Name => SceneObject.Name;
     protected GameTime Time => Scene.Time;
@@ -43,7 +52,11 @@ public abstract class Component
     public bool IsActiveAndEnabled => owner != null && !Destroyed && enabled && owner.ActiveInHierarchy;
     public bool IsDestroyed => Destroyed;
 
-    internal void Bind(SceneObject o) => owner = o;
+    internal void Bind(SceneObject o)
+    {
+        owner = o;
+        node = o.Node;
+    }
 
     internal void HandleActivityChanged(bool activeInHierarchy)
     {

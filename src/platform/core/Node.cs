@@ -194,10 +194,14 @@ public sealed class Node
             return;
         }
         var scene = SceneObject.Scene;
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null) Leave(Parent);
         else if (InRootList) { scene.RemoveRoot(SceneObject); InRootList = false; }
         Parent = parent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            if (!dirty) parent.cleanChildren++;
+        }
         else { scene.AddRoot(SceneObject); InRootList = true; }
 
         if (worldPositionStays)
@@ -267,17 +271,31 @@ public sealed class Node
 
     internal void DetachForDestroy()
     {
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null) Leave(Parent);
         Parent = null;
     }
 
+    void Leave(Node parent)
+    {
+        parent.children.Remove(this);
+        if (!dirty) parent.cleanChildren--;
+    }
+
     // ---- world matrix cache ----
+
+    // Children whose world matrix is up to date. A move marks only those: a child still waiting for its
+    // matrix since an earlier move is marked already, and a crowd's bodies, written back every step, would
+    // otherwise visit every part of every soldier to find that out.
+    int cleanChildren;
 
     void MarkDirty()
     {
         if (dirty) return;
         dirty = true;
-        foreach (var c in children) c.MarkDirty();
+        if (Parent != null) Parent.cleanChildren--;
+        if (cleanChildren == 0) return;
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        for (int i = 0; i < list.Length; i++) list[i].MarkDirty();
     }
 
     void Refresh()
@@ -302,6 +320,7 @@ public sealed class Node
             worldRotation = localRotation;
         }
         dirty = false;
+        if (Parent != null) Parent.cleanChildren++;
         version++;
     }
 

@@ -114,6 +114,8 @@ public sealed partial class Scene : IDisposable
     }
 
     internal List<Node> RootNodes => rootNodes;
+    // Objects destroyed so far: lets a pool look for destroyed instances only when there can be some.
+    internal long DestroyedObjects;
     public IReadOnlyList<Node> Roots => rootNodes;
     internal long NextObjectId() => ++nextObjectId;
 
@@ -199,6 +201,7 @@ public sealed partial class Scene : IDisposable
         if (kind.Frame) frameList.Add(c);
         if (kind.Step) stepList.Add(c);
         c.HearsContacts = kind.Contacts;
+        c.Hears = kind.Hears;
         if (buildDepth > 0) { pendingCreate.Add(c); return; }
         c.Created = true;
         Call(c, static x => x.OnCreate(), nameof(Component.OnCreate));
@@ -234,6 +237,7 @@ public sealed partial class Scene : IDisposable
         if (obj.Node.Parent == null) { rootNodes.Remove(obj.Node); obj.Node.InRootList = false; }
         else obj.Node.DetachForDestroy();
         anyDestroyed = true;
+        DestroyedObjects++;
     }
 
     /// <summary>Removes one component for good.</summary>

@@ -30,6 +30,8 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; } = true;
 
     public IReadOnlyList<Component> Components => components;
+    // The list itself, for the engine's hot loops: no interface call per element.
+    internal List<Component> ComponentList => components;
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -35,6 +35,11 @@ public abstract class Collider : Component
         set { if (isTrigger != value) { isTrigger = value; World?.QueueRefresh(this); } }
     }
 
+    /// <summary>While a trigger: whether it reports overlapping solid colliders too (the default). Off, it
+    /// meets only other triggers, and an overlap with a solid collider is told to neither side: a dead
+    /// soldier lying among the living, whose rules answer only volumes, costs no test against each of them.</summary>
+    public bool TriggerHearsSolids { get; set; } = true;
+
     /// <summary>For a static collider that many bodies rest on at once (a floor under a crowd): how many
     /// contacts to make room for when it enters the world, so that the crowd growing on it does not
     /// grow the physics' bookkeeping frame after frame. Read when the collider is placed.</summary>

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Platform.Physics;
@@ -18,6 +19,9 @@ static class JitterReserve
 
     static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
     static readonly FieldInfo? ContactSet = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+    static readonly FieldInfo? ShapeList = typeof(RigidBody).GetField("InternalShapes", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+    // A ball carries its body's shape and its kill volume's; Jitter makes room for one.
+    const int ShapesPerBody = 4;
 
     static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
 
@@ -27,6 +31,8 @@ static class JitterReserve
         // of islands when they part.
         if (IslandBodies?.GetValue(j.Island) is HashSet<RigidBody> island) island.EnsureCapacity(PerBody);
         if (Connections?.GetValue(j) is List<RigidBody> list && list.Capacity < PerBody) list.Capacity = PerBody;
+        // Parked bodies go to whoever comes next: a body that once held one shape may come back for two.
+        if (ShapeList?.GetValue(j) is List<RigidBodyShape> shapes && shapes.Capacity < ShapesPerBody) shapes.Capacity = ShapesPerBody;
         Contacts(j, PerBody);
     }
 

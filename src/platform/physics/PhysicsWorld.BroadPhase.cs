@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         if (!a.BakedTrigger && !b.BakedTrigger) return true;
         // As in the engines this game knows: two static colliders never report overlapping.
         if (a.AttachedBody == null && b.AttachedBody == null) return false;
+        if (a.BakedTrigger != b.BakedTrigger && !(a.BakedTrigger ? a : b).TriggerHearsSolids) return false;
         var pair = MakePair(a, b);
         if (Multithreaded) { lock (candidates) candidates.Add(pair); }
         else candidates.Add(pair);

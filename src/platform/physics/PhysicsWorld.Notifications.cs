@@ -55,9 +55,12 @@ public sealed partial class PhysicsWorld
     void Send(Kind kind, Collider self, Body? selfBody, Collider other, Body? otherBody, Vector3 normal, in Pair p)
     {
         recipients.Clear();
+        var hearing = HearingOf(kind);
+        // What a stay says is only heard by components that listen for the other side's layer.
+        uint layerBit = kind == Kind.Stay ? 1u << (other.SceneObject.Layer & 31) : uint.MaxValue;
         // A copy: a callback may add or remove components.
-        AddRecipients(self.SceneObject);
-        if (selfBody != null && selfBody.SceneObject != self.SceneObject) AddRecipients(selfBody.SceneObject);
+        AddRecipients(self.SceneObject, hearing, layerBit);
+        if (selfBody != null && selfBody.SceneObject != self.SceneObject) AddRecipients(selfBody.SceneObject, hearing, layerBit);
         if (recipients.Count == 0) return;
         if (kind is Kind.Begin or Kind.Stay or Kind.End)
         {
@@ -65,10 +68,7 @@ public sealed partial class PhysicsWorld
             contact.Collider = other;
             contact.Body = otherBody;
             contact.Normal = normal;
-            var points = contact.PointList;
-            points.Clear();
-            if (kind != Kind.End)
-                for (int k = 0; k < p.PointCount; k++) points.Add(pointPool[p.PointStart + k]);
+            contact.ShowPoints(pointPool, p.PointStart, kind == Kind.End ? 0 : p.PointCount);
         }
         for (int k = 0; k < recipients.Count; k++)
         {
@@ -82,11 +82,23 @@ public sealed partial class PhysicsWorld
         recipients.Clear();
     }
 
-    void AddRecipients(SceneObject o)
+    static Hearing HearingOf(Kind kind) => kind switch
     {
-        var comps = o.Components;
+        Kind.Begin => Hearing.ContactBegin,
+        Kind.Stay => Hearing.ContactStay,
+        Kind.End => Hearing.ContactEnd,
+        Kind.Enter => Hearing.TriggerEnter,
+        _ => Hearing.TriggerExit,
+    };
+
+    void AddRecipients(SceneObject o, Hearing hearing, uint layerBit)
+    {
+        var comps = o.ComponentList;
         for (int k = 0; k < comps.Count; k++)
-            if (comps[k].HearsContacts && comps[k].IsActiveAndEnabled) recipients.Add(comps[k]);
+        {
+            var c = comps[k];
+            if ((c.Hears & hearing) != 0 && (c.ContactStayLayers & layerBit) != 0 && c.IsActiveAndEnabled) recipients.Add(c);
+        }
     }
 
     void Call(Component c, Kind kind, Collider other)

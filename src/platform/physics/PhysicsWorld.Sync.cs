@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
                 j.Velocity += (b.PendingForce / b.mass + b.PendingAcceleration).ToJ() * dt;
                 b.PendingForce = b.PendingAcceleration = Vector3.Zero;
             }
-            b.PrePosition = j.Position;
+            b.PrePosition = j.Data.Position;
         }
     }
 
@@ -104,16 +104,18 @@ public sealed partial class PhysicsWorld
                 j.AngularVelocity = b.SavedAngularVelocity;
                 continue;
             }
+            // Read where Jitter keeps it, once: thousands of bodies come through here every step.
+            ref var data = ref j.Data;
             bool moved = b.isKinematic
-                ? j.Velocity.LengthSquared() > 0f || j.AngularVelocity.LengthSquared() > 0f
-                : j.IsActive;
+                ? data.Velocity.LengthSquared() > 0f || data.AngularVelocity.LengthSquared() > 0f
+                : data.IsActive;
             if (!moved) continue;
             b.WroteBack = true;
             // Still where it was last placed and nothing moved its node since (a dead soldier's body
             // waiting out its second, a crowd pressed against a wall): placing it again would give the
             // node the same pose, and would carry its children off for the pass below to put back.
-            if (b.PoseKnown && b.Node.Version == b.SyncedVersion && SamePose(j, b)) continue;
-            Place(b, j);
+            if (b.PoseKnown && SamePose(data.Position, data.Orientation, b) && b.Node.Version == b.SyncedVersion) continue;
+            Place(b, data.Position, data.Orientation);
         }
         // A body listed before a moving body above it in the hierarchy was carried off by that body's
         // node; put it back where the step left it, or the next step would teleport it there (a dead
@@ -121,25 +123,25 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.WroteBack && b.Node.Version != b.SyncedVersion) Place(b, b.J!);
+            if (!b.WroteBack || b.Node.Version == b.SyncedVersion) continue;
+            ref var data = ref b.J!.Data;
+            Place(b, data.Position, data.Orientation);
         }
     }
 
-    static bool SamePose(RigidBody j, Body b)
+    static bool SamePose(in JVector p, in JQuaternion q, Body b)
     {
-        var p = j.Position;
-        var q = j.Orientation;
         var pp = b.PlacedPosition;
         var pq = b.PlacedOrientation;
         return p.X == pp.X && p.Y == pp.Y && p.Z == pp.Z && q.X == pq.X && q.Y == pq.Y && q.Z == pq.Z && q.W == pq.W;
     }
 
-    static void Place(Body b, RigidBody j)
+    static void Place(Body b, JVector position, JQuaternion orientation)
     {
         var node = b.Node;
-        node.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
-        b.PlacedPosition = j.Position;
-        b.PlacedOrientation = j.Orientation;
+        node.SetPositionAndRotation(position.ToNumerics(), orientation.ToNumerics());
+        b.PlacedPosition = position;
+        b.PlacedOrientation = orientation;
         b.PoseKnown = true;
         b.SyncedVersion = node.Version;
         var attached = b.Attached;

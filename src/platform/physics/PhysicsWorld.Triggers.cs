@@ -15,14 +15,11 @@ public sealed partial class PhysicsWorld
     void CollectTriggers()
     {
         triggersNow.Clear();
-        SortPairs(candidates);
-        long lastA = -1, lastB = -1;
+        // Tested first and sorted after: most candidates of a crowd are ruled out, and sorting
+        // those that overlap costs a fraction of sorting them all.
         for (int i = 0; i < candidates.Count; i++)
         {
             var p = candidates[i];
-            if (p.IdA == lastA && p.IdB == lastB) continue;
-            lastA = p.IdA;
-            lastB = p.IdB;
             // Jitter hands over pairs whose fattened bounds meet; tight bounds that do not meet rule
             // the exact test out, the cheap way, for most of a crowd around a gate or a corpse.
             var boxA = p.A.Shape!.WorldBoundingBox;
@@ -30,6 +27,16 @@ public sealed partial class PhysicsWorld
             if (JBoundingBox.Disjoint(in boxA, in boxB)) continue;
             if (Overlap(p.A, p.B)) triggersNow.Add(p);
         }
+        SortPairs(triggersNow);
+        // Each pair of shapes comes once; a pair met twice (never, with one shape per collider) counts once.
+        int kept = 0;
+        var span = CollectionsMarshal.AsSpan(triggersNow);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (kept > 0 && span[i].IdA == span[kept - 1].IdA && span[i].IdB == span[kept - 1].IdB) continue;
+            span[kept++] = span[i];
+        }
+        if (kept < span.Length) triggersNow.RemoveRange(kept, span.Length - kept);
         if (AllowSleep) KeepSleepingTriggers();
     }
 

@@ -98,6 +98,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal long JitterTicks, NotifyTicks;
     // The same split of the bytes this thread allocated.
     internal long JitterBytes, NotifyBytes;
+    // Stopwatch ticks of each phase of the step, summed over the steps; the benchmark prints them.
+    internal readonly long[] PhaseTicks = new long[(int)StepPhase.Count];
+    // The bytes allocated in the phases before Jitter's step, the same way.
+    internal readonly long[] PhaseBytes = new long[(int)StepPhase.Count];
+    internal enum StepPhase { Flush, Prepare, Refresh, Jitter, WriteBack, Contacts, Triggers, ContactCalls, TriggerCalls, Count }
     internal int BodyCount => bodies.Count;
     internal int ColliderCount => colliders.Count;
 
@@ -110,32 +115,55 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public void Step(float dt)
     {
         if (disposed || !(dt > 0f)) return;
+        long t0 = Stopwatch.GetTimestamp();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         Flush();
+        long t1 = Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
         PrepareBodies(dt);
+        long t2 = Stopwatch.GetTimestamp();
+        long b2 = GC.GetAllocatedBytesForCurrentThread();
         RefreshMoved();
         ApplyMasses();
         candidates.Clear();
         long started = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        PhaseBytes[(int)StepPhase.Flush] += b1 - b0;
+        PhaseBytes[(int)StepPhase.Prepare] += b2 - b1;
+        PhaseBytes[(int)StepPhase.Refresh] += bytes - b2;
         jw.Step(dt, Multithreaded);
         long stepped = Stopwatch.GetTimestamp();
         long steppedBytes = GC.GetAllocatedBytesForCurrentThread();
         JitterTicks += stepped - started;
         JitterBytes += steppedBytes - bytes;
         WriteBack();
+        long t5 = Stopwatch.GetTimestamp();
         CollectContacts();
+        long t6 = Stopwatch.GetTimestamp();
         CollectTriggers();
+        long t7 = Stopwatch.GetTimestamp();
+        PhaseTicks[(int)StepPhase.Flush] += t1 - t0;
+        PhaseTicks[(int)StepPhase.Prepare] += t2 - t1;
+        PhaseTicks[(int)StepPhase.Refresh] += started - t2;
+        PhaseTicks[(int)StepPhase.Jitter] += stepped - started;
+        PhaseTicks[(int)StepPhase.WriteBack] += t5 - stepped;
+        PhaseTicks[(int)StepPhase.Contacts] += t6 - t5;
+        PhaseTicks[(int)StepPhase.Triggers] += t7 - t6;
         // A callback that throws (tests let it) must not leave this step's pairs unrecorded, or
         // the next step would announce them again.
         try { Dispatch(contactsBefore, contactsNow, trigger: false); }
         finally
         {
+            long t8 = Stopwatch.GetTimestamp();
+            PhaseTicks[(int)StepPhase.ContactCalls] += t8 - t7;
             try { Dispatch(triggersBefore, triggersNow, trigger: true); }
             finally
             {
                 (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
                 (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
-                NotifyTicks += Stopwatch.GetTimestamp() - stepped;
+                long t9 = Stopwatch.GetTimestamp();
+                PhaseTicks[(int)StepPhase.TriggerCalls] += t9 - t8;
+                NotifyTicks += t9 - stepped;
                 NotifyBytes += GC.GetAllocatedBytesForCurrentThread() - steppedBytes;
             }
         }

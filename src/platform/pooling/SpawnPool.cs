@@ -339,14 +339,24 @@ public sealed class SpawnPool : Component
 
     // ---- upkeep ----
 
+    long prunedAt = -1;
+
     protected internal override void OnFrame()
     {
         double now = Time.Time;
+        // Walking thousands of instances for the odd one destroyed from outside costs every frame;
+        // the scene says when anything was destroyed at all.
+        long destroyed = Scene.DestroyedObjects;
+        bool prune = destroyed != prunedAt;
+        prunedAt = destroyed;
         for (int i = 0; i < pools.Count; i++)
         {
             var p = pools[i];
-            Prune(p.Spawned);
-            Prune(p.Idle);
+            if (prune)
+            {
+                Prune(p.Spawned);
+                Prune(p.Idle);
+            }
             if (!p.cullDespawned) continue;
             // The same hair of slack as the physics steps, so that float frame sums reach the mark.
             if (now < p.NextCullTime - 1e-6) continue;

@@ -21,6 +21,10 @@ public sealed class Camera : Component
     public Vector4 clearColor = new(0.53f, 0.77f, 0.92f, 1f);
     /// <summary>Distance at which fog starts and where it is full; fog takes the clear colour.</summary>
     public float fogStart = 60f, fogEnd = 220f;
+    /// <summary>A round shape whose half size is less than this share of its distance from the camera is
+    /// drawn with a coarser mesh (see <see cref="DetailView"/>); 0 draws everything in full. At the default
+    /// a soldier's limb turns coarse some 26 units away, where it is three or four pixels across.</summary>
+    public float detailRatio = 0.008f;
 
     /// <summary>The active camera tagged <see cref="MainTag"/>, else the first active camera.</summary>
     public static Camera? Main(Scene scene)

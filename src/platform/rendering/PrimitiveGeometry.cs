@@ -21,7 +21,24 @@ sealed class MeshData
 /// exactly and stay low-poly: few facets read well with flat shading on a phone-sized screen.</summary>
 static class PrimitiveGeometry
 {
-    const int Segments = 12;
+    const int Segments = 12, CoarseSegments = 8;
+
+    /// <summary>True for the shapes that have a cheaper version for far away; a box has nothing to spare.</summary>
+    public static bool HasCoarse(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
+
+    static readonly int[] vertexCounts = CountVertices(coarse: false), coarseVertexCounts = CountVertices(coarse: true);
+
+    /// <summary>Vertices of one instance of <paramref name="mesh"/> as drawn.</summary>
+    public static int VertexCount(PrimitiveMesh mesh, bool coarse) =>
+        (uint)mesh < (uint)vertexCounts.Length ? (coarse ? coarseVertexCounts : vertexCounts)[(int)mesh] : 0;
+
+    static int[] CountVertices(bool coarse)
+    {
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        var counts = new int[kinds.Length];
+        foreach (var k in kinds) counts[(int)k] = Build(k, coarse).VertexCount;
+        return counts;
+    }
 
     /// <summary>Half size of the shape's bounding box in mesh space.</summary>
     public static Vector3 HalfExtents(PrimitiveMesh mesh) => mesh switch
@@ -31,9 +48,14 @@ static class PrimitiveGeometry
         _ => new Vector3(0.5f),
     };
 
-    public static MeshData Build(PrimitiveMesh mesh)
+    /// <summary>The unit shape; <paramref name="coarse"/> gives the version for shapes seen small, far from
+    /// the camera: half the facets around and along, the same size and outline to the eye at that distance.</summary>
+    public static MeshData Build(PrimitiveMesh mesh, bool coarse = false)
     {
-        var b = new Builder();
+        coarse &= HasCoarse(mesh);
+        var b = new Builder(coarse ? CoarseSegments : Segments);
+        // Far away a limb is a few pixels across: its rounded ends can go down to a point.
+        int arc = coarse ? 2 : 1, capArc = coarse ? 4 : 1;
         switch (mesh)
         {
             case PrimitiveMesh.Cube:
@@ -48,12 +70,12 @@ static class PrimitiveGeometry
                 b.Quad(Vector3.Zero, Vector3.UnitZ * 5f, Vector3.UnitX * 5f);
                 break;
             case PrimitiveMesh.Sphere:
-                b.Lathe(Arc(0f, 0.5f, -90f, 90f, 8));
+                b.Lathe(Arc(0f, 0.5f, -90f, 90f, 8 / arc));
                 break;
             case PrimitiveMesh.Capsule:
             {
-                var profile = Arc(-0.5f, 0.5f, -90f, 0f, 4);
-                profile.AddRange(Arc(0.5f, 0.5f, 0f, 90f, 4));
+                var profile = Arc(-0.5f, 0.5f, -90f, 0f, 4 / capArc);
+                profile.AddRange(Arc(0.5f, 0.5f, 0f, 90f, 4 / capArc));
                 b.Lathe(profile);
                 break;
             }
@@ -87,7 +109,7 @@ static class PrimitiveGeometry
         return list;
     }
 
-    sealed class Builder
+    sealed class Builder(int segments)
     {
         readonly List<Vector3> pos = new();
         readonly List<Vector2> uv = new();
@@ -122,16 +144,16 @@ static class PrimitiveGeometry
         public void Lathe(List<Vector2> profile)
         {
             int first = pos.Count;
-            int ring = Segments + 1;
+            int ring = segments + 1;
             for (int i = 0; i < profile.Count; i++)
-                for (int j = 0; j <= Segments; j++)
+                for (int j = 0; j <= segments; j++)
                 {
-                    float a = 2f * MathF.PI * j / Segments;
+                    float a = 2f * MathF.PI * j / segments;
                     var (r, y) = (profile[i].X, profile[i].Y);
-                    Vertex(new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a)), new Vector2(j / (float)Segments, i / (float)(profile.Count - 1)));
+                    Vertex(new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a)), new Vector2(j / (float)segments, i / (float)(profile.Count - 1)));
                 }
             for (int i = 0; i + 1 < profile.Count; i++)
-                for (int j = 0; j < Segments; j++)
+                for (int j = 0; j < segments; j++)
                 {
                     int lo = first + i * ring + j, hi = lo + ring;
                     Triangle(lo, hi, hi + 1);
@@ -144,13 +166,13 @@ static class PrimitiveGeometry
         {
             int centre = Vertex(new Vector3(0, y, 0), new Vector2(0.5f, 0.5f));
             int first = pos.Count;
-            for (int j = 0; j <= Segments; j++)
+            for (int j = 0; j <= segments; j++)
             {
-                float a = 2f * MathF.PI * j / Segments;
+                float a = 2f * MathF.PI * j / segments;
                 float c = MathF.Cos(a), s = MathF.Sin(a);
                 Vertex(new Vector3(r * c, y, r * s), new Vector2(0.5f + 0.5f * c, 0.5f + 0.5f * s));
             }
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
                 if (up) Triangle(centre, first + j + 1, first + j);
                 else Triangle(centre, first + j, first + j + 1);

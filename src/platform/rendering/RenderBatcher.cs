@@ -9,13 +9,16 @@ public sealed class RenderBatch
     Matrix4x4[] transforms = new Matrix4x4[16];
     float[] keys = new float[16];
 
-    internal RenderBatch(PrimitiveMesh mesh, Material material)
+    internal RenderBatch(PrimitiveMesh mesh, Material material, bool coarse)
     {
         Mesh = mesh;
         Material = material;
+        Coarse = coarse;
     }
 
     public PrimitiveMesh Mesh { get; }
+    /// <summary>Drawn with the coarser version of the mesh: its members are seen small, far away.</summary>
+    public bool Coarse { get; }
     public Material Material { get; }
     public int Count { get; private set; }
     /// <summary>World matrices (row vectors) of the members; the first <see cref="Count"/> are this frame's.</summary>
@@ -67,7 +70,7 @@ public sealed class RenderBatcher
     /// <summary>Shadow size relative to the caster's footprint; above 1 leaves room for the soft rim.</summary>
     public float shadowSpread = 1.7f;
 
-    readonly Dictionary<(PrimitiveMesh, Material), RenderBatch> byKey = new();
+    readonly Dictionary<(PrimitiveMesh, Material, bool), RenderBatch> byKey = new();
     readonly List<RenderBatch> all = new();
     readonly List<RenderBatch> opaque = new();
     readonly List<RenderBatch> translucent = new();
@@ -85,6 +88,13 @@ public sealed class RenderBatcher
     public int ShadowCount { get; private set; }
     /// <summary>Renderers collected in the last <see cref="Collect"/>.</summary>
     public int InstanceCount { get; private set; }
+    /// <summary>Of those, the ones drawn with a coarser mesh.</summary>
+    public int CoarseCount { get; private set; }
+    /// <summary>Vertices the last collected frame submits: every instance's mesh, and four per shadow disc.</summary>
+    public long VertexCount { get; private set; }
+    /// <summary>Share of its distance from the eye under which a round shape's half size gets the coarser
+    /// mesh (see <see cref="DetailView"/>); 0 draws everything in full. The renderer takes the camera's.</summary>
+    public float DetailRatio { get; set; }
 
     /// <summary>Draw calls the last collected frame costs: a call per batch plus one for all shadows when
     /// instanced, otherwise a call per renderer and per shadow.</summary>
@@ -99,6 +109,8 @@ public sealed class RenderBatcher
         for (int i = 0; i < all.Count; i++) all[i].Clear();
         ShadowCount = 0;
         InstanceCount = 0;
+        CoarseCount = 0;
+        float ratio = DetailRatio;
 
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -107,13 +119,15 @@ public sealed class RenderBatcher
             var material = palette != null ? palette.Resolve(r.SharedMaterial) : r.SharedMaterial;
             if (material == null) continue;
             InstanceCount++;
-            if (!byKey.TryGetValue((r.mesh, material), out var batch))
+            var world = r.WorldMatrix;
+            bool coarse = ratio > 0f && PrimitiveGeometry.HasCoarse(r.mesh) && DetailView.IsFar(world.Translation, HalfSize(world, r.mesh), eye, ratio);
+            if (coarse) CoarseCount++;
+            if (!byKey.TryGetValue((r.mesh, material, coarse), out var batch))
             {
-                batch = new RenderBatch(r.mesh, material);
-                byKey.Add((r.mesh, material), batch);
+                batch = new RenderBatch(r.mesh, material, coarse);
+                byKey.Add((r.mesh, material, coarse), batch);
                 all.Add(batch);
             }
-            var world = r.WorldMatrix;
             batch.Add(world, eye);
             if (r.castShadow && r.mesh != PrimitiveMesh.Plane) AddShadow(world, PrimitiveGeometry.HalfExtents(r.mesh));
         }
@@ -127,7 +141,7 @@ public sealed class RenderBatcher
             {
                 if (++b.IdleFrames > MaxIdleFrames)
                 {
-                    byKey.Remove((b.Mesh, b.Material));
+                    byKey.Remove((b.Mesh, b.Material, b.Coarse));
                     all.RemoveAt(i);
                 }
                 continue;
@@ -137,6 +151,19 @@ public sealed class RenderBatcher
             else opaque.Add(b);
         }
         translucent.Sort(static (a, b) => b.FarthestDistanceSquared.CompareTo(a.FarthestDistanceSquared));
+        long vertices = 4L * ShadowCount;
+        for (int i = 0; i < all.Count; i++) vertices += (long)all[i].Count * PrimitiveGeometry.VertexCount(all[i].Mesh, all[i].Coarse);
+        VertexCount = vertices;
+    }
+
+    // The largest half extent of the shape in the world: its mesh axes as the matrix scales them.
+    static float HalfSize(in Matrix4x4 m, PrimitiveMesh mesh)
+    {
+        var half = PrimitiveGeometry.HalfExtents(mesh);
+        float x = half.X * half.X * (m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13);
+        float y = half.Y * half.Y * (m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23);
+        float z = half.Z * half.Z * (m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     void AddShadow(in Matrix4x4 m, Vector3 half)

@@ -19,7 +19,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
 
     static readonly PrimitiveMesh[] meshKinds = Enum.GetValues<PrimitiveMesh>();
 
-    readonly Mesh[] meshes = new Mesh[meshKinds.Length];
+    readonly Mesh[] meshes = new Mesh[meshKinds.Length], coarseMeshes = new Mesh[meshKinds.Length];
     Mesh shadowQuad;
     Texture2D shadowTexture;
     LitShader litInstanced = null!, litSingle = null!;
@@ -40,6 +40,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     public int LastInstances { get; private set; }
     /// <summary>Shadow discs drawn in the last frame.</summary>
     public int LastShadows { get; private set; }
+    /// <summary>Vertices submitted in the last frame drawn, instances and shadow discs.</summary>
+    public long LastVertices { get; private set; }
+    /// <summary>Mesh renderers drawn with a coarser mesh in the last frame.</summary>
+    public int LastCoarse { get; private set; }
+
+    /// <summary>Draws far shapes with coarser meshes as the camera's <see cref="Camera.detailRatio"/> says
+    /// (the default); false draws every shape in full, to compare.</summary>
+    public bool LevelOfDetail { get; set; } = true;
 
     /// <summary>The grouping of the last frame drawn.</summary>
     public RenderBatcher Batcher { get; } = new();
@@ -53,7 +61,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer
     public void Load()
     {
         if (loaded) return;
-        for (int i = 0; i < meshKinds.Length; i++) meshes[(int)meshKinds[i]] = Upload(PrimitiveGeometry.Build(meshKinds[i]));
+        for (int i = 0; i < meshKinds.Length; i++)
+        {
+            var kind = meshKinds[i];
+            meshes[(int)kind] = Upload(PrimitiveGeometry.Build(kind));
+            coarseMeshes[(int)kind] = PrimitiveGeometry.HasCoarse(kind) ? Upload(PrimitiveGeometry.Build(kind, coarse: true)) : meshes[(int)kind];
+        }
         shadowQuad = Upload(UnitQuad());
         shadowTexture = MakeShadowTexture();
 
@@ -77,13 +90,16 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         foreach (var s in new[] { litInstanced.Shader, litSingle.Shader, shadowInstanced.Shader, shadowSingle.Shader })
             Raylib.UnloadShader(s);
         Raylib.UnloadTexture(shadowTexture);
+        for (int i = 0; i < meshKinds.Length; i++)
+            if (PrimitiveGeometry.HasCoarse(meshKinds[i])) Raylib.UnloadMesh(coarseMeshes[(int)meshKinds[i]]);
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(shadowQuad);
     }
 
     public void Draw(Scene scene)
     {
-        LastDrawCalls = LastInstances = LastShadows = 0;
+        LastDrawCalls = LastInstances = LastShadows = LastCoarse = 0;
+        LastVertices = 0;
         if (!loaded) return;
         var camera = Camera.Main(scene);
         if (camera == null) return;
@@ -91,6 +107,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float aspect = height > 0 ? width / (float)height : 1f;
         var eye = camera.Node.Position;
+        Batcher.DetailRatio = LevelOfDetail ? camera.detailRatio : 0f;
         Batcher.Collect(scene, eye);
 
         // Whatever the 2D batch holds belongs under the world; send it before the matrices change.
@@ -137,12 +154,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         LastDrawCalls = calls;
         LastInstances = Batcher.InstanceCount;
         LastShadows = Batcher.ShadowCount;
+        LastVertices = Batcher.VertexCount;
+        LastCoarse = Batcher.CoarseCount;
     }
 
     int DrawBatch(RenderBatch batch, LitShader lit, RlMaterial material)
     {
         lit.SetMaterial(batch.Material);
-        return DrawMatrices(meshes[(int)batch.Mesh], material, batch.Transforms);
+        return DrawMatrices((batch.Coarse ? coarseMeshes : meshes)[(int)batch.Mesh], material, batch.Transforms);
     }
 
     int DrawMatrices(Mesh mesh, RlMaterial material, ReadOnlySpan<Matrix4x4> worlds)

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+
+namespace Platform.Tests;
+
+/// <summary>What the physics world tells a component of, and what it spares it: a trigger that leaves solid
+/// colliders unheard, and continuing contacts only from the layers a component listens to.</summary>
+public class PhysicsHearingTests
+{
+    static SceneObject Box(Scene scene, string name, Vector3 at, Vector3 size, string layer, bool trigger, bool hearsSolids = true)
+    {
+        var o = scene.CreateObject(name);
+        o.Layer = Layers.NameToLayer(layer);
+        o.Node.Position = at;
+        scene.Build(() =>
+        {
+            var c = o.AddComponent<BoxCollider>();
+            c.size = size;
+            c.IsTrigger = trigger;
+            c.TriggerHearsSolids = hearsSolids;
+            o.AddComponent<ContactLog>();
+        });
+        return o;
+    }
+
+    static void Run(Scene scene, int steps)
+    {
+        for (int i = 0; i < steps; i++) scene.Loop.Frame(GameTime.FixedStep);
+    }
+
+    [Theory]
+    // the zone's kind, whether the zone hears solids, the mover's kind, enters told to each side
+    [InlineData(true, true, false, 1)]
+    [InlineData(true, false, false, 0)]
+    [InlineData(true, false, true, 1)]
+    [InlineData(true, true, true, 1)]
+    // A mover that is itself a deaf trigger passes a solid box unheard, and a trigger as usual.
+    [InlineData(false, true, true, 0)]
+    public void A_trigger_that_leaves_solids_unheard_meets_only_other_triggers_and_neither_side_hears_the_rest(
+        bool zoneIsTrigger, bool zoneHearsSolids, bool moverIsTrigger, int enters)
+    {
+        var scene = new Scene();
+        using var world = PhysicsWorld.Install(scene);
+        var zone = Box(scene, "Zone", Vector3.Zero, new Vector3(2, 2, 2), "Default", zoneIsTrigger, zoneHearsSolids);
+        var mover = Box(scene, "Mover", new Vector3(-4, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), "Default", moverIsTrigger,
+            hearsSolids: zoneIsTrigger || !moverIsTrigger);
+        var body = mover.AddComponent<Body>();
+        body.useGravity = false;
+        body.isKinematic = true;
+        body.Velocity = new Vector3(5, 0, 0);
+
+        Run(scene, 100);
+
+        Assert.Equal(6f, mover.Node.Position.X, 0.05f);
+        var zoneLines = zone.GetComponent<ContactLog>()!.Lines;
+        var moverLines = mover.GetComponent<ContactLog>()!.Lines;
+        Assert.Equal(enters, zoneLines.Count(l => l == "Zone.enter:Mover"));
+        Assert.Equal(enters, zoneLines.Count(l => l == "Zone.exit:Mover"));
+        Assert.Equal(enters, moverLines.Count(l => l == "Mover.enter:Zone"));
+        Assert.DoesNotContain(zoneLines, l => l.Contains(".begin:"));
+    }
+
+    [Theory]
+    // the layers the ball's listener hears continuing contacts from, whether it hears the floor's
+    [InlineData("Default", false)]
+    [InlineData("Wall", true)]
+    [InlineData(null, true)]
+    public void Continuing_contacts_reach_a_component_only_from_the_layers_it_listens_to_while_begin_and_end_always_do(string? listens, bool hearsStays)
+    {
+        var scene = new Scene();
+        using var world = PhysicsWorld.Install(scene);
+        Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), "Wall", trigger: false);
+        var ball = scene.CreateObject("Ball");
+        ball.Node.Position = new Vector3(0, 0.6f, 0);
+        ContactLog log = null!;
+        ContactCounter counter = null!;
+        scene.Build(() =>
+        {
+            ball.AddComponent<SphereCollider>().radius = 0.5f;
+            log = ball.AddComponent<ContactLog>();
+            counter = ball.AddComponent<ContactCounter>();
+            if (listens != null) log.ContactStayLayers = counter.ContactStayLayers = 1u << Layers.NameToLayer(listens);
+        });
+        var body = ball.AddComponent<Body>();
+
+        Run(scene, 30);
+        // Lifted off the floor: the contact ends.
+        body.useGravity = false;
+        body.Velocity = Vector3.Zero;
+        ball.Node.Position = new Vector3(0, 5, 0);
+        Run(scene, 2);
+
+        Assert.Equal(1, log.Lines.Count(l => l == "Ball.begin:Floor"));
+        Assert.Equal(1, log.Lines.Count(l => l == "Ball.end:Floor"));
+        int stays = log.Lines.Count(l => l == "Ball.stay:Floor");
+        Assert.Equal(hearsStays, stays > 20);
+        if (!hearsStays) Assert.Equal(0, stays);
+        // A stay that is heard carries its points, handed over where they lie, as a copy would.
+        Assert.Equal(hearsStays, counter.Points > 0);
+        if (hearsStays) Assert.All(log.Copies.Where(c => c.Points.Count > 0), c => Assert.All(c.Points, p => Assert.Equal(0f, p.Y, 0.05f)));
+    }
+}
