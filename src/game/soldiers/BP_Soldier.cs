@@ -79,9 +79,12 @@ public abstract partial class BP_Soldier : Component
         wallLayer = Layers.NameToLayer(StaticData.Wall);
         obstacleLayer = Layers.NameToLayer(StaticData.Obstacle);
         opponentLayer = Layers.NameToLayer(OpponentLayerName);
-        // A continuing contact only matters against a wall (the slide); the floor and the other side's
-        // soldiers touch a crowd on every step.
-        if (wallLayer >= 0) ContactStayLayers = 1u << wallLayer;
+        // A continuing contact only matters against a wall or an obstacle (the slide); the floor and the other
+        // side's soldiers touch a crowd on every step.
+        uint slideLayers = 0;
+        if (wallLayer >= 0) slideLayers |= 1u << wallLayer;
+        if (obstacleLayer >= 0) slideLayers |= 1u << obstacleLayer;
+        if (slideLayers != 0) ContactStayLayers = slideLayers;
         // Dead, the capsule is a trigger, and every volume a dead soldier's rules answer (balls, camps,
         // the module's end, the approach zone, gates) is a trigger too: a corpse among the living need
         // not be tested against each of them.
