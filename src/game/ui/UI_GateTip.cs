@@ -94,10 +94,19 @@ public sealed class UI_GateTip : Component
         if (game == null || game.curModuleID < 0 || game.curModuleID >= game.module_List.Count) return null;
         var obstacles = game.module_List[game.curModuleID].GetComponent<BP_Module>()?.m_Obstacle_Obj;
         if (obstacles == null || !obstacles.ActiveInHierarchy) return null;
-        foreach (var gate in obstacles.GetComponentsInChildren<BP_SoldierVar>())
-            if (gate.isAdd && gate.soldierVar > 1) return gate;
-        return null;
+        // Looked up once per obstacle set: the search makes a list, and the tip asks every frame.
+        if (!ReferenceEquals(gatesOf, obstacles))
+        {
+            gatesOf = obstacles;
+            firstGate = null;
+            foreach (var gate in obstacles.GetComponentsInChildren<BP_SoldierVar>())
+                if (gate.isAdd && gate.soldierVar > 1) { firstGate = gate; break; }
+        }
+        return firstGate is { IsDestroyed: false } ? firstGate : null;
     }
+
+    SceneObject? gatesOf;
+    BP_SoldierVar? firstGate;
 
     // A ball of the player's in flight that has been multiplied by a gate.
     bool BallThroughGate()
