@@ -10,62 +10,20 @@ namespace Game.UI.Anim;
 /// switches its object off. Shown again while up, it starts over. The fade is its <see cref="CanvasGroup"/>'s
 /// alpha, so the text, its outline and whatever else it carries fade together. Runs on game time.
 /// </summary>
-public sealed class UI_PopTitle : Component
+public sealed class UI_PopTitle : TimedPopup
 {
     public const float InTime = 0.25f;
     public const float OutTime = 0.3f;
     public const float Overshoot = 0.25f;
 
     public float hold = 0.8f;
-    /// <summary>The label whose text <see cref="Show"/> sets; none leaves the text as it is.</summary>
-    public Text? text;
 
-    CanvasGroup? group;
-    float age = -1f;
-
-    /// <summary>Seconds since shown; below zero when not showing.</summary>
-    public float Age => age;
-    public bool IsShowing => age >= 0f;
-    /// <summary>Seconds from showing to gone.</summary>
-    public float Length => InTime + hold + OutTime;
+    public override float Length => InTime + hold + OutTime;
 
     /// <summary>Pops the toast in with <paramref name="words"/> (none keeps its text), from the start.</summary>
-    public void Show(string? words)
-    {
-        if (words != null && text != null) text.text = words;
-        age = 0f;
-        SceneObject.SetActive(true);
-        Apply();
-    }
+    public void Show(string? words) => Begin(words);
 
-    /// <summary>Takes it away at once.</summary>
-    public void Hide()
-    {
-        age = -1f;
-        SceneObject.SetActive(false);
-    }
-
-    protected override void OnFrame()
-    {
-        if (age < 0f) return;
-        age += Time.DeltaTime;
-        if (age >= Length)
-        {
-            Hide();
-            return;
-        }
-        Apply();
-    }
-
-    void Apply()
-    {
-        float s = ScaleAt(age);
-        // Flat on z: a widget scaled in depth leaves the canvas's drawing range.
-        Node.LocalScale = new Vector3(s, s, 1f);
-        group ??= GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
-        group.alpha = AlphaAt(age);
-        group.blocksRaycasts = false;
-    }
+    protected override void Apply(float seconds) => Look(ScaleAt(seconds), AlphaAt(seconds));
 
     /// <summary>The toast's size at <paramref name="seconds"/> after showing: from nothing past full size and back by
     /// <see cref="InTime"/>, then full size.</summary>

@@ -10,7 +10,7 @@ namespace Game.UI.Anim;
 /// to its tilt; it jolts a little on impact, stays <see cref="hold"/> seconds and fades over <see cref="OutTime"/>,
 /// then switches its object off. The fade is its <see cref="CanvasGroup"/>'s alpha. Runs on game time.
 /// </summary>
-public sealed class UI_Stamp : Component
+public sealed class UI_Stamp : TimedPopup
 {
     public const float SlamTime = 0.14f;
     public const float JoltTime = 0.12f;
@@ -22,55 +22,21 @@ public sealed class UI_Stamp : Component
     public float tilt = -8f;
     /// <summary>Degrees more it is turned at the start of the drop.</summary>
     public float dropTurn = -14f;
-    /// <summary>The label whose text <see cref="Show"/> sets.</summary>
-    public Text? text;
-
-    CanvasGroup? group;
-    float age = -1f;
-
-    public float Age => age;
-    public bool IsShowing => age >= 0f;
-    /// <summary>Seconds from the slam to gone.</summary>
-    public float Length => SlamTime + JoltTime + hold + OutTime;
+    public override float Length => SlamTime + JoltTime + hold + OutTime;
 
     /// <summary>Slams the stamp down at <paramref name="canvasPoint"/> (canvas space) with <paramref name="words"/>.</summary>
     public void Show(string? words, Vector2 canvasPoint)
     {
-        if (words != null && text != null) text.text = words;
         Node.Position = new Vector3(canvasPoint, Node.Position.Z);
-        age = 0f;
-        SceneObject.SetActive(true);
-        Apply();
+        Begin(words);
     }
 
-    public void Hide()
+    protected override void Apply(float seconds)
     {
-        age = -1f;
-        SceneObject.SetActive(false);
-    }
-
-    protected override void OnFrame()
-    {
-        if (age < 0f) return;
-        age += Time.DeltaTime;
-        if (age >= Length)
-        {
-            Hide();
-            return;
-        }
-        Apply();
-    }
-
-    void Apply()
-    {
-        float s = ScaleAt(age);
-        Node.LocalScale = new Vector3(s, s, 1f);
-        float u = Math.Clamp(age / SlamTime, 0f, 1f);
+        float u = Math.Clamp(seconds / SlamTime, 0f, 1f);
         Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (tilt + dropTurn * (1f - u * u)) * MathF.PI / 180f);
-        group ??= GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
         float outAt = SlamTime + JoltTime + hold;
-        group.alpha = age < SlamTime ? 0.4f + 0.6f * u : age <= outAt ? 1f : Math.Clamp(1f - (age - outAt) / OutTime, 0f, 1f);
-        group.blocksRaycasts = false;
+        Look(ScaleAt(seconds), seconds < SlamTime ? 0.4f + 0.6f * u : seconds <= outAt ? 1f : Math.Clamp(1f - (seconds - outAt) / OutTime, 0f, 1f));
     }
 
     /// <summary>The stamp's size at <paramref name="seconds"/> after the slam began: down from <see cref="DropScale"/>
