@@ -165,7 +165,11 @@ public sealed class AutoAim : Component, IInputSource
         button != null && button.ActiveInHierarchy && button.GetComponent<RectNode>() != null
         && button.GetComponent<Button>() is { IsInteractable: true } ? button : null;
 
-    Vector3 Target(BP_PlayerCamp camp)
+    Vector3 Target(BP_PlayerCamp camp) => TargetOf(match, camp, round);
+
+    /// <summary>A living enemy camp of the module being played, taken in turn every six rounds; straight down the
+    /// track when there is none. The pad's scripted player aims the same way.</summary>
+    internal static Vector3 TargetOf(MatchObjects? match, BP_PlayerCamp camp, int round)
     {
         var fallback = camp.Node.Position + new Vector3(0f, 0f, 40f);
         var game = match?.Game;

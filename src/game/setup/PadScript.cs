@@ -142,18 +142,5 @@ public sealed class PadScript : Component, IInputSource
     static Button? Pressable(SceneObject? o) =>
         o != null && o.ActiveInHierarchy && o.GetComponent<Button>() is { IsInteractable: true } b ? b : null;
 
-    Vector3 Target(BP_PlayerCamp camp)
-    {
-        var fallback = camp.Node.Position + new Vector3(0f, 0f, 40f);
-        var game = match?.Game;
-        if (game == null || game.curModuleID >= game.module_List.Count) return fallback;
-        var camps = game.module_List[game.curModuleID].GetComponent<BP_Module>()?.m_EnemyCamp_Tra;
-        if (camps == null) return fallback;
-        for (int i = 0; i < camps.ChildCount; i++)
-        {
-            var o = camps.GetChild((i + round / 6) % camps.ChildCount).SceneObject;
-            if (o.ActiveInHierarchy) return o.Node.Position;
-        }
-        return fallback;
-    }
+    Vector3 Target(BP_PlayerCamp camp) => AutoAim.TargetOf(match, camp, round);
 }
