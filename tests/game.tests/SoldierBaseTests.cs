@@ -250,6 +250,28 @@ public class SoldierBaseTests
     }
 
     [Fact]
+    public void A_soldiers_gait_does_not_move_with_the_objects_made_before_it()
+    {
+        // A widget or an effect made with the scene must not shift the crowd's gaits: the rag-dolls fall from
+        // their pose, so a shifted gait changes a whole replay.
+        Quaternion[] Pose(int unrelated)
+        {
+            using var rig = new SoldierRig();
+            // The first comes from the pool's preload; the second is built now, after the widgets.
+            rig.Player(new Vector3(-2, 0, 5));
+            rig.Scene.Build(() => { for (int i = 0; i < unrelated; i++) rig.Scene.CreateObject("Widget"); });
+            var s = rig.Player(new Vector3(2, 0, 5));
+            rig.FinishSpawn();
+            rig.Seconds(0.3f);
+            return s.ragDoll!.limbs.Select(p => p.LocalRotation).ToArray();
+        }
+        var plain = Pose(0);
+        var shifted = Pose(7);
+        for (int k = 0; k < plain.Length; k++)
+            Assert.True(Quaternion.Dot(plain[k], shifted[k]) > 0.99999f, $"part {k}: {plain[k]} against {shifted[k]}");
+    }
+
+    [Fact]
     public void A_soldier_removed_during_its_spawn_and_reused_plays_its_new_spawn_in_full()
     {
         using var rig = new SoldierRig();

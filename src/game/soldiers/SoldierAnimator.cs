@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Rendering;
 
@@ -44,6 +45,10 @@ public sealed class SoldierAnimator : Component
     const int Head = 0, ArmL = 0, ArmR = 1, LegL = 2, LegR = 3;
     const float Deg = MathF.PI / 180f;
 
+    static readonly ConditionalWeakTable<Scene, StrongBox<int>> seeds = new();
+
+    static int NextSeed(Scene scene) => ++seeds.GetOrCreateValue(scene).Value;
+
     public void SetInteger(string name, int value)
     {
         if (name == AnimStateName) animState = value;
@@ -55,8 +60,10 @@ public sealed class SoldierAnimator : Component
     {
         ragDoll = GetComponent<BP_Soldier_RagDoll>();
         soldier = SceneObject.GetComponentInParent<BP_Soldier>();
-        // Spread the crowd over the cycle by a cheap hash of the object's id.
-        uint h = (uint)SceneObject.Id * 2654435761u;
+        // Spread the crowd over the cycle by a cheap hash of how many soldiers came before this one. Not the
+        // object's id: every widget or effect made with the scene would then shift every gait, and with the
+        // gaits the rag-dolls' falls and a whole replay.
+        uint h = (uint)NextSeed(Scene) * 2654435761u;
         phase = (h >> 8) / 16777216f * MathF.Tau;
         // Far soldiers take their turns at posing spread over the frames.
         poseSlot = (int)(h >> 28);
