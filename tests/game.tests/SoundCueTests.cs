@@ -273,4 +273,30 @@ public class SoundCueTests
         rig.Manager.OpenUI(UI_Config.UIID.UI_Setting, UI_Config.UIID.UI_None);
         Assert.Single(audio.Started, s => s.Name is "win" or "fail");
     }
+
+    [Fact]
+    public void The_tap_that_turns_the_sound_back_on_is_heard_and_the_one_that_turns_it_off_is_too()
+    {
+        using var rig = new PanelRig();
+        var audio = new RecordingAudio(rig.Scene.Time);
+        AudioSystem.Install(rig.Scene, audio);
+        var input = new Platform.Input.ScriptedInput();
+        rig.Scene.Loop.InputSource = input;
+        SoundCues.Wire(rig.Sounds, rig.Game.field!, rig.Manager, EventSystem.Current(rig.Scene), null, rig.Panels.Setting);
+        rig.UserData.CloseSound();
+        rig.ToMainMenu();
+        rig.Manager.OpenUI(UI_Config.UIID.UI_Setting, UI_Config.UIID.UI_None);
+        rig.Seconds(1f);
+        var at = rig.Panels.Setting.m_Sound_Btn_Obj!.GetComponent<RectNode>()!.ScreenRect.Center;
+
+        input.Tap(at);
+        rig.Frames(3);
+        Assert.True(rig.UserData.IsOpenSound());
+        Assert.Single(audio.Of("button_click"));
+
+        input.Tap(at);
+        rig.Frames(3);
+        Assert.False(rig.UserData.IsOpenSound());
+        Assert.Equal(2, audio.Of("button_click").Count());
+    }
 }

@@ -114,7 +114,7 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
         var services = Services = GameServicesSetup.Install(Scene, Config, host, dataFolder, ads: ads, camera: Camera.SceneObject, adsHeadless: adsHeadless);
         var field = MatchWorld.Wire(match, services.Advert, services.Statistic, sound);
         PanelWiring.Wire(this, Canvas.Node, match, services.Advert, services.Sounds, Panels);
-        SoundCues.Wire(services.Sounds, field, Panels?.Manager, Scene.FindComponent<EventSystem>(), services.Music);
+        SoundCues.Wire(services.Sounds, field, Panels?.Manager, Scene.FindComponent<EventSystem>(), services.Music, Panels?.Setting);
         JuiceSetup.Install(Scene, match, field, Canvas, Camera, Feedback, (Panels?.Play ?? Hud?.Play)?.m_Score_Obj);
         return services;
     }

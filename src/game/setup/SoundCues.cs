@@ -28,9 +28,11 @@ public sealed class SoundCues
         this.music = music;
     }
 
-    /// <summary>Starts listening to the match of <paramref name="field"/>. <paramref name="panels"/>, <paramref name="events"/>
-    /// and <paramref name="music"/> may be left out; without panels the jingles come with the match's result itself.</summary>
-    public static SoundCues Wire(GameSounds sounds, MatchField field, UIManager? panels, EventSystem? events, GameMusic? music)
+    /// <summary>Starts listening to the match of <paramref name="field"/>. <paramref name="panels"/>, <paramref name="events"/>,
+    /// <paramref name="music"/> and <paramref name="settings"/> may be left out; without panels the jingles come with the
+    /// match's result itself.</summary>
+    public static SoundCues Wire(GameSounds sounds, MatchField field, UIManager? panels, EventSystem? events, GameMusic? music,
+        UI_Setting? settings = null)
     {
         ArgumentNullException.ThrowIfNull(field);
         var game = field.game;
@@ -44,6 +46,8 @@ public sealed class SoundCues
             game.Failed += () => cues.Jingle(sounds.Fail());
         }
         if (events != null) events.ButtonClicked += _ => sounds.ButtonClick();
+        // That click came while the sound was still off; the switch's tap is answered once it is on.
+        if (settings != null) settings.SoundTurnedOn += () => sounds.ButtonClick();
         return cues;
     }
 

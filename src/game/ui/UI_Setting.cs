@@ -66,11 +66,19 @@ public class UI_Setting : UIParent
 
     static UISprite? At(UISprite?[] list, int k) => k < list.Length ? list[k] : null;
 
+    /// <summary>Raised when the sound switch has just turned the sound on. Every tap's click is played before the
+    /// button's own work, so the tap that turns the sound on would otherwise be the one tap heard as nothing.</summary>
+    public event Action? SoundTurnedOn;
+
     public void OnClick_Sound_Btn()
     {
         if (userData == null) return;
         if (userData.IsOpenSound()) userData.CloseSound();
-        else userData.OpenSound();
+        else
+        {
+            userData.OpenSound();
+            SoundTurnedOn?.Invoke();
+        }
         OnShowSound();
     }
 
