@@ -97,8 +97,7 @@ public sealed class GameWorld(Scene scene, IKeyValueStore store, Resources resou
         // widgets: it lives on the canvas, drawn above every panel.
         match.Game.Node.SetParent(Canvas.Node, worldPositionStays: false);
         match.Game.Node.SetAsLastSibling();
-        // Nothing is drawn headless, so there the hand would be objects no one sees; and every object made moves
-        // the ids of those made after it, which the soldiers' gaits are drawn from, so a replay would drift.
+        // Nothing is drawn headless, so there the hand would be objects no one sees.
         if (host == ServiceHost.Headless) match.Game.isHasHand = false;
 
         BP_SoundEffect sound = null!;

@@ -51,9 +51,7 @@ public static class PanelWiring
             panels.SignIn.Claimed += (day, _, multiplier) => statistic.OnStatistic_SignIn(day, doubled: multiplier > 1);
             panels.Languages.Chosen += lang => statistic.OnStatistic_Language(lang.ToString());
         }
-        // A failed callback brings the player back to the menu, which needs the panels. It sits beside the manager
-        // rather than on an object of its own: a new object would move the ids of every object made after it, and
-        // the soldiers' gaits are drawn from theirs.
+        // A failed callback brings the player back to the menu, which needs the panels, so it sits beside the manager.
         world.Scene.Build(() =>
         {
             var recovery = panels.Manager.AddComponent<ErrorRecovery>();

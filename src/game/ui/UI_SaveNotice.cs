@@ -10,8 +10,7 @@ namespace Game.UI;
 /// <summary>
 /// A calm notice while progress cannot be saved ("Progress can't be saved right now: the disk is full"), on the
 /// main menu and the result panels, never over play; it goes once saving works again. Its widgets are made the
-/// first time it is needed, not with the scene: an object made with the scene would move the ids of every object
-/// made after it, and the soldiers' gaits are drawn from theirs.
+/// first time it is needed, not with the scene, so that a game whose saving works never builds them.
 /// </summary>
 public sealed class UI_SaveNotice : Component
 {

@@ -119,8 +119,7 @@ sealed class UpgradeCard : PanelRecipe
         var level = Ui.CreateText(card.Node, "Level", "Lv.1", 32f, InkSoft).AtTop(200f, 38f, -162f);
 
         // The price sits at the foot: on its gold plate while gold pays, on the bare card under the mask
-        // while the player is short of it. The card is made of no more objects than it ever was: each object
-        // made before the soldiers moves their ids, from which their gaits, and so the replays, are drawn.
+        // while the player is short of it.
         var gold = Foot(card, "GoldPrice", UiColor.Hex("#FFF1C7"));
         var coin = Coin(card.Node, "Coin", 48f).At(Bottom, new Vector2(48f, 48f), new Vector2(-70f, FootY + 12f));
         var price = Ui.CreateText(card.Node, "Price", "0", 38f, Ink).At(Bottom, new Vector2(130f, FootHeight), new Vector2(26f, FootY));
