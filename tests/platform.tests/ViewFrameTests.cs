@@ -32,6 +32,8 @@ public sealed class ViewFrameTests
         Assert.Equal(view.HasBands(w), width < w && width > 0);
         // What the game is told is never empty, even for a window that is.
         Assert.Equal(new ScreenSize(Math.Max(1, width), Math.Max(1, h)), view.Screen);
+        // A tool that takes the whole window never has bands.
+        Assert.False(ViewFrame.Whole(w, h).HasBands(w));
         // Never wider than portrait by more than the rounding.
         if (view.HasBands(w)) Assert.InRange(view.Width * 16 - h * 9, -8, 8);
     }

@@ -18,11 +18,18 @@ static class ViewDrawing
     /// <summary>From here to <see cref="End"/> the drawing lands in <paramref name="frame"/>.</summary>
     public static void Begin(ViewFrame frame)
     {
-        // What sits in the batch was meant for the whole window.
-        Rlgl.DrawRenderBatchActive();
         current = frame;
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelView = Rlgl.GetMatrixModelview();
+        Apply();
+    }
+
+    /// <summary>Points the viewport and the 2D coordinates at the view again, after anything that reset them.</summary>
+    public static void Apply()
+    {
+        // What sits in the batch was drawn for the viewport it found.
+        Rlgl.DrawRenderBatchActive();
+        var frame = current;
         // The framebuffer is bigger than the window on a high-DPI display: the viewport is in its pixels, and
         // the projection below makes one unit one window pixel, as the layers expect.
         var fb = frame.ToFramebuffer(Raylib.GetScreenHeight(), FramebufferScale(Raylib.GetRenderWidth(), Raylib.GetScreenWidth()),

@@ -28,6 +28,9 @@ public readonly record struct ViewFrame(int X, int Y, int Width, int Height)
         return new ViewFrame((w - viewWidth) / 2, 0, viewWidth, h);
     }
 
+    /// <summary>The whole window as the view, whatever its shape.</summary>
+    public static ViewFrame Whole(int windowWidth, int windowHeight) => new(0, 0, Math.Max(0, windowWidth), Math.Max(0, windowHeight));
+
     public int Right => X + Width;
     public int Bottom => Y + Height;
 

@@ -70,7 +70,7 @@ public sealed class WindowHost
             while (true)
             {
                 int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
-                var view = ViewFrame.For(windowWidth, windowHeight);
+                var view = options.PortraitView ? ViewFrame.For(windowWidth, windowHeight) : ViewFrame.Whole(windowWidth, windowHeight);
                 View = view;
                 Scene.Screen = view.Screen;
                 input.Frame = view;
@@ -86,7 +86,14 @@ public sealed class WindowHost
                 if (!view.IsEmpty)
                 {
                     ViewDrawing.Begin(view);
-                    foreach (var l in layers) l.Draw(Scene);
+                    foreach (var l in layers)
+                    {
+                        // A pass that drew into a texture or through raylib's 3D mode leaves the whole
+                        // window behind it; the next one still gets the view.
+                        ViewDrawing.Apply();
+                        l.Draw(Scene);
+                    }
+                    ViewDrawing.Apply();
                     Draw?.Invoke(this);
                     if (options.ShowFps) Raylib.DrawFPS(10, 10);
                     ViewDrawing.End();
