@@ -66,6 +66,8 @@ public static class EditorApp
             Title = GameInfo.Title,
             Width = WindowWidth,
             Height = WindowHeight,
+            // The editor is laid out for a landscape screen and uses all of it.
+            PortraitView = false,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ShowFps = false,

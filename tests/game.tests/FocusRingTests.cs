@@ -16,9 +16,10 @@ public class FocusRingTests
     /// <summary>Opens one panel over the main menu as a player would find it.</summary>
     public static TheoryData<string> PanelNames => new() { "Main", "Setting", "Controls", "SignIn", "Pause", "Win", "Fail", "Quit" };
 
-    static (PanelRig rig, ScriptedInput input, Node panel) Open(string name)
+    internal static (PanelRig rig, ScriptedInput input, Node panel) Open(string name, ScreenSize? screen = null)
     {
         var rig = new PanelRig();
+        if (screen is { } size) rig.Scene.Screen = size;
         var input = new ScriptedInput();
         rig.Scene.Loop.InputSource = input;
         rig.ToMainMenu();

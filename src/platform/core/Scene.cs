@@ -51,7 +51,8 @@ public sealed partial class Scene : IDisposable
     public GameLoop Loop { get; }
     public ILog? Log { get; set; }
     public IPhysicsSystem? Physics { get; set; }
-    /// <summary>Size of the drawing surface in pixels; the host keeps it current.</summary>
+    /// <summary>Size of the drawing surface in pixels; the host keeps it current. In a window it is the game's
+    /// view (see <see cref="Platform.Hosting.ViewFrame"/>), which a landscape window shows in its middle.</summary>
     public ScreenSize Screen { get; set; } = new(540, 960);
     /// <summary>The desktop window the scene is shown in; the window host puts its own here, and without one
     /// it is a <see cref="Platform.Device.VirtualWindow"/>.</summary>

@@ -4,7 +4,8 @@ using Raylib_cs;
 
 namespace Platform.Hosting;
 
-/// <summary>The live mouse, keyboard and gamepad of the window. The mouse stands in for the first touch; the
+/// <summary>The live mouse, keyboard and gamepad of the window. The mouse stands in for the first touch, in the
+/// pixels of the game's view (see <see cref="ViewPointer"/>); the
 /// first pad plugged in is the pad, looked for every frame so that one plugged in or out mid-run is picked up.</summary>
 sealed class RaylibInput : IInputSource
 {
@@ -28,11 +29,18 @@ sealed class RaylibInput : IInputSource
         return list.ToArray();
     }
 
+    readonly ViewPointer pointer = new();
+
+    /// <summary>The part of the window the game is drawn in; the mouse is reported in its pixels.</summary>
+    public ViewFrame Frame { get; set; }
+
     public void Poll(InputState state)
     {
         var pos = Raylib.GetMousePosition();
-        state.SetPointer(new Vector2(pos.X, pos.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
-        state.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
+        var (at, held, secondary) = pointer.Map(Frame, new Vector2(pos.X, pos.Y),
+            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right));
+        state.SetPointer(at, held, Raylib.GetMouseWheelMove());
+        state.SetSecondary(secondary);
         // A key pressed and let go between two frames is only in raylib's queue of presses; reported down and
         // then up, it still counts as pressed (and released) this frame.
         int code;

@@ -3,7 +3,9 @@ using Raylib_cs;
 
 namespace Platform.Hosting;
 
-/// <summary>Runs the frame loop in a desktop window (portrait, resizable) and draws each frame.</summary>
+/// <summary>Runs the frame loop in a desktop window (portrait, resizable) and draws each frame. A window wider
+/// than portrait shows the game in a centred portrait <see cref="ViewFrame"/> with calm side bands; the scene's
+/// screen, the layers' drawing and the mouse are all the view's.</summary>
 public sealed class WindowHost
 {
     readonly WindowOptions options;
@@ -21,10 +23,13 @@ public sealed class WindowHost
     /// decides what a missing screenshot means.</summary>
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>Where in the window the game was drawn in the last frame, in window pixels.</summary>
+    public ViewFrame View { get; private set; }
+
     /// <summary>The drawing passes, run in ascending order every frame (3D world, labels, canvas, overlays).</summary>
     public List<IDrawLayer> Layers { get; } = new();
 
-    /// <summary>Extra drawing after the layers, before the FPS counter.</summary>
+    /// <summary>Extra drawing after the layers, before the FPS counter, in the view's pixels as the layers draw.</summary>
     public event Action<WindowHost>? Draw;
 
     /// <summary>Opens the window, runs until it closes or the frame limit is reached, and closes it.</summary>
@@ -56,14 +61,19 @@ public sealed class WindowHost
         if (options.IconPath != null && !window.SetIcon(options.IconPath)) Scene.Log?.Warning($"The window icon {options.IconPath} could not be read.");
         var before = Scene.Window;
         Scene.Window = window;
-        Scene.Loop.InputSource = new RaylibInput();
+        var input = new RaylibInput();
+        Scene.Loop.InputSource = input;
         var layers = Layers.OrderBy(l => l.Order).ToArray();
         foreach (var l in layers) l.Load();
         try
         {
             while (true)
             {
-                Scene.Screen = new ScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+                var view = options.PortraitView ? ViewFrame.For(windowWidth, windowHeight) : ViewFrame.Whole(windowWidth, windowHeight);
+                View = view;
+                Scene.Screen = view.Screen;
+                input.Frame = view;
                 // The first frame has no meaningful previous frame time.
                 float dt = FramesRun == 0 || options.FixedStep ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime();
                 Scene.Loop.Frame(dt);
@@ -72,9 +82,23 @@ public sealed class WindowHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(135, 196, 235, 255));
-                foreach (var l in layers) l.Draw(Scene);
-                Draw?.Invoke(this);
-                if (options.ShowFps) Raylib.DrawFPS(10, 10);
+                // A minimised or not yet sized window has nothing to draw into.
+                if (!view.IsEmpty)
+                {
+                    ViewDrawing.Begin(view);
+                    foreach (var l in layers)
+                    {
+                        // A pass that drew into a texture or through raylib's 3D mode leaves the whole
+                        // window behind it; the next one still gets the view.
+                        ViewDrawing.Apply();
+                        l.Draw(Scene);
+                    }
+                    ViewDrawing.Apply();
+                    Draw?.Invoke(this);
+                    if (options.ShowFps) Raylib.DrawFPS(10, 10);
+                    ViewDrawing.End();
+                    SideBands.Draw(view, windowWidth, windowHeight);
+                }
                 // Read the frame back before the swap: after it the back buffer is undefined.
                 if (last && options.ScreenshotPath != null) ScreenshotWritten = SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();

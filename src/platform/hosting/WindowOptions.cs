@@ -15,6 +15,9 @@ public sealed class WindowOptions
     /// <summary>Every frame advances the game by one frame of <see cref="TargetFps"/>, however long it took: a
     /// slow display still shows frame N at the same moment of play.</summary>
     public bool FixedStep { get; set; }
+    /// <summary>A window wider than portrait shows the scene in a centred portrait <see cref="ViewFrame"/> with
+    /// side bands (the default); false gives the scene the whole window, for tools laid out for any shape.</summary>
+    public bool PortraitView { get; set; } = true;
     /// <summary>A PNG shown as the window's icon.</summary>
     public string? IconPath { get; set; }
 }

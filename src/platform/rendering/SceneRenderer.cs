@@ -104,8 +104,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer
         var camera = Camera.Main(scene);
         if (camera == null) return;
 
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        float aspect = height > 0 ? width / (float)height : 1f;
+        // The scene's screen is the view the host draws into, which may be narrower than the window.
+        int width = scene.Screen.Width, height = scene.Screen.Height;
+        float aspect = height > 0 && width > 0 ? width / (float)height : 1f;
         var eye = camera.Node.Position;
         Batcher.DetailRatio = LevelOfDetail ? camera.detailRatio : 0f;
         Batcher.Collect(scene, eye);

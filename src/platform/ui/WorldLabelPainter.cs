@@ -107,14 +107,14 @@ public sealed class WorldLabelPainter : IDrawLayer, IDisposable
             visible.Add((Vector3.Dot(labels[i].Node.Position - eye, forward), labels[i]));
         visible.Sort(farthestFirst);
         int clear = (int)MathF.Ceiling(LabelFreeTop(scene));
-        if (clear > 0) Raylib.BeginScissorMode(0, clear, screen.Width, Math.Max(0, screen.Height - clear));
+        if (clear > 0) ViewDrawing.Scissor(0, clear, screen.Width, screen.Height - clear);
         try
         {
             foreach (var (_, label) in visible) DrawLabel(label, camera, screen, focal);
         }
         finally
         {
-            if (clear > 0) Raylib.EndScissorMode();
+            if (clear > 0) ViewDrawing.EndScissor();
         }
         visible.Clear();
         Rlgl.DrawRenderBatchActive();

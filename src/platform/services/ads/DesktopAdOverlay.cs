@@ -159,11 +159,11 @@ public sealed class DesktopAdOverlay : IDrawLayer
         float radius = MathF.Round(hero.Width * 0.04f);
         Raylib.DrawRectangleRounded(Rect(hero), Roundness(hero, radius), 16, Accent);
         // Soft pebbles, cut off by the hero's straight edges only, well away from its rounded corners.
-        Raylib.BeginScissorMode((int)hero.X, (int)hero.Y, (int)hero.Width, (int)hero.Height);
+        ViewDrawing.Scissor((int)hero.X, (int)hero.Y, (int)hero.Width, (int)hero.Height);
         Raylib.DrawCircleV(new Vector2(hero.X + hero.Width * 0.3f, hero.Bottom + hero.Height * 0.15f), hero.Height * 0.32f, Fade(AccentLight, 0.55f));
         Raylib.DrawCircleV(new Vector2(hero.Right + hero.Height * 0.05f, hero.Y + hero.Height * 0.36f), hero.Height * 0.25f, Fade(AccentLight, 0.45f));
         Raylib.DrawCircleV(new Vector2(hero.Right - hero.Width * 0.2f, hero.Bottom + hero.Height * 0.03f), hero.Height * 0.12f, Fade(Color.White, 0.16f));
-        Raylib.EndScissorMode();
+        ViewDrawing.EndScissor();
 
         var c = hero.Center;
         float ring = hero.Height * 0.32f;
