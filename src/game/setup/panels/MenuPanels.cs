@@ -22,8 +22,8 @@ sealed class MainPanel : PanelRecipe<UI_Main>
     {
         // The title sits over the far end of the track, where the enemy camp stands; a soft plate behind
         // it keeps it readable over the tower and the camp's labels and slides in with it.
-        var header = Plate(p.Node, "Header", UiColor.Rgb(24, 44, 96, 150), 60f).Outlined(GlassEdge, 4f)
-            .AtTop(980f, 330f, -228f);
+        var headerFrame = Fitted(p.Node, "HeaderFrame", Top, new Vector2(980f, 330f), new Vector2(0f, -228f));
+        var header = Plate(headerFrame.Node, "Header", UiColor.Rgb(24, 44, 96, 150), 60f).Outlined(GlassEdge, 4f).Filling();
         Slide(header.SceneObject, AnimationType.MoveTopIn, 60f);
         Key(header.Node, "txt_main_title", 104f, Paper).AtTop(960f, 150f, -30f).Heading(Ink);
 
@@ -41,7 +41,9 @@ sealed class MainPanel : PanelRecipe<UI_Main>
             .Outlined(Outline, 5f);
         p.m_SignIn_Btn_Obj = calendar.SceneObject;
 
-        var row = Ui.CreateRect(p.Node, "BottomBtnList").At(Bottom, new Vector2(1020f, UpgradeCard.Size.Y), new Vector2(0f, BannerSpace + 20f));
+        // The row shrinks as one into a narrow window: four cards side by side are the menu's widest part.
+        var rowFrame = Fitted(p.Node, "BottomBtnFrame", Bottom, new Vector2(1020f, UpgradeCard.Size.Y), new Vector2(0f, BannerSpace + 20f));
+        var row = Ui.CreateRect(rowFrame.Node, "BottomBtnList").Filling();
         Slide(row.SceneObject, AnimationType.MoveBottomIn, 60f);
         p.m_BottomBtnList_Obj = row.SceneObject;
         var cards = new UI_Upgrade_Btn[CardOrder.Length];

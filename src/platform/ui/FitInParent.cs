@@ -1,0 +1,50 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Shrinks a rectangle, by its node's scale about its pivot, until it lies inside its parent's rectangle less a
+/// margin on each side; it never grows past its own size. A layout made for a roomy window keeps its shape in a
+/// narrow one (or under a large <see cref="Canvas.uiScale"/>): the whole of it smaller, nothing cut. The node's
+/// scale is this component's: a motion that scales the widget belongs on a child of it.
+/// </summary>
+public sealed class FitInParent : Component
+{
+    /// <summary>Canvas units kept free between this rectangle and the parent's left and bottom edges.</summary>
+    public Vector2 marginMin = new(20f, 20f);
+    /// <summary>Canvas units kept free between this rectangle and the parent's right and top edges.</summary>
+    public Vector2 marginMax = new(20f, 20f);
+
+    /// <summary>The smallest scale a fit goes down to: a widget with no room at all stays a speck that can still be found.</summary>
+    public const float MinScale = 0.05f;
+
+    /// <summary>The scale the last fit chose: 1 when the rectangle fits as it is.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>Sets the node's scale for the parent's rectangle now; the canvas does it at every layout.</summary>
+    public void Fit()
+    {
+        var rect = GetComponent<RectNode>();
+        var parent = Node.Parent?.SceneObject.GetComponent<RectNode>();
+        if (rect == null || parent == null) return;
+        var size = rect.Size;
+        var parentSize = parent.Size;
+        var parentMin = -parent.pivot * parentSize;
+        var p = Node.LocalPosition;
+        var at = new Vector2(p.X, p.Y);
+        // Room on each side of the pivot, against how far the rectangle reaches that way at scale 1.
+        var low = at - (parentMin + marginMin);
+        var high = parentMin + parentSize - marginMax - at;
+        float f = 1f;
+        f = Limit(f, low.X, rect.pivot.X * size.X);
+        f = Limit(f, high.X, (1f - rect.pivot.X) * size.X);
+        f = Limit(f, low.Y, rect.pivot.Y * size.Y);
+        f = Limit(f, high.Y, (1f - rect.pivot.Y) * size.Y);
+        Scale = MathF.Max(MinScale, f);
+        var s = Node.LocalScale;
+        if (s.X != Scale || s.Y != Scale) Node.LocalScale = new Vector3(Scale, Scale, s.Z);
+    }
+
+    static float Limit(float f, float room, float reach) => reach > 0f ? MathF.Min(f, room / reach) : f;
+}
