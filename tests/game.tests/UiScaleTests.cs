@@ -172,6 +172,24 @@ public class UiScaleTests
             if (g is Label label && label.font == null && TextFault(label) is { } fault)
                 yield return $"{Where(g)} \"{label.text}\" {fault}";
         }
+        // Two buttons of one panel on top of each other: the player could not press the one below.
+        var buttons = canvas.SceneObject.GetComponentsInChildren<Button>().Where(b => b.IsInteractable).ToList();
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                Button a = buttons[i], b = buttons[j];
+                if (PanelOf(a) != PanelOf(b) || a.Node.IsChildOf(b.Node) || b.Node.IsChildOf(a.Node)) continue;
+                UiRect ra = a.RectNode.WorldRect, rb = b.RectNode.WorldRect;
+                bool apart = ra.XMax <= rb.XMin || rb.XMax <= ra.XMin || ra.YMax <= rb.YMin || rb.YMax <= ra.YMin;
+                if (!apart) yield return $"{Where(a)} {ra} lies over {Where(b)} {rb}";
+            }
+    }
+
+    static Node PanelOf(Component c)
+    {
+        var n = c.Node;
+        while (n.Parent is { } up && up.SceneObject.GetComponent<Canvas>() == null) n = up;
+        return n;
     }
 
     static bool Shown(Graphic g)

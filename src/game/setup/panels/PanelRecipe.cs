@@ -44,8 +44,9 @@ abstract partial class PanelRecipe
     /// shrinks as a whole into the window when the window holds fewer canvas units than the layout was made for
     /// (a narrow window, a large interface size). What goes in it is placed in it as it would be on the panel; a
     /// widget that fills it may have motions of its own.</summary>
-    protected static RectNode Fitted(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, float bottom = FitMargin) =>
-        FitsWindow(Ui.CreateRect(parent, name).Place(anchor, size, offset), bottom);
+    protected static RectNode Fitted(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, float bottom = FitMargin,
+        float side = FitMargin) =>
+        FitsWindow(Ui.CreateRect(parent, name).Place(anchor, size, offset), bottom, side);
 
     /// <summary>Lets <paramref name="widget"/> itself shrink into the window, keeping <paramref name="side"/> free
     /// left, right and above it and <paramref name="bottom"/> below; for a widget with no motion that scales it.</summary>
