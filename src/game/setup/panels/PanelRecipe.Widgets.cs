@@ -101,17 +101,17 @@ partial class PanelRecipe
 
     /// <summary>The white card of a dialog, <paramref name="offset"/> from the middle of the screen, in a frame
     /// that shrinks it into a window too small for it (the card's own scale is left to its motions).</summary>
-    protected static Image Card(Node parent, Vector2 size, Vector2 offset = default)
+    protected static Image Card(Node parent, Vector2 size, Vector2 offset = default, float top = FitMargin)
     {
-        var frame = Fitted(parent, "CardFrame", Middle, size, offset, bottom: FitBannerClear);
+        var frame = Fitted(parent, "CardFrame", Middle, size, offset, bottom: FitBannerClear, top: top);
         return Ui.CreateImage(frame.Node, "Card", Paper, 56f).Filling().Outlined(PaperEdge, 8f);
     }
 
     /// <summary>A dialog over the dim: the card pops up each time the panel opens.</summary>
-    protected static Image Dialog(Node panel, Vector2 size, Vector2 offset = default)
+    protected static Image Dialog(Node panel, Vector2 size, Vector2 offset = default, float top = FitMargin)
     {
         Backdrop(panel);
-        var card = Card(panel, size, offset);
+        var card = Card(panel, size, offset, top);
         EntryMotion(card.SceneObject, AnimationType.ZoomIn);
         return card;
     }

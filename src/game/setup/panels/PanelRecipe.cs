@@ -45,8 +45,16 @@ abstract partial class PanelRecipe
     /// (a narrow window, a large interface size). What goes in it is placed in it as it would be on the panel; a
     /// widget that fills it may have motions of its own.</summary>
     protected static RectNode Fitted(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, float bottom = FitMargin,
-        float side = FitMargin) =>
-        FitsWindow(Ui.CreateRect(parent, name).Place(anchor, size, offset), bottom, side);
+        float side = FitMargin, float top = FitMargin)
+    {
+        var frame = FitsWindow(Ui.CreateRect(parent, name).Place(anchor, size, offset), bottom, side);
+        // Nothing else places a frame: it may move into the room as well as shrink, so that it shrinks no more
+        // than the room's size asks.
+        var fit = frame.GetComponent<FitInParent>()!;
+        fit.keepInside = true;
+        fit.marginMax.Y = top;
+        return frame;
+    }
 
     /// <summary>Lets <paramref name="widget"/> itself shrink into the window, keeping <paramref name="side"/> free
     /// left, right and above it and <paramref name="bottom"/> below; for a widget with no motion that scales it.</summary>
