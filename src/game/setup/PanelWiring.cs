@@ -73,6 +73,10 @@ public static class PanelWiring
             notice.config = match.Config;
             notice.quit = panels.Quit;
             notice.build = () => SaveNoticeLook.Build(canvas);
+            notice.menu = panels.Main;
+            // The column the result's buttons stand in.
+            notice.winColumn = panels.Win.m_Draw_Btn_Obj?.Node.Parent;
+            notice.failColumn = panels.Fail.m_Restart_Btn_Obj?.Node.Parent;
         });
     }
 }

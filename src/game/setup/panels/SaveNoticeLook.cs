@@ -14,7 +14,6 @@ sealed class SaveNoticeLook : PanelRecipe
     {
         var plate = Plate(canvas, "SaveNotice", UiColor.Rgb(20, 30, 60, 200), 40f).Outlined(GlassEdge, 3f);
         plate.RectNode.sizeDelta = new Vector2(940f, 140f);
-        FitsWindow(plate);
         Glyph(plate.Node, "Icon", Icons.Info, 60f, Gold).At(Left, new Vector2(90f, 90f), new Vector2(28f, 0f));
         var label = Ui.CreateText(plate.Node, "SaveNoticeText", "", 40f, Paper).FillAfterIcon(150f, 55f);
         label.lineSpacing = 1.15f;
