@@ -18,33 +18,38 @@ public class UiScaleTests
     /// <summary>The shipped text face, as the canvas draws it.</summary>
     static readonly OpenTypeInfo Face = OpenTypeInfo.Read(System.IO.Path.Combine(GameFixture.ShippedResources, UiPainter.DefaultFontFile));
 
-    public static TheoryData<int, Lang> SizesAndLanguages()
+    /// <summary>Every size in every language, in the first portrait window; and every size in a landscape one, where
+    /// the window is short of height rather than width.</summary>
+    public static TheoryData<int, Lang, int, int> SizesAndLanguages()
     {
-        var data = new TheoryData<int, Lang>();
+        var data = new TheoryData<int, Lang, int, int>();
         foreach (int percent in LookSettings.UiScales)
-            foreach (var lang in Enum.GetValues<Lang>())
-                data.Add(percent, lang);
+        {
+            foreach (var lang in Enum.GetValues<Lang>()) data.Add(percent, lang, 540, 960);
+            data.Add(percent, Lang.Russian, 1280, 720);
+        }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(SizesAndLanguages))]
-    public void Every_panel_keeps_its_texts_in_their_boxes_and_its_widgets_in_the_window(int percent, Lang lang)
+    public void Every_panel_keeps_its_texts_in_their_boxes_and_its_widgets_in_the_window(int percent, Lang lang, int width, int height)
     {
         using var rig = new PanelRig(f => f.Store.SetInt(LookSettings.UiScaleKey, percent));
         Assert.Equal(percent / 100f, rig.Canvas.uiScale);
+        rig.Scene.Screen = new ScreenSize(width, height);
         var faults = new List<string>();
         void Look(string screen)
         {
             rig.Seconds(3f);
-            faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} {screen}: {f}"));
+            faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} {width}x{height} {screen}: {f}"));
         }
 
         rig.Frames(2);
         rig.Config.SetLang((int)lang);
         // Before the bar has filled.
         rig.Frames(5);
-        faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} loading: {f}"));
+        faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} {width}x{height} loading: {f}"));
         rig.Panels.Loading.OnClose();
         rig.Frames(1);
         Look("calendar");
@@ -68,17 +73,17 @@ public class UiScaleTests
         rig.Manager.OpenUI(UIID.UI_Prompt, UIID.UI_None);
         rig.Panels.Prompt.Init(RewardedOffer.NotReadyPrompt);
         rig.Frames(5);
-        faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} prompt: {f}"));
+        faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} {width}x{height} prompt: {f}"));
         rig.Panels.Prompt.OnClose();
 
         rig.Panels.Main.OnClick_StartGame_Btn();
         Look("HUD");
         rig.Panels.Play.OnGame_Win();
         rig.Frames(20);
-        faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} HUD with its module toast: {f}"));
+        faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} {width}x{height} HUD with its module toast: {f}"));
         rig.Panels.Play.m_BossBanner!.Show();
         rig.Frames(20);
-        faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} HUD with the boss banner: {f}"));
+        faults.AddRange(Faults(rig.Canvas).Select(f => $"{percent}% {lang} {width}x{height} HUD with the boss banner: {f}"));
         rig.Panels.Play.OnClick_Pause_Btn();
         Look("pause");
         rig.Panels.Pause.OnClick_Close_Btn();

@@ -15,6 +15,9 @@ public sealed class FitInParent : Component
     public Vector2 marginMin = new(20f, 20f);
     /// <summary>Canvas units kept free between this rectangle and the parent's right and top edges.</summary>
     public Vector2 marginMax = new(20f, 20f);
+    /// <summary>The part of the parent's rectangle the room is taken from, as fractions of it (as anchors are):
+    /// two widgets that each take a half can never shrink into each other.</summary>
+    public Vector2 roomMin = Vector2.Zero, roomMax = Vector2.One;
     /// <summary>Also move the rectangle, when it is shrunk, as far as it takes to lie inside the room: it then
     /// shrinks only as much as the room's size asks, not as much as the room on its pivot's nearer side. The
     /// node's position is then this component's too (the anchors still move it with the parent); for a frame
@@ -39,26 +42,26 @@ public sealed class FitInParent : Component
         var size = rect.Size;
         var parentSize = parent.Size;
         var parentMin = -parent.pivot * parentSize;
-        var roomMin = parentMin + marginMin;
-        var roomMax = parentMin + parentSize - marginMax;
+        var low = parentMin + parentSize * roomMin + marginMin;
+        var high = parentMin + parentSize * roomMax - marginMax;
         var p = Node.LocalPosition;
         // Where the anchors put the pivot: the last shift taken back off.
         var home = new Vector2(p.X, p.Y) - Shift;
         float f = 1f;
         if (keepInside)
         {
-            f = Limit(f, roomMax.X - roomMin.X, size.X);
-            f = Limit(f, roomMax.Y - roomMin.Y, size.Y);
+            f = Limit(f, high.X - low.X, size.X);
+            f = Limit(f, high.Y - low.Y, size.Y);
         }
         else
         {
             // Room on each side of the pivot, against how far the rectangle reaches that way at scale 1.
-            var low = home - roomMin;
-            var high = roomMax - home;
-            f = Limit(f, low.X, rect.pivot.X * size.X);
-            f = Limit(f, high.X, (1f - rect.pivot.X) * size.X);
-            f = Limit(f, low.Y, rect.pivot.Y * size.Y);
-            f = Limit(f, high.Y, (1f - rect.pivot.Y) * size.Y);
+            var below = home - low;
+            var above = high - home;
+            f = Limit(f, below.X, rect.pivot.X * size.X);
+            f = Limit(f, above.X, (1f - rect.pivot.X) * size.X);
+            f = Limit(f, below.Y, rect.pivot.Y * size.Y);
+            f = Limit(f, above.Y, (1f - rect.pivot.Y) * size.Y);
         }
         Scale = MathF.Max(MinScale, f);
         var shift = Vector2.Zero;
@@ -66,7 +69,7 @@ public sealed class FitInParent : Component
         {
             var min = home - rect.pivot * size * Scale;
             var max = min + size * Scale;
-            shift = new Vector2(Into(min.X, max.X, roomMin.X, roomMax.X), Into(min.Y, max.Y, roomMin.Y, roomMax.Y));
+            shift = new Vector2(Into(min.X, max.X, low.X, high.X), Into(min.Y, max.Y, low.Y, high.Y));
         }
         var s = Node.LocalScale;
         if (s.X != Scale || s.Y != Scale) Node.LocalScale = new Vector3(Scale, Scale, s.Z);

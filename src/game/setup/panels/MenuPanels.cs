@@ -21,14 +21,14 @@ sealed class MainPanel : PanelRecipe<UI_Main>
     protected override void Compose(UI_Main p)
     {
         // The menu is two columns that each shrink as one into a window with less room than the layout was made
-        // for: the title with the calendar under the top bar, the start with the upgrade cards above the banner.
-        // Shrunk apart, the start button would grow into the calendar's corner. The lower column is two frames of
-        // one size and place, so that the buttons keep their order among the panel's objects: the start, the
-        // calendar, the cards.
-        Node Lower(string name) => Fitted(p.Node, name, Bottom, new Vector2(1020f, 590f), new Vector2(0f, BannerSpace + 20f)).Node;
+        // for: the title with the calendar under the top bar, the start with the upgrade cards above the banner,
+        // each in its half of the window, so that they never grow into each other. Shrunk apart, the start button
+        // would grow into the calendar's corner. The lower column is two frames of one size and place, so that the
+        // buttons keep their order among the panel's objects: the start, the calendar, the cards.
+        Node Lower(string name) => Column(p, name, Bottom, new Vector2(1020f, 590f), new Vector2(0f, BannerSpace + 20f), FitMargin, 0f, 0.5f);
         var lower = Lower("StartColumn");
         // The upper one reaches from the calendar's caption on the left to as far on the right.
-        var upper = Fitted(p.Node, "UpperColumn", Top, new Vector2(1070f, 572f), new Vector2(0f, -228f), side: 5f).Node;
+        var upper = Column(p, "UpperColumn", Top, new Vector2(1070f, 572f), new Vector2(0f, -228f), 5f, 0.5f, 1f);
 
         // The title sits over the far end of the track, where the enemy camp stands; a soft plate behind
         // it keeps it readable over the tower and the camp's labels and slides in with it.
@@ -72,6 +72,17 @@ sealed class MainPanel : PanelRecipe<UI_Main>
         version.alignment = TextAlign.Right;
         version.wrap = false;
         version.raycastTarget = false;
+    }
+
+    /// <summary>A column pinned to <paramref name="anchor"/> that shrinks into the part of the window between
+    /// <paramref name="from"/> and <paramref name="to"/> (fractions of its height), where the column stands.</summary>
+    static Node Column(UI_Main p, string name, Vector2 anchor, Vector2 size, Vector2 offset, float side, float from, float to)
+    {
+        var frame = FitsWindow(Ui.CreateRect(p.Node, name).Place(anchor, size, offset), side: side);
+        var fit = frame.GetComponent<FitInParent>()!;
+        fit.roomMin.Y = from;
+        fit.roomMax.Y = to;
+        return frame.Node;
     }
 }
 
