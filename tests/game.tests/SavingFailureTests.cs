@@ -26,12 +26,14 @@ sealed class SavingGame : IDisposable
     public readonly GameServices Services;
     public readonly HeadlessHost Host;
 
-    public SavingGame(Action<UserData>? beforeStart = null)
+    /// <param name="uiScale">The interface size the saved progress holds, in per cent.</param>
+    public SavingGame(Action<UserData>? beforeStart = null, int uiScale = 100)
     {
         Store = new SqliteKeyValueStore(Path.Combine(Folder, "progress.db"), Device.Log.Warning, faults: Faults, info: Device.Log.Info);
         Scene = new Scene(1, Device.Log) { CatchCallbackErrors = true };
         World = new GameWorld(Scene, Store, new Resources(GameFixture.ShippedResources), Device);
         beforeStart?.Invoke(World.UserData);
+        World.Look.UiScale = uiScale;
         Services = World.Build(ServiceHost.Headless, dataFolder: null, AdNetworkSettings.OfflinePreset);
         Host = new HeadlessHost(Scene);
         Assert.True(Host.RunUntil(() => Ui.IsOpen(UIID.UI_Main), 60 * 10), "the main menu never opened");
@@ -124,12 +126,15 @@ public sealed class SavingFailureTests
     }
 
     [Theory]
-    [InlineData(UIID.UI_Main)]
-    [InlineData(UIID.UI_Win)]
-    [InlineData(UIID.UI_Fail)]
-    public void The_notice_leaves_every_button_of_the_panel_it_shows_over_free(UIID panel)
+    [InlineData(UIID.UI_Main, 100)]
+    [InlineData(UIID.UI_Win, 100)]
+    [InlineData(UIID.UI_Fail, 100)]
+    [InlineData(UIID.UI_Main, 150)]
+    [InlineData(UIID.UI_Win, 150)]
+    [InlineData(UIID.UI_Fail, 150)]
+    public void The_notice_leaves_every_button_of_the_panel_it_shows_over_free(UIID panel, int uiScale)
     {
-        using var game = new SavingGame();
+        using var game = new SavingGame(uiScale: uiScale);
         game.Faults.Injected = SaveProblem.DiskFull;
         game.UserData.SetMasterVolume(0.4f);
         if (panel != UIID.UI_Main)
@@ -146,6 +151,12 @@ public sealed class SavingFailureTests
         Assert.True(game.Notice.Showing);
 
         var plate = game.World.Canvas.SceneObject.GetComponentsInChildren<RectNode>().Single(r => r.Name == "SaveNotice").WorldRect;
+        var window = game.World.Canvas.RectNode.WorldRect;
+        Assert.True(plate.XMin >= window.XMin && plate.XMax <= window.XMax && plate.YMin >= window.YMin && plate.YMax <= window.YMax,
+            $"the notice {plate} leaves the window {window}");
+        // Readable still: in the 540 x 960 window the first size draws it 470 pixels wide; squeezed in at a large
+        // size, it keeps more than half of that.
+        Assert.True(plate.Width * game.World.Canvas.Scale >= 235f, $"the notice {plate} shrank too far");
         var buttons = game.Ui.GetUi(panel)!.GetComponentsInChildren<Button>();
         Assert.NotEmpty(buttons);
         foreach (var button in buttons)

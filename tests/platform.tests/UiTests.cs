@@ -277,6 +277,50 @@ public class UiTests
         Assert.Equal(height, whole.YMax, 2);
     }
 
+    [Theory]
+    // A 1000 x 400 card 300 above the middle, fitted with 20 units kept free on every side.
+    [InlineData(1f, 540, 960, 1f)]          // 1080 x 1920 units: it fits as made
+    [InlineData(1.5f, 540, 960, 0.68f)]     // 720 x 1280 units: (720 - 40) / 1000 across
+    [InlineData(1.25f, 960, 540, 1f)]       // a wide window, 1536 units high: room enough
+    [InlineData(2f, 540, 960, 0.5f)]        // 540 x 960 units: (540 - 40) / 1000 across, before (480 - 20 - 300) / 200 above
+    [InlineData(3f, 540, 960, FitInParent.MinScale)] // 360 x 640 units: no room above the card's middle at all
+    [InlineData(float.NaN, 540, 960, 1f)]   // no size at all draws as made
+    [InlineData(3f, 540, 960, 0.32f, true)] // kept inside: (360 - 40) / 1000, and moved down off the top
+    [InlineData(1.5f, 540, 960, 0.68f, true)]
+    public void A_larger_ui_scale_draws_units_larger_and_a_fitted_card_shrinks_into_the_window(float uiScale, int width, int height, float fit,
+        bool keepInside = false)
+    {
+        using var rig = new Rig(width, height);
+        rig.Canvas.uiScale = uiScale;
+        var badge = Ui.CreateImage(rig.Root, "Badge", UiColor.White);
+        badge.RectNode.Place(new Vector2(1f, 1f), new Vector2(100, 100), new Vector2(-20, -20));
+        var card = Ui.CreateImage(rig.Root, "Card", UiColor.White);
+        card.RectNode.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 400), new Vector2(0, 300));
+        var fitter = card.SceneObject.AddComponent<FitInParent>();
+        fitter.keepInside = keepInside;
+        rig.Frames(1);
+        // A second layout starts from where the anchors put the card, not from where the last one moved it.
+        rig.Canvas.Layout();
+
+        float k = float.IsNaN(uiScale) ? 1f : Math.Clamp(uiScale, Canvas.MinUiScale, Canvas.MaxUiScale);
+        float perUnit = MathF.Min(width / 1080f, height / 1920f) * k;
+        Assert.Equal(perUnit, rig.Canvas.Scale, 4);
+        // Pinned to the corner: bigger by the scale, and still the same units from the corner.
+        var b = badge.RectNode.ScreenRect;
+        Assert.Equal(100f * perUnit, b.Width, 2);
+        Assert.Equal(width - 20f * perUnit, b.XMax, 2);
+        Assert.Equal(20f * perUnit, b.YMin, 2);
+
+        Assert.Equal(fit, fitter.Scale, 3);
+        Assert.Equal(fit, card.Node.LocalScale.X, 3);
+        if (fit > FitInParent.MinScale)
+        {
+            var c = card.RectNode.ScreenRect;
+            Assert.True(c.XMin >= -0.01f && c.XMax <= width + 0.01f && c.YMin >= -0.01f && c.YMax <= height + 0.01f, $"{c} leaves the window");
+        }
+        Assert.Equal(new Vector2(0, 300), card.RectNode.AnchoredPosition - fitter.Shift);
+    }
+
     public enum Change { Tween, Scale, Rotate, ParentMove }
 
     [Theory]

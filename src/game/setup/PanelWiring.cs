@@ -32,6 +32,12 @@ public static class PanelWiring
         var palette = SafePalette.Install(world.Scene);
         palette.Enabled = world.Look.SafePalette;
         world.Look.Changed += () => palette.Enabled = world.Look.SafePalette;
+        // So does the size of the panels and their text, which the canvas draws at.
+        if (canvas.SceneObject.GetComponent<Platform.UI.Canvas>() is { } ui)
+        {
+            ui.uiScale = world.Look.UiScaleFactor;
+            world.Look.Changed += () => ui.uiScale = world.Look.UiScaleFactor;
+        }
         if (panels == null)
         {
             // The HUD alone hears the match as the whole set would; there is no menu to recover to.
@@ -65,6 +71,10 @@ public static class PanelWiring
             notice.config = match.Config;
             notice.quit = panels.Quit;
             notice.build = () => SaveNoticeLook.Build(canvas);
+            notice.menu = panels.Main;
+            // The column the result's buttons stand in.
+            notice.winColumn = panels.Win.m_Draw_Btn_Obj?.Node.Parent;
+            notice.failColumn = panels.Fail.m_Restart_Btn_Obj?.Node.Parent;
         });
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Localization;
 using Game.Services;
 using Platform.Core;
@@ -24,6 +25,12 @@ public class UI_ControlsPage : Component
     /// <summary>The switch's looks: [0] off, [1] on (plate, then icon).</summary>
     public UISprite?[] m_Switch_Sprites = new UISprite?[2];
     public UISprite?[] m_Switch_Icons = new UISprite?[2];
+
+    /// <summary>The interface size's choices, one for each of <see cref="LookSettings.UiScales"/>, in that order.</summary>
+    public Button?[] m_Scale_Btns = [];
+    /// <summary>A choice's plate and label colours: [0] not chosen, [1] chosen.</summary>
+    public Vector4[] m_Choice_Colors = [];
+    public Vector4[] m_Choice_TextColors = [];
 
     /// <summary>The key button and the pad button of each action, in <see cref="ControlBindings.Actions"/>' order.</summary>
     public Button?[] m_Key_Btns = [];
@@ -87,6 +94,10 @@ public class UI_ControlsPage : Component
     /// <summary>The colour-blind-safe palette on or off, at once and for the next starts.</summary>
     public void OnClick_Palette_Btn() => look.SafePalette = !look.SafePalette;
 
+    /// <summary>The panels, the HUD and their text at <paramref name="percent"/> of their first size, at once and
+    /// for the next starts.</summary>
+    public void OnClick_Scale_Btn(int percent) => look.UiScale = percent;
+
     public void OnClick_Reset_Btn()
     {
         controls.ResetToDefaults();
@@ -118,6 +129,12 @@ public class UI_ControlsPage : Component
         m_Reset_Btn?.onClick.AddListener(OnClick_Reset_Btn);
         m_Back_Btn?.onClick.AddListener(OnClick_Back_Btn);
         m_Palette_Btn?.onClick.AddListener(OnClick_Palette_Btn);
+        var sizes = LookSettings.UiScales;
+        for (int i = 0; i < sizes.Count && i < m_Scale_Btns.Length; i++)
+        {
+            int percent = sizes[i];
+            m_Scale_Btns[i]?.onClick.AddListener(() => OnClick_Scale_Btn(percent));
+        }
         var actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++)
         {
@@ -201,9 +218,23 @@ public class UI_ControlsPage : Component
             if (k < m_Switch_Icons.Length && m_Palette_Btn.Node.ChildCount > 0)
                 m_Switch_Icons[k]?.ApplyTo(m_Palette_Btn.Node.GetChild(0).SceneObject.GetComponent<Image>());
         }
+        ShowScale();
         if (m_Message_Text == null) return;
         string text = messageKey.Length == 0 ? "" : Txt(messageKey).Replace("%s", messageAction is { } about ? ActionName(about) : "", StringComparison.Ordinal);
         if (m_Message_Text.text != text) m_Message_Text.text = text;
+    }
+
+    // The chosen size is lit; the others wear the plain plate.
+    void ShowScale()
+    {
+        var sizes = LookSettings.UiScales;
+        for (int i = 0; i < sizes.Count && i < m_Scale_Btns.Length; i++)
+        {
+            if (m_Scale_Btns[i] is not { } b) continue;
+            int k = look.UiScale == sizes[i] ? 1 : 0;
+            if (k < m_Choice_Colors.Length && b.GetComponent<Image>() is { } plate) plate.color = m_Choice_Colors[k];
+            if (k < m_Choice_TextColors.Length && b.GetComponentInChildren<Label>() is { } label) label.color = m_Choice_TextColors[k];
+        }
     }
 
     static void SetLabel(Button? button, string text)

@@ -3,6 +3,7 @@ using Game.Config;
 using Game.Localization;
 using Platform.Core;
 using Platform.Storage;
+using Platform.UI;
 using Label = Platform.UI.Text;
 
 namespace Game.UI;
@@ -26,6 +27,11 @@ public sealed class UI_SaveNotice : Component
     public UI_Quit? quit;
     /// <summary>Makes the notice's plate with its label (the label is returned), under the canvas.</summary>
     public Func<Label>? build;
+    /// <summary>The menu, whose calendar button and start button the notice stands between.</summary>
+    public UI_Main? menu;
+    /// <summary>The columns the win's and the fail's widgets stand in, which shrink as one into a small window: over a
+    /// result the notice stands in the column, under its lowest button, and shrinks with it.</summary>
+    public Node? winColumn, failColumn;
 
     // The keys by reason, made once: the notice looks its text up every frame it shows.
     static readonly string[] Keys = Enum.GetValues<SaveProblem>().Select(p => TextKey + p).ToArray();
@@ -69,17 +75,85 @@ public sealed class UI_SaveNotice : Component
             raw = text;
             label.text = LangFile.Shown(text);
         }
+        if (spot == Spot.UnderMenuTitle) PlaceOnMenu(plate);
+        else PlaceOverResult(plate, ui?.IsOpen(UI_Config.UIID.UI_Win) == true ? winColumn : failColumn);
         if (spot == at) return;
-        // Under the menu's title and the calendar's button the track is bare; over a result the middle is taken, and the strip between the
-        // banner and the lowest button (the win's "No, Thanks") is not.
-        var rect = plate.GetComponent<Platform.UI.RectNode>()!;
-        if (spot == Spot.UnderMenuTitle) rect.Place(new Vector2(0.5f, 1f), rect.sizeDelta, new Vector2(0f, -815f));
-        else rect.Place(new Vector2(0.5f, 0f), rect.sizeDelta, new Vector2(0f, 180f));
         if (at == Spot.Hidden)
         {
             plate.SetActive(true);
             plate.Node.SetAsLastSibling();
         }
         at = spot;
+    }
+
+    // The plate's room as the first size lays it out, the margin kept from its neighbours and the window's edges,
+    // and how far its middle stands above the bottom of a result (the strip between the banner and the lowest button).
+    const float Width = 940f, Height = 140f, Gap = 17f, Edge = 20f, AboveResultBottom = 250f;
+
+    // Under the menu's title, below the calendar's button and its caption, where the track is bare; when the window
+    // leaves no room between them and the start button (a large interface size), beside the calendar instead,
+    // as wide as the room to its right allows.
+    void PlaceOnMenu(SceneObject plate)
+    {
+        var canvasNode = Node.Parent;
+        var canvas = canvasNode?.SceneObject.GetComponent<Canvas>();
+        if (canvasNode == null || canvas == null) return;
+        Host(plate, canvasNode);
+        var window = canvas.RectNode.WorldRect;
+        var calendar = menu?.m_SignIn_Btn_Obj is { ActiveInHierarchy: true } c ? Bounds(c.Node) : (UiRect?)null;
+        var start = menu?.m_StartGame_Btn_Obj is { ActiveInHierarchy: true } b ? b.GetComponent<RectNode>()?.WorldRect : null;
+        float s = MathF.Min(1f, (window.Width - 2f * Edge) / Width);
+        float top = (calendar?.YMin ?? window.YMax - 815f + Gap) - Gap;
+        var at = new Vector2(window.Center.X, top - Height * s * 0.5f);
+        if (calendar is { } cal && start is { } st && top - Height * s < st.YMax + Gap)
+        {
+            float left = cal.XMax + Gap, right = window.XMax - Edge;
+            s = MathF.Max(0.05f, MathF.Min(1f, (right - left) / Width));
+            at = new Vector2((left + right) * 0.5f, cal.Center.Y);
+        }
+        Put(plate, at - new Vector2(canvasNode.Position.X, canvasNode.Position.Y), s);
+    }
+
+    // In the result's column, which holds it in the same place under the buttons at every size; without one, on the
+    // canvas at the first size's place.
+    void PlaceOverResult(SceneObject plate, Node? column)
+    {
+        var canvasNode = Node.Parent;
+        var canvas = canvasNode?.SceneObject.GetComponent<Canvas>();
+        if (canvasNode == null || canvas == null) return;
+        var host = column ?? canvasNode;
+        Host(plate, host);
+        Put(plate, new Vector2(0f, AboveResultBottom - canvas.referenceSize.Y * 0.5f), 1f);
+    }
+
+    static void Host(SceneObject plate, Node host)
+    {
+        if (plate.Node.Parent == host) return;
+        plate.Node.SetParent(host, worldPositionStays: false);
+        plate.Node.SetAsLastSibling();
+    }
+
+    // Middle of the plate at <offset> from its parent's middle, at scale <s>; written only when it changes.
+    static void Put(SceneObject plate, Vector2 offset, float s)
+    {
+        var rect = plate.GetComponent<RectNode>()!;
+        if (rect.anchorMin != new Vector2(0.5f) || rect.pivot != new Vector2(0.5f) || rect.AnchoredPosition != offset)
+            rect.Place(new Vector2(0.5f), new Vector2(Width, Height), offset);
+        if (plate.Node.LocalScale.X != s) plate.Node.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    // The calendar button with its caption below it.
+    static UiRect Bounds(Node node)
+    {
+        var r = node.SceneObject.GetComponent<RectNode>()!.WorldRect;
+        var min = r.Min;
+        var max = r.Max;
+        foreach (var child in node.Children)
+            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<RectNode>() is { } k)
+            {
+                min = Vector2.Min(min, k.WorldRect.Min);
+                max = Vector2.Max(max, k.WorldRect.Max);
+            }
+        return UiRect.FromMinMax(min, max);
     }
 }

@@ -7,7 +7,10 @@ namespace Platform.UI;
 /// <summary>
 /// The root of a UI tree. The tree is laid out in canvas units for a portrait reference size of
 /// 1080 × 1920; the canvas covers the whole window, scaled by min(screen width / 1080, screen height / 1920),
-/// so a wider or taller window shows more canvas units rather than stretching the layout.
+/// so a wider or taller window shows more canvas units rather than stretching the layout. A
+/// <see cref="uiScale"/> above 1 makes every unit that many times bigger on screen, so the window holds fewer
+/// of them: widgets pinned to the edges follow the edges, and those marked with <see cref="FitInParent"/>
+/// shrink back into the room that is left.
 /// Canvas space has its origin at the canvas node with y up; the world positions of the widgets'
 /// nodes are canvas-space coordinates.
 /// </summary>
@@ -22,6 +25,12 @@ public sealed class Canvas : Component
     /// <summary>Canvas units along the top of the window that world labels are never drawn into: the band of
     /// the screen's own top bar, which a label far down the track would otherwise cover.</summary>
     public float worldLabelTopInset;
+    /// <summary>How much larger than the reference layout the tree is drawn: 1 is the layout as made, 1.5 half
+    /// again as big. Kept between <see cref="MinUiScale"/> and <see cref="MaxUiScale"/>.</summary>
+    public float uiScale = 1f;
+
+    /// <summary>The smallest and largest <see cref="uiScale"/> honoured; a value outside is taken as the nearest.</summary>
+    public const float MinUiScale = 0.5f, MaxUiScale = 3f;
 
     /// <summary>Pixels per canvas unit.</summary>
     public float Scale
@@ -31,7 +40,8 @@ public sealed class Canvas : Component
             var s = Scene.Screen;
             float w = Math.Max(1, s.Width), h = Math.Max(1, s.Height);
             float rw = MathF.Max(1f, referenceSize.X), rh = MathF.Max(1f, referenceSize.Y);
-            return MathF.Min(w / rw, h / rh);
+            float k = float.IsFinite(uiScale) ? Math.Clamp(uiScale, MinUiScale, MaxUiScale) : 1f;
+            return MathF.Min(w / rw, h / rh) * k;
         }
     }
 
@@ -85,12 +95,14 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Brings every rectangle of the tree in line with the current window and anchors.</summary>
+    /// <summary>Brings every rectangle of the tree in line with the current window and anchors, and shrinks
+    /// the ones marked to fit into their parents.</summary>
     public void Layout() => LayoutTree(Node);
 
     static void LayoutTree(Node node)
     {
         node.SceneObject.GetComponent<RectNode>()?.SyncSelf();
+        node.SceneObject.GetComponent<FitInParent>()?.Fit();
         var kids = node.Children;
         for (int i = 0; i < kids.Count; i++) LayoutTree(kids[i]);
     }

@@ -41,9 +41,8 @@ sealed class SettingPanel : PanelRecipe<UI_Setting>
 
     protected override void Compose(UI_Setting p)
     {
-        var card = Dialog(p.Node, new Vector2(780f, 1620f), "txt_setting_title");
         // Tall with the picker: lifted a little, so that its foot stays clear of the banner.
-        card.At(Middle, new Vector2(780f, 1620f), new Vector2(0f, 60f));
+        var card = Dialog(p.Node, ControlsPage.CardSize, "txt_setting_title", ControlsPage.CardOffset);
 
         p.m_Sound_Btn_Obj = Switch(card, "txt_setting_sound", "SoundBtn", -190f).SceneObject;
         // A desktop has nothing to vibrate: the switch turns the screen shake that stands in for it, and says so.
@@ -119,7 +118,8 @@ sealed class PromptPanel : PanelRecipe<UI_Prompt>
 {
     protected override void Compose(UI_Prompt p)
     {
-        var box = Plate(p.Node, "Prompt", UiColor.Rgb(20, 26, 44, 220), 48f).AtMiddle(880f, 150f, 320f);
+        var frame = Fitted(p.Node, "PromptFrame", Middle, new Vector2(880f, 150f), new Vector2(0f, 320f));
+        var box = Plate(frame.Node, "Prompt", UiColor.Rgb(20, 26, 44, 220), 48f).Filling();
         p.m_Prompt_Obj = box.SceneObject;
         p.m_Prompt_Info_Text = Ui.CreateText(box.Node, "PromptInfo", "", 46f, Paper).Filling(20f);
     }

@@ -30,14 +30,15 @@ sealed class LoadingPanel : PanelRecipe<UI_Loading>
         bolt.shadowColor = UiColor.Rgb(120, 50, 0, 120);
         emblem.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.05f);
 
-        Key(body.Node, "txt_main_title", 128f, Paper).AtTop(1000f, 200f, -300f).Heading(Ink);
+        // The title, the bar and the tip are each as wide as the first window, and shrink into a narrower one.
+        FitsWindow(Key(body.Node, "txt_main_title", 128f, Paper).AtTop(1000f, 200f, -300f).Heading(Ink).OneLine());
 
-        p.m_Loading_Slider = LoadingBar(body.Node);
+        p.m_Loading_Slider = FitsWindow(LoadingBar(body.Node));
 
-        var loadingLabel = Key(body.Node, "txt_loading", 48f, Paper).AtBottom(780f, 80f, 540f);
+        var loadingLabel = FitsWindow(Key(body.Node, "txt_loading", 48f, Paper).AtBottom(780f, 80f, 540f));
         loadingLabel.shadowColor = SoftShadow;
 
-        var tip = Ui.CreateText(body.Node, "LoadingInfo", "", 40f, UiColor.Rgb(255, 255, 255, 235)).AtBottom(900f, 160f, 280f);
+        var tip = FitsWindow(Ui.CreateText(body.Node, "LoadingInfo", "", 40f, UiColor.Rgb(255, 255, 255, 235)).AtBottom(900f, 160f, 280f));
         tip.alignment = TextAlign.Top;
         p.m_LoadingInfo_Text = tip;
         p.infoSum = Tips;

@@ -49,6 +49,8 @@ sealed class PlayPanel : PanelRecipe<UI_Play>
     static Slider AimSlider(Node panel)
     {
         var aimRoot = Ui.CreateRect(panel, "AimAt").At(Bottom, new Vector2(700f, 200f), new Vector2(0f, BannerSpace + 40f));
+        // As wide as the narrowest window at the largest size leaves: it shrinks only in a narrower one.
+        FitsWindow(aimRoot, side: 10f);
         var slider = Ui.CreateSlider(aimRoot.Node, "AimAtSlider", 0f, 1f, 0.5f,
                 trackColor: UiColor.Rgb(20, 30, 60, 120), fillColor: UiColor.Rgb(255, 255, 255, 0), handleColor: Orange)
             .AtBottom(640f, 44f, 40f)
@@ -57,7 +59,8 @@ sealed class PlayPanel : PanelRecipe<UI_Play>
         // rather than on it: the first drag starts there.
         var tipBack = Plate(slider.Node, "AimTip", UiColor.Rgb(20, 30, 60, 150), 30f).AtTop(440f, 100f, 470f);
         tipBack.SceneObject.AddComponent<UI_AimTip>();
-        Key(tipBack.Node, "txt_play_aim_tip", 32f, Paper).Filling(4f);
+        // Two lines, each kept whole: the longest translations shrink rather than break into a third.
+        Key(tipBack.Node, "txt_play_aim_tip", 32f, Paper).Filling(4f).OneLine();
         return slider;
     }
 
@@ -65,13 +68,14 @@ sealed class PlayPanel : PanelRecipe<UI_Play>
     /// the row of progress marks, and how many camps are left.</summary>
     static void WinBanner(UI_Play p)
     {
-        var banner = Plate(p.Node, "GameWinPanel", UiColor.Rgb(20, 30, 60, 190), 50f).AtTop(820f, 200f, -215f)
+        var frame = Fitted(p.Node, "GameWinFrame", Top, new Vector2(820f, 200f), new Vector2(0f, -215f));
+        var banner = Plate(frame.Node, "GameWinPanel", UiColor.Rgb(20, 30, 60, 190), 50f).Filling()
             .Outlined(Gold.WithAlpha(0.8f), 5f);
         banner.SceneObject.AddComponent<UI_Toast>();
         p.m_GameWin_Panel = banner.SceneObject;
         // Filled in by the HUD with the count: its name is the language key.
         var winTitle = Ui.CreateText(banner.Node, "txt_play_module_down", "", 60f, Gold).AtTop(780f, 84f, -14f)
-            .Outlined(UiColor.Rgb(120, 60, 0, 220), 4f);
+            .Outlined(UiColor.Rgb(120, 60, 0, 220), 4f).OneLine();
         winTitle.SceneObject.AddComponent<ScaleAnim>().Set(0.6f, 1f, 4f, loop: false);
         p.m_WinTitle_Obj = winTitle.SceneObject;
         p.m_WinTitle_Text = winTitle;
@@ -91,11 +95,11 @@ sealed class PlayPanel : PanelRecipe<UI_Play>
     /// <summary>The banner that drops in when a boss's module starts: gold on deep red, below the score.</summary>
     static void BossBanner(UI_Play p)
     {
-        var holder = Ui.CreateRect(p.Node, "BossBanner").AtTop(820f, 170f, -215f);
+        var holder = FitsWindow(Ui.CreateRect(p.Node, "BossBanner").AtTop(820f, 170f, -215f));
         var banner = Plate(holder.Node, "Banner", UiColor.Rgb(120, 16, 12, 215), 50f).Filling()
             .Outlined(Gold, 6f);
         banner.SceneObject.AddComponent<UI_Toast>().showTime = 2.4f;
-        var title = Key(banner.Node, "txt_play_boss", 84f, Gold).Filling(8f).Outlined(UiColor.Rgb(90, 20, 0, 230), 5f);
+        var title = Key(banner.Node, "txt_play_boss", 84f, Gold).Filling(8f).Outlined(UiColor.Rgb(90, 20, 0, 230), 5f).OneLine();
         title.SceneObject.AddComponent<ScaleAnim>().Set(0.5f, 1f, 4f, loop: false);
         banner.SceneObject.SetActive(false);
         var shows = holder.SceneObject.AddComponent<UI_BossBanner>();
@@ -132,29 +136,32 @@ sealed class WinPanel(UI_Top top) : PanelRecipe<UI_Win>
     protected override void Compose(UI_Win p)
     {
         Backdrop(p.Node);
-        Trophy(p.Node);
-        var title = ResultTitle(p.Node, "txt_win_title", Gold, UiColor.Rgb(150, 70, 0, 255), 330f);
+        // Everything but the dim and the flash is one column, from the stars to the plain collect, that shrinks as
+        // one into a window too small for it.
+        var column = Fitted(p.Node, "Content", Middle, new Vector2(1000f, 1700f)).Node;
+        Trophy(column);
+        var title = ResultTitle(column, "txt_win_title", Gold, UiColor.Rgb(150, 70, 0, 255), 330f);
         EntryMotion(title.SceneObject, AnimationType.Bounce);
 
-        Key(p.Node, "txt_win_award", 44f, UiColor.Rgb(255, 255, 255, 220)).AtMiddle(600f, 60f, 210f);
-        var award = Plate(p.Node, "Award", Glass, 60f).AtMiddle(520f, 130f, 110f).Outlined(GlassEdge, 4f);
+        Key(column, "txt_win_award", 44f, UiColor.Rgb(255, 255, 255, 220)).AtMiddle(600f, 60f, 210f);
+        var award = Plate(column, "Award", Glass, 60f).AtMiddle(520f, 130f, 110f).Outlined(GlassEdge, 4f);
         p.m_Award_Obj = award.SceneObject;
         p.m_Award_Img = Coin(award.Node, "AwardImg", 130f).Pin(Left, new Vector2(-20f, 0f));
         var awardNum = Ui.CreateText(award.Node, "AwardNum", "0", 84f, Paper).FillAfterIcon(130f, 50f);
         awardNum.outlineColor = Outline;
         p.m_AwardNum_Text = awardNum;
 
-        p.m_DoubleGoldNum_Text = Ui.CreateText(p.Node, "DoubleGoldNum", "+0", 76f, Gold).AtMiddle(500f, 100f, -30f)
+        p.m_DoubleGoldNum_Text = Ui.CreateText(column, "DoubleGoldNum", "+0", 76f, Gold).AtMiddle(500f, 100f, -30f)
             .Outlined(UiColor.Rgb(120, 60, 0, 255), 5f);
-        MultiplierBar(p);
+        MultiplierBar(p, column);
 
-        var doubleDraw = TextButton(p.Node, "DoubleDrawBtn", "txt_win_double_draw", Green, new Vector2(660f, 170f), 60f, Icons.Play)
+        var doubleDraw = TextButton(column, "DoubleDrawBtn", "txt_win_double_draw", Green, new Vector2(660f, 170f), 60f, Icons.Play)
             .Pin(Middle, new Vector2(0f, -390f));
         doubleDraw.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.05f);
         AdReady(doubleDraw);
         Slide(doubleDraw.SceneObject, AnimationType.MoveBottomIn, 34f);
         p.m_DoubleDraw_Btn_Obj = doubleDraw.SceneObject;
-        var draw = TextButton(p.Node, "DrawBtn", "txt_win_draw", Ink, new Vector2(460f, 110f), 44f)
+        var draw = TextButton(column, "DrawBtn", "txt_win_draw", Ink, new Vector2(460f, 110f), 44f)
             .Pin(Middle, new Vector2(0f, -570f));
         p.m_Draw_Btn_Obj = draw.SceneObject;
 
@@ -182,10 +189,10 @@ sealed class WinPanel(UI_Top top) : PanelRecipe<UI_Win>
 
     /// <summary>The bar of multiplier segments the needle sweeps over; the panel lays the segments out
     /// from the one template segment, by <see cref="DoubleVarLengths"/>.</summary>
-    static void MultiplierBar(UI_Win p)
+    static void MultiplierBar(UI_Win p, Node column)
     {
         float barWidth = DoubleVarLengths.Sum();
-        var bar = Plate(p.Node, "DoubleVarBar", Paper, 24f).AtMiddle(barWidth + 24f, 120f, -160f);
+        var bar = Plate(column, "DoubleVarBar", Paper, 24f).AtMiddle(barWidth + 24f, 120f, -160f);
         Slide(bar.SceneObject, AnimationType.MoveRightIn, 90f);
         var list = Ui.CreateRect(bar.Node, "DoubleVarList").At(Middle, new Vector2(barWidth, 96f));
         list.SceneObject.AddComponent<UI_RowLayout>();
@@ -216,22 +223,24 @@ sealed class FailPanel : PanelRecipe<UI_Fail>
     protected override void Compose(UI_Fail p)
     {
         Backdrop(p.Node);
-        var heart = Glyph(p.Node, "Heart", Icons.Heart, 200f, UiColor.Hex("#8C93A3")).AtMiddle(260f, 240f, 580f);
+        // The heart down to the restart is one column that shrinks as one into a window too small for it.
+        var column = Fitted(p.Node, "Content", Middle, new Vector2(1000f, 1420f)).Node;
+        var heart = Glyph(column, "Heart", Icons.Heart, 200f, UiColor.Hex("#8C93A3")).AtMiddle(260f, 240f, 580f);
         EntryMotion(heart.SceneObject, AnimationType.Bounce);
-        var title = ResultTitle(p.Node, "txt_fail_title", Red, Paper, 400f);
+        var title = ResultTitle(column, "txt_fail_title", Red, Paper, 400f);
         EntryMotion(title.SceneObject, AnimationType.ZoomIn);
-        Key(p.Node, "txt_fail_info", 50f, Paper).AtMiddle(900f, 140f, 250f);
+        Key(column, "txt_fail_info", 50f, Paper).AtMiddle(900f, 140f, 250f);
 
-        var ring = Plate(p.Node, "Countdown", Ink, 150f).AtMiddle(300f, 300f, 10f).Outlined(Paper, 12f);
+        var ring = Plate(column, "Countdown", Ink, 150f).AtMiddle(300f, 300f, 10f).Outlined(Paper, 12f);
         var count = Ui.CreateText(ring.Node, "ShowTime", "6", 170f, Paper).Filling();
         count.shadowColor = UiColor.Rgb(0, 0, 0, 90);
         p.m_ShowTime_Text = count;
 
-        var relive = ReliveButton(p.Node, -300f);
+        var relive = ReliveButton(column, -300f);
         relive.SceneObject.AddComponent<UI_Pulse>().Between(1f, 1.05f);
         AdReady(relive);
         p.m_Relive_Btn_Obj = relive.SceneObject;
-        var restart = TextButton(p.Node, "RestartBtn", "txt_fail_restart", Blue, new Vector2(460f, 120f), 46f, Icons.Retry)
+        var restart = TextButton(column, "RestartBtn", "txt_fail_restart", Blue, new Vector2(460f, 120f), 46f, Icons.Retry)
             .Pin(Middle, new Vector2(0f, -490f));
         Slide(restart.SceneObject, AnimationType.MoveBottomIn, 24f);
         p.m_Restart_Btn_Obj = restart.SceneObject;

@@ -20,28 +20,37 @@ sealed class MainPanel : PanelRecipe<UI_Main>
 
     protected override void Compose(UI_Main p)
     {
+        // The menu is two columns that each shrink as one into a window with less room than the layout was made
+        // for: the title with the calendar under the top bar, the start with the upgrade cards above the banner,
+        // each in its half of the window, so that they never grow into each other. Shrunk apart, the start button
+        // would grow into the calendar's corner. The lower column is two frames of one size and place, so that the
+        // buttons keep their order among the panel's objects: the start, the calendar, the cards.
+        Node Lower(string name) => Column(p, name, Bottom, new Vector2(1020f, 590f), new Vector2(0f, BannerSpace + 20f), FitMargin, 0f, 0.5f);
+        var lower = Lower("StartColumn");
+        // The upper one reaches from the calendar's caption on the left to as far on the right.
+        var upper = Column(p, "UpperColumn", Top, new Vector2(1070f, 572f), new Vector2(0f, -228f), 5f, 0.5f, 1f);
+
         // The title sits over the far end of the track, where the enemy camp stands; a soft plate behind
         // it keeps it readable over the tower and the camp's labels and slides in with it.
-        var header = Plate(p.Node, "Header", UiColor.Rgb(24, 44, 96, 150), 60f).Outlined(GlassEdge, 4f)
-            .AtTop(980f, 330f, -228f);
+        var header = Plate(upper, "Header", UiColor.Rgb(24, 44, 96, 150), 60f).Outlined(GlassEdge, 4f).AtTop(980f, 330f, 0f);
         Slide(header.SceneObject, AnimationType.MoveTopIn, 60f);
         Key(header.Node, "txt_main_title", 104f, Paper).AtTop(960f, 150f, -30f).Heading(Ink);
 
         var ribbon = Plate(header.Node, "StageRibbon", Ink.WithAlpha(0.8f), 40f).AtTop(400f, 90f, -205f).Outlined(Gold, 5f);
         p.m_Stage_Text = Ui.CreateText(ribbon.Node, "txt_main_stage", "", 50f, Gold).Filling();
 
-        var start = TextButton(p.Node, "StartGameBtn", "txt_main_start", Orange, new Vector2(640f, 180f), 68f, Icons.Play)
-            .Pin(Bottom, new Vector2(0f, BannerSpace + 420f));
+        var start = TextButton(lower, "StartGameBtn", "txt_main_start", Orange, new Vector2(640f, 180f), 68f, Icons.Play)
+            .Pin(Bottom, new Vector2(0f, 400f));
         start.SceneObject.AddComponent<ScaleAnim>().Set(1f, 1.07f, 0.14f, loop: true);
         p.m_StartGame_Btn_Obj = start.SceneObject;
 
         // The daily calendar, on the left under the title, clear of the track's middle where the camp stands.
-        var calendar = IconButton(p.Node, "SignInBtn", Icons.Gift, Orange, 150f).At(TopLeft, new Vector2(150f, 150f), new Vector2(50f, -590f));
+        var calendar = IconButton(upper, "SignInBtn", Icons.Gift, Orange, 150f).At(TopLeft, new Vector2(150f, 150f), new Vector2(45f, -362f));
         Key(calendar.Node, "txt_main_signin", 40f, Paper).At(Bottom, new Vector2(240f, 56f), new Vector2(0f, -58f)).OneLine()
             .Outlined(Outline, 5f);
         p.m_SignIn_Btn_Obj = calendar.SceneObject;
 
-        var row = Ui.CreateRect(p.Node, "BottomBtnList").At(Bottom, new Vector2(1020f, UpgradeCard.Size.Y), new Vector2(0f, BannerSpace + 20f));
+        var row = Ui.CreateRect(Lower("CardColumn"), "BottomBtnList").At(Bottom, new Vector2(1020f, UpgradeCard.Size.Y));
         Slide(row.SceneObject, AnimationType.MoveBottomIn, 60f);
         p.m_BottomBtnList_Obj = row.SceneObject;
         var cards = new UI_Upgrade_Btn[CardOrder.Length];
@@ -63,6 +72,17 @@ sealed class MainPanel : PanelRecipe<UI_Main>
         version.alignment = TextAlign.Right;
         version.wrap = false;
         version.raycastTarget = false;
+    }
+
+    /// <summary>A column pinned to <paramref name="anchor"/> that shrinks into the part of the window between
+    /// <paramref name="from"/> and <paramref name="to"/> (fractions of its height), where the column stands.</summary>
+    static Node Column(UI_Main p, string name, Vector2 anchor, Vector2 size, Vector2 offset, float side, float from, float to)
+    {
+        var frame = FitsWindow(Ui.CreateRect(p.Node, name).Place(anchor, size, offset), side: side);
+        var fit = frame.GetComponent<FitInParent>()!;
+        fit.roomMin.Y = from;
+        fit.roomMax.Y = to;
+        return frame.Node;
     }
 }
 

@@ -99,24 +99,28 @@ partial class PanelRecipe
     /// <summary>A full-screen dim that also keeps touches off whatever lies below.</summary>
     protected static Image Backdrop(Node parent) => Ui.CreateImage(parent, "Backdrop", Dim).Filling();
 
-    /// <summary>The white card of a dialog, in the middle of the screen.</summary>
-    protected static Image Card(Node parent, Vector2 size) =>
-        Ui.CreateImage(parent, "Card", Paper, 56f).At(Middle, size).Outlined(PaperEdge, 8f);
+    /// <summary>The white card of a dialog, <paramref name="offset"/> from the middle of the screen, in a frame
+    /// that shrinks it into a window too small for it (the card's own scale is left to its motions).</summary>
+    protected static Image Card(Node parent, Vector2 size, Vector2 offset = default, float top = FitMargin)
+    {
+        var frame = Fitted(parent, "CardFrame", Middle, size, offset, bottom: FitBannerClear, top: top);
+        return Ui.CreateImage(frame.Node, "Card", Paper, 56f).Filling().Outlined(PaperEdge, 8f);
+    }
 
     /// <summary>A dialog over the dim: the card pops up each time the panel opens.</summary>
-    protected static Image Dialog(Node panel, Vector2 size)
+    protected static Image Dialog(Node panel, Vector2 size, Vector2 offset = default, float top = FitMargin)
     {
         Backdrop(panel);
-        var card = Card(panel, size);
+        var card = Card(panel, size, offset, top);
         EntryMotion(card.SceneObject, AnimationType.ZoomIn);
         return card;
     }
 
     /// <summary>A dialog over the dim with its title, the language label <paramref name="titleKey"/>, across
     /// the card's top.</summary>
-    protected static Image Dialog(Node panel, Vector2 size, string titleKey)
+    protected static Image Dialog(Node panel, Vector2 size, string titleKey, Vector2 offset = default)
     {
-        var card = Dialog(panel, size);
+        var card = Dialog(panel, size, offset);
         Key(card.Node, titleKey, CardTitleSize, Ink).AtTop(700f, 130f, -50f);
         return card;
     }

@@ -21,6 +21,12 @@ abstract partial class PanelRecipe
     /// <summary>Canvas units along the top that hold the bars (gold, settings, pause, score); the track's labels
     /// are kept out of them.</summary>
     internal const float TopBarSpace = 200f;
+    /// <summary>Canvas units a fitted card keeps free along the bottom. The banner is drawn in window pixels, so a
+    /// larger interface size leaves it fewer canvas units: this is what it covers at the largest size, and a card
+    /// the first size holds clear of <see cref="BannerSpace"/> stands above it anyway.</summary>
+    protected const float FitBannerClear = 120f;
+    /// <summary>Canvas units a fitted widget keeps free from the window's edges.</summary>
+    protected const float FitMargin = 20f;
 
     // The points of the parent a widget is pinned to: both its anchor and its pivot.
     internal static readonly Vector2 Top = new(0.5f, 1f);
@@ -33,6 +39,32 @@ abstract partial class PanelRecipe
     /// <summary>The horizontal offset of item <paramref name="index"/> of <paramref name="count"/> laid out
     /// in a row centred on the parent, <paramref name="pitch"/> units from one item's centre to the next.</summary>
     protected static float Spread(int index, int count, float pitch) => (index - (count - 1) * 0.5f) * pitch;
+
+    /// <summary>An empty frame pinned to <paramref name="anchor"/> of the parent, <paramref name="size"/> big, that
+    /// shrinks as a whole into the window when the window holds fewer canvas units than the layout was made for
+    /// (a narrow window, a large interface size). What goes in it is placed in it as it would be on the panel; a
+    /// widget that fills it may have motions of its own.</summary>
+    protected static RectNode Fitted(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, float bottom = FitMargin,
+        float side = FitMargin, float top = FitMargin)
+    {
+        var frame = FitsWindow(Ui.CreateRect(parent, name).Place(anchor, size, offset), bottom, side);
+        // Nothing else places a frame: it may move into the room as well as shrink, so that it shrinks no more
+        // than the room's size asks.
+        var fit = frame.GetComponent<FitInParent>()!;
+        fit.keepInside = true;
+        fit.marginMax.Y = top;
+        return frame;
+    }
+
+    /// <summary>Lets <paramref name="widget"/> itself shrink into the window, keeping <paramref name="side"/> free
+    /// left, right and above it and <paramref name="bottom"/> below; for a widget with no motion that scales it.</summary>
+    protected static T FitsWindow<T>(T widget, float bottom = FitMargin, float side = FitMargin) where T : Component
+    {
+        var fit = widget.SceneObject.AddComponent<FitInParent>();
+        fit.marginMin = new Vector2(side, bottom);
+        fit.marginMax = new Vector2(side);
+        return widget;
+    }
 }
 
 /// <summary>The recipe of one panel: its root, stretched over the whole canvas and named after the panel's

@@ -22,7 +22,8 @@ sealed class SignInPanel(UI_Top top) : PanelRecipe<UI_SignIn>
     protected override void Compose(UI_SignIn p)
     {
         p.UI_Top_Obj = top.SceneObject;
-        var card = Dialog(p.Node, new Vector2(960f, 1420f));
+        // Kept below the gold bar, where the claimed coins land, whatever the interface size.
+        var card = Dialog(p.Node, new Vector2(960f, 1420f), top: TopBarSpace);
         // On one line, clear of the close button: "Daily Reward" says the same in twice the letters elsewhere.
         Key(card.Node, "txt_signin_title", CardTitleSize, Ink).AtTop(640f, 130f, -50f).OneLine();
         var close = IconButton(card.Node, "CloseBtn", Icons.Close, InkSoft, 100f).At(TopRight, new Vector2(100f, 100f), new Vector2(-28f, -28f));
