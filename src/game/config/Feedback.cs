@@ -79,12 +79,33 @@ public sealed class Feedback(Scene scene, UserData userData, Resources resources
         return source;
     }
 
+    // The one-shot sources still sounding, each with the game time it is over at. Timed by the configuration
+    // object, which lives as long as the scene and looks at them every frame (OnUpdate_Sounds): a routine on
+    // the sound's own object would die with it when a pooled object is switched off and leave the source
+    // behind for good, and a routine per sound is garbage every few frames while a crowd streams through a gate.
+    readonly List<(AudioSource source, double end)> endings = new();
+
     void RemoveAfter(AudioSource source, double seconds)
     {
-        // Timed by the configuration object, which lives as long as the scene: a routine on the sound's own
-        // object would die with it when a pooled object is switched off, and leave the source behind for good.
-        Component timer = host is { IsDestroyed: false } h && h.SceneObject.ActiveInHierarchy ? h : source;
-        timer.StartRoutine(RemoveSource(source, (float)seconds));
+        if (host is { IsDestroyed: false } h && h.SceneObject.ActiveInHierarchy) endings.Add((source, scene.Time.Time + seconds));
+        else source.StartRoutine(RemoveSource(source, (float)seconds));
+    }
+
+    /// <summary>Takes away the one-shot sources whose clip is over; the configuration object calls it every frame.</summary>
+    public void OnUpdate_Sounds()
+    {
+        if (endings.Count == 0) return;
+        double now = scene.Time.Time;
+        int kept = 0;
+        for (int i = 0; i < endings.Count; i++)
+        {
+            var (source, end) = endings[i];
+            if (source.IsDestroyed) continue;
+            // Game seconds, as a routine's wait counts them, with the same allowance for the rounding of many deltas.
+            if (now >= end - 1e-5) { source.Scene.Destroy(source); continue; }
+            endings[kept++] = endings[i];
+        }
+        endings.RemoveRange(kept, endings.Count - kept);
     }
 
     static IEnumerator<object?> RemoveSource(AudioSource source, float seconds)
