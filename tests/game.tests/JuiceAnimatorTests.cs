@@ -229,14 +229,20 @@ public sealed class JuiceAnimatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12, "+12", "-12")]
-    [InlineData(0, "+0", "-0")]
-    [InlineData(JuiceText.Kept + 1, "+1000", "-1000")]
-    public void The_flying_numbers_read_as_signed_and_are_made_once(int n, string plus, string minus)
+    [InlineData(12, "+12", "-12", "12")]
+    [InlineData(0, "+0", "-0", "0")]
+    [InlineData(1234, "+1234", "-1234", "1234")]
+    [InlineData(JuiceText.Kept, "+9999", "-9999", "9999")]
+    [InlineData(JuiceText.Kept + 1, "+10000", "-10000", "10000")]
+    public void The_flying_numbers_read_as_signed_and_are_made_once(int n, string plus, string minus, string plain)
     {
         Assert.Equal(plus, JuiceText.Plus(n));
         Assert.Equal(minus, JuiceText.Minus(n));
-        // A crowd shows the same few numbers over and over: kept, they make no garbage.
-        if (n <= JuiceText.Kept) Assert.Same(JuiceText.Plus(n), JuiceText.Plus(n));
+        Assert.Equal(plain, JuiceText.Number(n));
+        // A crowd shows the same few numbers over and over, a stream through a gate thousands: kept, they make no garbage.
+        if (n > JuiceText.Kept) return;
+        Assert.Same(JuiceText.Plus(n), JuiceText.Plus(n));
+        Assert.Same(JuiceText.Minus(n), JuiceText.Minus(n));
+        Assert.Same(JuiceText.Number(n), JuiceText.Number(n));
     }
 }

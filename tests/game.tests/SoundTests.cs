@@ -99,6 +99,32 @@ public sealed class SoundTests : IDisposable
         Assert.Null(config.PlaySound("Sounds/button_click", speaker, 1f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Overlapping_one_shots_each_go_after_their_own_clip_with_or_without_the_configuration_timing_them(bool hostActive)
+    {
+        // Switched off, the configuration object cannot time them: each source then times itself.
+        config.SceneObject.SetActive(hostActive);
+        var shots = new List<AudioSource>();
+        for (int i = 0; i < 4; i++)
+        {
+            shots.Add(config.PlaySound("Sounds/camp_destroyed", speaker, 1f)!);
+            Seconds(0.04f);
+        }
+        double length = shots[0].clip!.Length;
+        Assert.InRange(length, 0.3, 10);
+        // 0.16 s after the first started: the first has 0.06 s left of its clip, the last started 0.04 s ago.
+        Seconds((float)length - 0.16f - 0.02f);
+        Assert.All(shots, s => Assert.False(s.IsDestroyed));
+        Seconds(0.06f);
+        Assert.True(shots[0].IsDestroyed);
+        Assert.False(shots[3].IsDestroyed);
+        Seconds(0.16f);
+        Assert.All(shots, s => Assert.True(s.IsDestroyed));
+        Assert.Equal(0, Sources(speaker));
+    }
+
     [Fact]
     public void A_missing_sound_plays_nothing_and_says_so_once_in_the_log()
     {

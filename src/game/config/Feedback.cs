@@ -35,27 +35,28 @@ public sealed class Feedback(Scene scene, UserData userData, Resources resources
     /// <summary>Plays the clip at resource path <paramref name="path"/> once on <paramref name="obj"/>; the
     /// source it adds goes away when the clip has played. None when nothing plays.</summary>
     public AudioSource? PlaySound(string path, SceneObject obj, float volume) =>
-        StartSound(obj, () => LoadClip(path), volume, loop: false, oneShot: true);
+        StartSound(obj, path, null, volume, loop: false, oneShot: true);
 
     /// <summary>The same at <paramref name="pitch"/>: a crowd's sounds climb as the crowd grows.</summary>
     public AudioSource? PlaySound(string path, SceneObject obj, float volume, float pitch) =>
-        StartSound(obj, () => LoadClip(path), volume, loop: false, oneShot: true, pitch);
+        StartSound(obj, path, null, volume, loop: false, oneShot: true, pitch);
 
     /// <summary>Plays <paramref name="clip"/> once on <paramref name="obj"/>.</summary>
     public AudioSource? PlaySound(AudioClip clip, SceneObject obj, float volume) =>
-        StartSound(obj, () => clip, volume, loop: false, oneShot: true);
+        StartSound(obj, null, clip, volume, loop: false, oneShot: true);
 
     /// <summary>Loops the clip at <paramref name="path"/> on <paramref name="obj"/> until the object goes.</summary>
     public AudioSource? PlaySound_1(string path, SceneObject obj, float volume) =>
-        StartSound(obj, () => LoadClip(path), volume, loop: true, oneShot: false);
+        StartSound(obj, path, null, volume, loop: true, oneShot: false);
 
     public AudioSource? PlayMusic(string path, SceneObject obj, bool _isLoop, float volume) =>
-        StartSound(obj, () => LoadClip(path), volume, _isLoop, oneShot: false);
+        StartSound(obj, path, null, volume, _isLoop, oneShot: false);
 
     public AudioSource? PlayMusic(AudioClip clip, SceneObject obj, bool _isLoop, float volume) =>
-        StartSound(obj, () => clip, volume, _isLoop, oneShot: false);
+        StartSound(obj, null, clip, volume, _isLoop, oneShot: false);
 
-    AudioSource? StartSound(SceneObject? obj, Func<AudioClip?> clipOf, float volume, bool loop, bool oneShot, float pitch = 1f)
+    // The clip by its path or as given: no closure per sound, since a crowd asks for sounds every few frames.
+    AudioSource? StartSound(SceneObject? obj, string? path, AudioClip? given, float volume, bool loop, bool oneShot, float pitch = 1f)
     {
         if (!userData.IsOpenSound()) return null;
         if (obj == null || obj.IsDestroyed) return null;
@@ -63,7 +64,7 @@ public sealed class Feedback(Scene scene, UserData userData, Resources resources
         // a short one would be over before the ad is.
         if (isPauseSound || frozen) return null;
         // The clip is only read once a sound is really going to start.
-        var clip = clipOf();
+        var clip = given ?? (path != null ? LoadClip(path) : null);
         if (clip == null) return null;
 
         // A fresh source per sound: overlapping sounds on one object never cut each other off.
@@ -78,12 +79,33 @@ public sealed class Feedback(Scene scene, UserData userData, Resources resources
         return source;
     }
 
+    // The one-shot sources still sounding, each with the game time it is over at. Timed by the configuration
+    // object, which lives as long as the scene and looks at them every frame (OnUpdate_Sounds): a routine on
+    // the sound's own object would die with it when a pooled object is switched off and leave the source
+    // behind for good, and a routine per sound is garbage every few frames while a crowd streams through a gate.
+    readonly List<(AudioSource source, double end)> endings = new();
+
     void RemoveAfter(AudioSource source, double seconds)
     {
-        // Timed by the configuration object, which lives as long as the scene: a routine on the sound's own
-        // object would die with it when a pooled object is switched off, and leave the source behind for good.
-        Component timer = host is { IsDestroyed: false } h && h.SceneObject.ActiveInHierarchy ? h : source;
-        timer.StartRoutine(RemoveSource(source, (float)seconds));
+        if (host is { IsDestroyed: false } h && h.SceneObject.ActiveInHierarchy) endings.Add((source, scene.Time.Time + seconds));
+        else source.StartRoutine(RemoveSource(source, (float)seconds));
+    }
+
+    /// <summary>Takes away the one-shot sources whose clip is over; the configuration object calls it every frame.</summary>
+    public void OnUpdate_Sounds()
+    {
+        if (endings.Count == 0) return;
+        double now = scene.Time.Time;
+        int kept = 0;
+        for (int i = 0; i < endings.Count; i++)
+        {
+            var (source, end) = endings[i];
+            if (source.IsDestroyed) continue;
+            // Game seconds, as a routine's wait counts them, with the same allowance for the rounding of many deltas.
+            if (now >= end - 1e-5) { source.Scene.Destroy(source); continue; }
+            endings[kept++] = endings[i];
+        }
+        endings.RemoveRange(kept, endings.Count - kept);
     }
 
     static IEnumerator<object?> RemoveSource(AudioSource source, float seconds)

@@ -124,7 +124,11 @@ public partial class UI_Config : Component
     // check is cheap until a series runs.
     protected override void OnFrame()
     {
-        if (feedback is { isShake: true } f) f.OnUpdate_PlayShake();
+        if (feedback is { } f)
+        {
+            if (f.isShake) f.OnUpdate_PlayShake();
+            f.OnUpdate_Sounds();
+        }
         // Real time: an open advertisement stops the game's clock, not the calendar.
         sinceDayCheck += Time.UnscaledDeltaTime;
         if (sinceDayCheck < dayCheckInterval) return;

@@ -22,8 +22,9 @@ public class BP_Player_Soldier : BP_Soldier
     public float lineLen = 1f;
     SceneObject? m_Module_Obj;
     ISoldierModule? module;
-    // The places of a gate's copies, one list for every gate this soldier meets.
-    List<Vector3>? copies;
+    // The places of a gate's copies, one list for every gate this soldier meets, made with the soldier and
+    // with room for a large gate's, so a pooled soldier's first gate makes nothing in the middle of play.
+    readonly List<Vector3> copies = new(8);
     SceneObject? m_EnemyCamp_Obj;
     Node? m_AttackPos_Tra;
 
@@ -139,7 +140,7 @@ public class BP_Player_Soldier : BP_Soldier
         int n = var - 1;
         var f = field;
         if (f == null) return;
-        var positions = copies ??= new List<Vector3>();
+        var positions = copies;
         f.GetCreatePosList(n, Node.Position, positions);
         if (n <= 0) return;
         var prefab = f.m_PlayerSoldier_Prefab;

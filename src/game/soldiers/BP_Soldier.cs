@@ -46,7 +46,9 @@ public abstract partial class BP_Soldier : Component
     public SoldierAnimator? animator;
     public BP_Soldier_RagDoll? ragDoll;
     public bool isDeath;
-    public List<SceneObject> award_List = new();
+    // Room for the gates of a whole track from the start: a pooled soldier meeting its first gate in the
+    // middle of a melee would otherwise grow the list then.
+    public List<SceneObject> award_List = new(8);
     public bool isStart;
     public Template? m_DeathEffect_Prefab;
     public float soldierForece = 5f;

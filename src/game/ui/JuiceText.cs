@@ -3,20 +3,23 @@ using System.Globalization;
 namespace Game.UI;
 
 /// <summary>
-/// The short numbers that fly about in play ("+12", "-1"), made once, all together, and kept: a crowd at a gate or a camp
-/// shows hundreds of them a minute, and a new string for each would be garbage every frame. Past
-/// <see cref="Kept"/> they are made as they come.
+/// The short numbers that fly about in play ("+12", "-1") and the crowd's count ("345"), made once, all together,
+/// and kept: a crowd at a gate or a camp shows hundreds of them a minute, and a stream of thousands through one gate
+/// counts on into the thousands, so a new string for each would be garbage every frame. Past <see cref="Kept"/>
+/// they are made as they come.
 /// </summary>
 public static class JuiceText
 {
     /// <summary>The largest number kept.</summary>
-    public const int Kept = 999;
+    public const int Kept = 9999;
 
-    // All made at once, before the first match: a melee's merged kill points come up with new sums for minutes.
-    static readonly string[] plus = Make('+');
-    static readonly string[] minus = Make('-');
+    // All made at once, before the first match (some 1 MB): made as they come, the first stream past a
+    // thousand would make them in the middle of play.
+    static readonly string[] plus = Make("+");
+    static readonly string[] minus = Make("-");
+    static readonly string[] plain = Make("");
 
-    static string[] Make(char sign)
+    static string[] Make(string sign)
     {
         var all = new string[Kept + 1];
         for (int n = 0; n <= Kept; n++) all[n] = sign + n.ToString(CultureInfo.InvariantCulture);
@@ -24,12 +27,15 @@ public static class JuiceText
     }
 
     /// <summary>"+n".</summary>
-    public static string Plus(int n) => Signed(plus, '+', n);
+    public static string Plus(int n) => Signed(plus, "+", n);
 
     /// <summary>"-n".</summary>
-    public static string Minus(int n) => Signed(minus, '-', n);
+    public static string Minus(int n) => Signed(minus, "-", n);
 
-    static string Signed(string[] kept, char sign, int n) =>
+    /// <summary>"n", without a sign.</summary>
+    public static string Number(int n) => Signed(plain, "", n);
+
+    static string Signed(string[] kept, string sign, int n) =>
         n < 0 || n > Kept ? sign + n.ToString(CultureInfo.InvariantCulture) : kept[n];
 }
 

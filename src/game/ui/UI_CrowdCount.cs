@@ -67,7 +67,7 @@ public sealed class UI_CrowdCount : Component
             if (shown != Count && label != null)
             {
                 shown = Count;
-                label.text = Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                label.text = JuiceText.Number(Count);
             }
         }
         else shown = -1;

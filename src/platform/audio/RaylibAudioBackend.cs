@@ -21,6 +21,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     readonly Dictionary<string, SoundSet?> sounds = new();
     readonly Dictionary<string, List<MusicSlot>> music = new();
     readonly Dictionary<long, Playing> playing = new();
+    // The sounds that ended this update, kept between updates so that a frame with sounds ending makes no list.
+    readonly List<long> ended = new();
     readonly HashSet<string> reported = new();
     float master = 1f;
     bool disposed;
@@ -152,13 +154,15 @@ public sealed class RaylibAudioBackend : IAudioBackend
         foreach (var slots in music.Values)
             foreach (var slot in slots)
                 if (slot.Owner != 0) Raylib.UpdateMusicStream(slot.Stream);
-        List<long>? ended = null;
+        var ended = this.ended;
+        ended.Clear();
         foreach (var (id, p) in playing)
         {
             bool on = p.Music is { } m ? Raylib.IsMusicStreamPlaying(m.Stream) : Raylib.IsSoundPlaying(p.Set!.Slots[p.Slot]);
-            if (!on) (ended ??= new()).Add(id);
+            if (!on) ended.Add(id);
         }
-        if (ended != null) foreach (var id in ended) Release(id, playing[id]);
+        foreach (var id in ended) Release(id, playing[id]);
+        ended.Clear();
     }
 
     void Release(long id, Playing p)

@@ -16,6 +16,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     readonly GameTime time;
     readonly Dictionary<long, Voice> voices = new();
+    // The voices that ended this update, kept between updates so that a frame with sounds ending makes no list.
+    readonly List<long> ended = new();
 
     // A voice's place in its clip is counted from the last change of pitch: the seconds of clip played up
     // to then, and the game time since at the pitch it has had since.
@@ -98,10 +100,12 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Update()
     {
         if (voices.Count == 0) return;
-        List<long>? ended = null;
+        var ended = this.ended;
+        ended.Clear();
         foreach (var (id, v) in voices)
-            if (!Alive(v)) (ended ??= new()).Add(id);
-        if (ended != null) foreach (var id in ended) voices.Remove(id);
+            if (!Alive(v)) ended.Add(id);
+        foreach (var id in ended) voices.Remove(id);
+        ended.Clear();
     }
 
     public void Dispose() => voices.Clear();
