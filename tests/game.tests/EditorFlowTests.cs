@@ -223,10 +223,13 @@ public sealed class EditorFlowTests
         Assert.Equal(["Gate_x2", "Gate_x3", "Divider"], rig.Built());
     }
 
-    [Fact]
-    public void Closing_with_edits_not_saved_asks_to_close_again_and_the_edits_are_kept_in_a_file()
+    [Theory]
+    [InlineData(5)]
+    // A new module is not saved, yet closing it untouched loses nothing.
+    [InlineData(null)]
+    public void Closing_with_edits_not_saved_asks_to_close_again_and_the_edits_are_kept_in_a_file(int? module)
     {
-        using var rig = new EditorRig(5);
+        using var rig = new EditorRig(module);
         rig.Scene.Input.QuitRequested = true;
         rig.Frames(1);
         // Nothing to lose: the window may close.
@@ -234,7 +237,8 @@ public sealed class EditorFlowTests
         Assert.Null(rig.Session.KeepUnsaved(Path.Combine(rig.Root, "kept"), DateTime.UnixEpoch));
 
         rig.Scene.Input.QuitRequested = false;
-        rig.Key(Key.Delete);
+        rig.Tap("Editor/Palette/Piece_Slider");
+        rig.Click(new Vector3(2.2f, 0f, 10.1f));
         rig.Scene.Input.QuitRequested = true;
         rig.Frames(1);
         Assert.False(rig.Scene.Input.QuitRequested);
@@ -244,7 +248,7 @@ public sealed class EditorFlowTests
         Assert.True(rig.Scene.Input.QuitRequested);
 
         var kept = rig.Session.KeepUnsaved(Path.Combine(rig.Root, "kept"), new DateTime(2026, 1, 2, 3, 4, 5));
-        Assert.Equal(Path.Combine(rig.Root, "kept", "Obstacle_5-20260102-030405.json"), kept);
+        Assert.Equal(Path.Combine(rig.Root, "kept", rig.Session.Files.SetName + "-20260102-030405.json"), kept);
         Assert.Equal(rig.Model.Text, System.IO.File.ReadAllText(kept!));
     }
 

@@ -133,12 +133,12 @@ public sealed class EditorSession
         return false;
     }
 
-    /// <summary>Writes the set, when it has edits not saved, to a file of its own under <paramref name="folder"/>
+    /// <summary>Writes the set, when it has edits that closing would lose, to a file of its own under <paramref name="folder"/>
     /// named after the set and <paramref name="when"/>: for a designer who closed the editor without saving.
     /// The file's path, or none when there was nothing to keep or it could not be written.</summary>
     public string? KeepUnsaved(string folder, DateTime when)
     {
-        if (!Model.Dirty) return null;
+        if (!Model.HasEdits) return null;
         try
         {
             Directory.CreateDirectory(folder);

@@ -65,7 +65,7 @@ public sealed class LevelEditor : Component, IEditorActions
         if (session == null || track == null || panels == null) return;
         var input = Scene.Input;
         // A window closed with edits not saved is asked to be closed once more: the edits would go with it.
-        if (input.QuitRequested && session.Model.Dirty && !quitWarned)
+        if (input.QuitRequested && session.Model.HasEdits && !quitWarned)
         {
             input.QuitRequested = false;
             quitWarned = true;

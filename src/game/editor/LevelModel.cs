@@ -36,7 +36,12 @@ public sealed class LevelModel
         Set = set;
         Area = area;
         SavedText = savedText;
+        startText = set.Text;
     }
+
+    // The set as the editor opened it: a new set is "not saved" from the start, but nothing of it is lost
+    // until it is edited.
+    readonly string startText;
 
     public ObstacleSet Set { get; private set; }
     public TrackArea Area { get; }
@@ -51,6 +56,9 @@ public sealed class LevelModel
     public string Text => text ??= Set.Text;
     /// <summary>Edits not saved yet.</summary>
     public bool Dirty => Text != SavedText;
+    /// <summary>Edits that closing would lose: differences from the last save or, for a set never saved, from the
+    /// set as it was opened.</summary>
+    public bool HasEdits => Text != (SavedText ?? startText);
     public bool CanUndo => history.CanUndo;
     public bool CanRedo => history.CanRedo;
     /// <summary>Why the last refused edit was refused, as a language key; none when it was not.</summary>
