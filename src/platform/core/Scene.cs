@@ -315,22 +315,69 @@ public sealed partial class Scene : IDisposable
 
     // ---- frame loop phases (driven by GameLoop) ----
 
-    internal void RunPhysicsCallbacks() => CallStarted(stepList, static x => x.OnPhysicsStep(), nameof(Component.OnPhysicsStep));
+    internal void RunPhysicsCallbacks() => CallStarted<StepPass>(stepList);
+
+    // The two passes that run over thousands of components every step or frame, called directly: a
+    // delegate and a try block per component cost more than many a component's own callback.
+    interface IPass { static abstract void Run(Component c); static abstract string Name { get; } }
+    readonly struct StepPass : IPass
+    {
+        public static void Run(Component c) => c.OnPhysicsStep();
+        public static string Name => nameof(Component.OnPhysicsStep);
+    }
+    readonly struct FramePass : IPass
+    {
+        public static void Run(Component c) => c.OnFrame();
+        public static string Name => nameof(Component.OnFrame);
+    }
 
     // Every component of the list, as it stood when the pass began, that has had its first update and
     // is active now. The place of the one being called is kept for WillUpdateThisFrame.
-    // Both passes run every step or frame, so a component that throws in one is switched off.
-    void CallStarted(List<Component> list, Action<Component> callback, string name)
+    // Both passes run every step or frame, so a component that throws in one is switched off, and the
+    // pass goes on with the next one.
+    void CallStarted<T>(List<Component> list) where T : struct, IPass
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n) i = CallFrom<T>(list, i, n) + 1;
+    }
+
+    // Calls from place i on; gives back n when through, or the place of the one that threw, reported.
+    int CallFrom<T>(List<Component> list, int i, int n) where T : struct, IPass
+    {
+        Component? c = null;
+        if (!CatchCallbackErrors)
         {
-            var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            passAt = c.Order;
-            Call(c, callback, name, switchOff: true);
+            for (; i < n; i++)
+            {
+                c = list[i];
+                if (!Due(c)) continue;
+                passAt = c.Order;
+                T.Run(c);
+            }
+            return n;
+        }
+        try
+        {
+            for (; i < n; i++)
+            {
+                c = list[i];
+                if (!Due(c)) continue;
+                passAt = c.Order;
+                T.Run(c);
+            }
+            return n;
+        }
+        catch (Exception e)
+        {
+            ReportCallbackError($"{c} failed in {T.Name}", e, c, switchOff: true);
+            return i;
         }
     }
+
+    // Activated is kept with "active and enabled" and lives in the component itself: the pools' parked
+    // thousands are passed over without a look at their objects.
+    static bool Due(Component c) => c.Started && c.Activated && c.IsActiveAndEnabled;
 
     internal void RunFirstUpdates()
     {
@@ -364,7 +411,7 @@ public sealed partial class Scene : IDisposable
     internal void RunFrames()
     {
         pass = UpdatePass.Frames;
-        try { CallStarted(frameList, static x => x.OnFrame(), nameof(Component.OnFrame)); }
+        try { CallStarted<FramePass>(frameList); }
         finally { pass = UpdatePass.None; }
     }
 
