@@ -27,7 +27,9 @@ public sealed partial class Scene : IDisposable
     internal readonly List<Routine> Routines = new();
     long nextObjectId, nextComponentOrder;
     int buildDepth;
-    bool anyDestroyed;
+    // What was destroyed since the last compaction: a crowd's sounds end every few frames, and their
+    // sources need no pass over the thousands of frame, step and object entries that cannot hold them.
+    bool framesDestroyed, stepsDestroyed, objectsDestroyed;
     // Which pass of the component updates runs now, and the place in it of the component being called,
     // so that a component switched on meanwhile can be told whether its own place is still to come.
     UpdatePass pass;
@@ -231,13 +233,14 @@ public sealed partial class Scene : IDisposable
                 if (c.Destroyed) continue;
                 c.StopAllRoutines();
                 c.Destroyed = true;
+                NoteDestroyed(c);
                 if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
             }
             o.IsDestroyed = true;
         }
         if (obj.Node.Parent == null) { rootNodes.Remove(obj.Node); obj.Node.InRootList = false; }
         else obj.Node.DetachForDestroy();
-        anyDestroyed = true;
+        objectsDestroyed = true;
         DestroyedObjects++;
     }
 
@@ -248,9 +251,16 @@ public sealed partial class Scene : IDisposable
         if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate)); }
         c.StopAllRoutines();
         c.Destroyed = true;
+        NoteDestroyed(c);
         if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
         c.SceneObject.RemoveComponentEntry(c);
-        anyDestroyed = true;
+    }
+
+    void NoteDestroyed(Component c)
+    {
+        var kind = CallbackKinds.Of(c.GetType());
+        framesDestroyed |= kind.Frame;
+        stepsDestroyed |= kind.Step;
     }
 
     static void Collect(SceneObject o, List<SceneObject> into)
@@ -455,11 +465,10 @@ public sealed partial class Scene : IDisposable
 
     internal void Compact()
     {
-        if (!anyDestroyed) return;
-        anyDestroyed = false;
-        frameList.RemoveAll(static c => c.Destroyed);
-        stepList.RemoveAll(static c => c.Destroyed);
-        allObjects.RemoveAll(static o => o.IsDestroyed);
+        if (framesDestroyed) frameList.RemoveAll(static c => c.Destroyed);
+        if (stepsDestroyed) stepList.RemoveAll(static c => c.Destroyed);
+        if (objectsDestroyed) allObjects.RemoveAll(static o => o.IsDestroyed);
+        framesDestroyed = stepsDestroyed = objectsDestroyed = false;
     }
 
     internal void Call(Component c, Action<Component> callback, string name, bool switchOff = false)
