@@ -26,6 +26,8 @@ static class Hunt
         const int wholeStep = 3;
         var ticks = new long[names.Length];
         var ms = new List<(double ms, double jit, double note, int gcs, int bodies)>();
+        // With BENCH_HUNT_TYPES=1 the callbacks run through a per-type split (each call timed: slower).
+        var split = Environment.GetEnvironmentVariable("BENCH_HUNT_TYPES") == "1" ? new HuntTypes(scene) : null;
         using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocTypes() : null;
         if (types != null) types.On = true;
         long jb0 = run.World.JitterBytes, nb0 = run.World.NotifyBytes;
@@ -55,7 +57,7 @@ static class Hunt
                 time.InPhysicsStep = true;
                 a = Now();
                 long cb0 = Stopwatch.GetTimestamp();
-                scene.RunPhysicsCallbacks();
+                if (split != null) split.RunSteps(); else scene.RunPhysicsCallbacks();
                 ticks[1] += Stopwatch.GetTimestamp() - cb0;
                 bytes[1] += Now() - a;
                 long ps = Stopwatch.GetTimestamp();
@@ -68,7 +70,7 @@ static class Hunt
             }
             if (time.Accumulator < 0f) time.Accumulator = 0f;
             a = Now(); long q4 = Stopwatch.GetTimestamp(); scene.RunFirstUpdates(); ticks[4] += Stopwatch.GetTimestamp() - q4; bytes[5] += Now() - a;
-            a = Now(); long q5 = Stopwatch.GetTimestamp(); scene.RunFrames(); ticks[5] += Stopwatch.GetTimestamp() - q5; bytes[6] += Now() - a;
+            a = Now(); long q5 = Stopwatch.GetTimestamp(); if (split != null) split.RunFrames(); else scene.RunFrames(); ticks[5] += Stopwatch.GetTimestamp() - q5; bytes[6] += Now() - a;
             a = Now(); long q6 = Stopwatch.GetTimestamp(); scene.RunRoutines(); ticks[6] += Stopwatch.GetTimestamp() - q6; bytes[7] += Now() - a;
             a = Now(); long q7 = Stopwatch.GetTimestamp(); scene.Tweens.Update(time.FrameDelta); ticks[7] += Stopwatch.GetTimestamp() - q7; bytes[8] += Now() - a;
             a = Now(); long q8 = Stopwatch.GetTimestamp(); scene.Compact(); ticks[8] += Stopwatch.GetTimestamp() - q8; bytes[9] += Now() - a;
@@ -82,6 +84,7 @@ static class Hunt
         }
         long allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads0, thisThread = Now() - thisThread0;
         if (types != null) { types.On = false; types.Print(); }
+        split?.Print(frames);
         Console.WriteLine($"bytes per frame on every thread {allThreads / (double)frames:0.0}, on this one {thisThread / (double)frames:0.0}");
         var phases = run.World.PhaseTicks;
         var phaseNames = Enum.GetNames<Platform.Physics.PhysicsWorld.StepPhase>();

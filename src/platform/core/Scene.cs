@@ -27,7 +27,9 @@ public sealed partial class Scene : IDisposable
     internal readonly List<Routine> Routines = new();
     long nextObjectId, nextComponentOrder;
     int buildDepth;
-    bool anyDestroyed;
+    // What was destroyed since the last compaction: a crowd's sounds end every few frames, and their
+    // sources need no pass over the thousands of frame, step and object entries that cannot hold them.
+    bool framesDestroyed, stepsDestroyed, objectsDestroyed;
     // Which pass of the component updates runs now, and the place in it of the component being called,
     // so that a component switched on meanwhile can be told whether its own place is still to come.
     UpdatePass pass;
@@ -231,13 +233,14 @@ public sealed partial class Scene : IDisposable
                 if (c.Destroyed) continue;
                 c.StopAllRoutines();
                 c.Destroyed = true;
+                NoteDestroyed(c);
                 if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
             }
             o.IsDestroyed = true;
         }
         if (obj.Node.Parent == null) { rootNodes.Remove(obj.Node); obj.Node.InRootList = false; }
         else obj.Node.DetachForDestroy();
-        anyDestroyed = true;
+        objectsDestroyed = true;
         DestroyedObjects++;
     }
 
@@ -248,9 +251,16 @@ public sealed partial class Scene : IDisposable
         if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate)); }
         c.StopAllRoutines();
         c.Destroyed = true;
+        NoteDestroyed(c);
         if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
         c.SceneObject.RemoveComponentEntry(c);
-        anyDestroyed = true;
+    }
+
+    void NoteDestroyed(Component c)
+    {
+        var kind = CallbackKinds.Of(c.GetType());
+        framesDestroyed |= kind.Frame;
+        stepsDestroyed |= kind.Step;
     }
 
     static void Collect(SceneObject o, List<SceneObject> into)
@@ -315,22 +325,69 @@ public sealed partial class Scene : IDisposable
 
     // ---- frame loop phases (driven by GameLoop) ----
 
-    internal void RunPhysicsCallbacks() => CallStarted(stepList, static x => x.OnPhysicsStep(), nameof(Component.OnPhysicsStep));
+    internal void RunPhysicsCallbacks() => CallStarted<StepPass>(stepList);
+
+    // The two passes that run over thousands of components every step or frame, called directly: a
+    // delegate and a try block per component cost more than many a component's own callback.
+    interface IPass { static abstract void Run(Component c); static abstract string Name { get; } }
+    readonly struct StepPass : IPass
+    {
+        public static void Run(Component c) => c.OnPhysicsStep();
+        public static string Name => nameof(Component.OnPhysicsStep);
+    }
+    readonly struct FramePass : IPass
+    {
+        public static void Run(Component c) => c.OnFrame();
+        public static string Name => nameof(Component.OnFrame);
+    }
 
     // Every component of the list, as it stood when the pass began, that has had its first update and
     // is active now. The place of the one being called is kept for WillUpdateThisFrame.
-    // Both passes run every step or frame, so a component that throws in one is switched off.
-    void CallStarted(List<Component> list, Action<Component> callback, string name)
+    // Both passes run every step or frame, so a component that throws in one is switched off, and the
+    // pass goes on with the next one.
+    void CallStarted<T>(List<Component> list) where T : struct, IPass
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n) i = CallFrom<T>(list, i, n) + 1;
+    }
+
+    // Calls from place i on; gives back n when through, or the place of the one that threw, reported.
+    int CallFrom<T>(List<Component> list, int i, int n) where T : struct, IPass
+    {
+        Component? c = null;
+        if (!CatchCallbackErrors)
         {
-            var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            passAt = c.Order;
-            Call(c, callback, name, switchOff: true);
+            for (; i < n; i++)
+            {
+                c = list[i];
+                if (!Due(c)) continue;
+                passAt = c.Order;
+                T.Run(c);
+            }
+            return n;
+        }
+        try
+        {
+            for (; i < n; i++)
+            {
+                c = list[i];
+                if (!Due(c)) continue;
+                passAt = c.Order;
+                T.Run(c);
+            }
+            return n;
+        }
+        catch (Exception e)
+        {
+            ReportCallbackError($"{c} failed in {T.Name}", e, c, switchOff: true);
+            return i;
         }
     }
+
+    // Activated is kept with "active and enabled" and lives in the component itself: the pools' parked
+    // thousands are passed over without a look at their objects.
+    static bool Due(Component c) => c.Started && c.Activated && c.IsActiveAndEnabled;
 
     internal void RunFirstUpdates()
     {
@@ -364,7 +421,7 @@ public sealed partial class Scene : IDisposable
     internal void RunFrames()
     {
         pass = UpdatePass.Frames;
-        try { CallStarted(frameList, static x => x.OnFrame(), nameof(Component.OnFrame)); }
+        try { CallStarted<FramePass>(frameList); }
         finally { pass = UpdatePass.None; }
     }
 
@@ -408,11 +465,10 @@ public sealed partial class Scene : IDisposable
 
     internal void Compact()
     {
-        if (!anyDestroyed) return;
-        anyDestroyed = false;
-        frameList.RemoveAll(static c => c.Destroyed);
-        stepList.RemoveAll(static c => c.Destroyed);
-        allObjects.RemoveAll(static o => o.IsDestroyed);
+        if (framesDestroyed) frameList.RemoveAll(static c => c.Destroyed);
+        if (stepsDestroyed) stepList.RemoveAll(static c => c.Destroyed);
+        if (objectsDestroyed) allObjects.RemoveAll(static o => o.IsDestroyed);
+        framesDestroyed = stepsDestroyed = objectsDestroyed = false;
     }
 
     internal void Call(Component c, Action<Component> callback, string name, bool switchOff = false)
