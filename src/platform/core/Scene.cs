@@ -355,34 +355,27 @@ public sealed partial class Scene : IDisposable
     // Calls from place i on; gives back n when through, or the place of the one that threw, reported.
     int CallFrom<T>(List<Component> list, int i, int n) where T : struct, IPass
     {
-        Component? c = null;
-        if (!CatchCallbackErrors)
-        {
-            for (; i < n; i++)
-            {
-                c = list[i];
-                if (!Due(c)) continue;
-                passAt = c.Order;
-                T.Run(c);
-            }
-            return n;
-        }
-        try
-        {
-            for (; i < n; i++)
-            {
-                c = list[i];
-                if (!Due(c)) continue;
-                passAt = c.Order;
-                T.Run(c);
-            }
-            return n;
-        }
+        if (!CatchCallbackErrors) return RunFrom<T>(list, ref i, n);
+        try { return RunFrom<T>(list, ref i, n); }
         catch (Exception e)
         {
+            var c = list[i];
             ReportCallbackError($"{c} failed in {T.Name}", e, c, switchOff: true);
             return i;
         }
+    }
+
+    // The loop itself; i is the caller's, so after a throw it still names the component that threw.
+    int RunFrom<T>(List<Component> list, ref int i, int n) where T : struct, IPass
+    {
+        for (; i < n; i++)
+        {
+            var c = list[i];
+            if (!Due(c)) continue;
+            passAt = c.Order;
+            T.Run(c);
+        }
+        return n;
     }
 
     // Activated is kept with "active and enabled" and lives in the component itself: the pools' parked
