@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Game.Camps;
 using Game.Config;
 using Game.Match;
@@ -29,26 +28,9 @@ public class BossCampTests
 
         public Rig(int id)
         {
-            var table = JsonNode.Parse(File.ReadAllText(Path.Combine(GameFixture.ShippedResources, "Config/EnemyConfig.json")))!;
-            foreach (var camp in JsonNode.Parse(Bosses)!.AsArray()) table["enemys"]!.AsArray().Add(camp!.DeepClone());
-            World = new WorldRig(new Dictionary<string, string> { ["Config/EnemyConfig.json"] = table.ToJsonString() });
-            World.Track();
-            World.Dt = 1f / 64f;
-            World.Camp.blood = 1e6f;
-            BP_Module module = null!;
-            World.Scene.Build(() =>
-            {
-                module = World.Scene.CreateObject("Module").AddComponent<BP_Module>();
-                module.m_EnemyCamp_Tra = World.Scene.CreateObject("EnemyCamps", module.Node).Node;
-                // Two camps' worth, so that the boss falling does not clear the module under the test.
-                module.enemyIDs = [id.ToString(), id.ToString()];
-            });
-            Module = module;
-            MatchWorld.Bind(module.SceneObject, World.Game.field!);
-            Camp = World.Scene.Instantiate(World.Game.m_EnemyCamp_Prefab!, module.m_EnemyCamp_Tra).GetComponent<BP_EnemyCamp>()!;
-            Camp.field = module.field;
+            World = WorldRig.ForCamps(Bosses);
+            (Module, Camp) = World.CampOnModule(id, new Vector3(0, 0, 70), 10);
             Boss = Camp.boss!;
-            Camp.Init(id, module.SceneObject, new Vector3(0, 0, 70), 10);
             World.Game.field!.PlayCued += Cues.Add;
             World.Play(medianZ: 35f);
             Camp.OnGame_Start();

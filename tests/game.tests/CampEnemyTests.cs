@@ -30,28 +30,8 @@ public class CampEnemyTests
 
         public Rig(int id, float campX = 0f)
         {
-            var table = JsonNode.Parse(File.ReadAllText(Path.Combine(GameFixture.ShippedResources, "Config/EnemyConfig.json")))!;
-            foreach (var camp in JsonNode.Parse(Camps)!.AsArray()) table["enemys"]!.AsArray().Add(camp!.DeepClone());
-            World = new WorldRig(new Dictionary<string, string> { ["Config/EnemyConfig.json"] = table.ToJsonString() });
-            World.Track();
-            // A binary fraction: 0.2 s and 2 s are whole frames, and float sums of it stay exact.
-            World.Dt = 1f / 64f;
-            // Enemy soldiers reaching the player's camp must not end the match under the test.
-            World.Camp.blood = 1e6f;
-            BP_Module module = null!;
-            World.Scene.Build(() =>
-            {
-                module = World.Scene.CreateObject("Module").AddComponent<BP_Module>();
-                module.m_EnemyCamp_Tra = World.Scene.CreateObject("EnemyCamps", module.Node).Node;
-                // Two camps' worth, so that one falling does not clear the module.
-                module.enemyIDs = [id.ToString(), id.ToString()];
-            });
-            Module = module;
-            // As the match lays a module out: the module knows the match, and hands its camp the match's field.
-            MatchWorld.Bind(module.SceneObject, World.Game.field!);
-            Camp = World.Scene.Instantiate(World.Game.m_EnemyCamp_Prefab!, module.m_EnemyCamp_Tra).GetComponent<BP_EnemyCamp>()!;
-            Camp.field = module.field;
-            Camp.Init(id, module.SceneObject, new Vector3(campX, 0, 70), 1);
+            World = WorldRig.ForCamps(Camps);
+            (Module, Camp) = World.CampOnModule(id, new Vector3(campX, 0, 70), 1);
             World.Play(medianZ: 35f);
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Game.Camps;
 using Game.Config;
 using Game.Match;
@@ -34,6 +35,39 @@ sealed class WorldRig : IDisposable
         World = Fixture.World.BuildMatch();
         Scene.Loop.InputSource = Input;
         Frame();
+    }
+
+    /// <summary>A world for an enemy camp's tests: <paramref name="extraCamps"/> (a JSON array of rows) added to the
+    /// shipped camp table, a bare track, a binary frame time (0.2 s and 2 s are whole frames, and float sums of it
+    /// stay exact), and a player's camp that enemy soldiers reaching it cannot bring down.</summary>
+    public static WorldRig ForCamps(string extraCamps)
+    {
+        var table = JsonNode.Parse(File.ReadAllText(Path.Combine(GameFixture.ShippedResources, "Config/EnemyConfig.json")))!;
+        foreach (var camp in JsonNode.Parse(extraCamps)!.AsArray()) table["enemys"]!.AsArray().Add(camp!.DeepClone());
+        var rig = new WorldRig(new Dictionary<string, string> { ["Config/EnemyConfig.json"] = table.ToJsonString() });
+        rig.Track();
+        rig.Dt = 1f / 64f;
+        rig.Camp.blood = 1e6f;
+        return rig;
+    }
+
+    /// <summary>A module holding two camps' worth of camp <paramref name="id"/>, so that one falling does not clear
+    /// it, bound to the match as the match lays a module out, and one camp of it laid out at <paramref name="at"/>.</summary>
+    public (BP_Module Module, BP_EnemyCamp Camp) CampOnModule(int id, Vector3 at, int level)
+    {
+        BP_Module module = null!;
+        Scene.Build(() =>
+        {
+            module = Scene.CreateObject("Module").AddComponent<BP_Module>();
+            module.m_EnemyCamp_Tra = Scene.CreateObject("EnemyCamps", module.Node).Node;
+            module.enemyIDs = [id.ToString(), id.ToString()];
+        });
+        // The module knows the match, and hands its camp the match's field.
+        MatchWorld.Bind(module.SceneObject, Game.field!);
+        var camp = Scene.Instantiate(Game.m_EnemyCamp_Prefab!, module.m_EnemyCamp_Tra).GetComponent<BP_EnemyCamp>()!;
+        camp.field = module.field;
+        camp.Init(id, module.SceneObject, at, level);
+        return (module, camp);
     }
 
     public void Frame() => Scene.Loop.Frame(Dt);
