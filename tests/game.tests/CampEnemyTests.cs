@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Game.Camps;
 using Game.Match;
 using Game.Setup;
