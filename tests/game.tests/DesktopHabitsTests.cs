@@ -276,7 +276,7 @@ public class DesktopHabitsTests
     // ---- aiming and launching by keys ----
 
     /// <summary>The match's world with the HUD open over it and a camp ready to launch.</summary>
-    static (WorldRig rig, UI_Play hud) PlayingWithHud()
+    internal static (WorldRig rig, Panels panels) PlayingWithPanels()
     {
         var rig = new WorldRig();
         rig.Track();
@@ -291,6 +291,12 @@ public class DesktopHabitsTests
         rig.Play(medianZ: 35f);
         rig.Camp.OnGame_Start();
         rig.Seconds(0.22f);
+        return (rig, panels);
+    }
+
+    static (WorldRig rig, UI_Play hud) PlayingWithHud()
+    {
+        var (rig, panels) = PlayingWithPanels();
         return (rig, panels.Play);
     }
 

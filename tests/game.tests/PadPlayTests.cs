@@ -12,18 +12,7 @@ public class PadPlayTests
 {
     static (WorldRig rig, Panels panels) PlayingWithHud()
     {
-        var rig = new WorldRig();
-        rig.Track();
-        var canvas = rig.Fixture.World.Canvas.Node;
-        var panels = PanelsBuilder.Build(rig.Scene, canvas, rig.Game);
-        PanelWiring.Wire(rig.Fixture.World, canvas, rig.World, advert: null, sounds: null, panels);
-        rig.Frames(2);
-        panels.Manager.CloseUIByID(UIID.UI_Loading);
-        panels.Manager.OpenUI(UIID.UI_Play, UIID.UI_None);
-        rig.Camp.Init();
-        rig.Play(medianZ: 35f);
-        rig.Camp.OnGame_Start();
-        rig.Seconds(0.22f);
+        var (rig, panels) = DesktopHabitsTests.PlayingWithPanels();
         rig.Input.PlugPad();
         rig.Frames(1);
         return (rig, panels);
