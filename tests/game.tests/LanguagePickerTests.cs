@@ -86,13 +86,7 @@ public sealed class LanguagePickerTests
     }
 
     [Theory]
-    [InlineData(Lang.Chinese)]
-    [InlineData(Lang.English)]
-    [InlineData(Lang.TraditionalChinese)]
-    [InlineData(Lang.Spain)]
-    [InlineData(Lang.Portugal)]
-    [InlineData(Lang.Russian)]
-    [InlineData(Lang.Japanese)]
+    [MemberData(nameof(LangTests.Languages), MemberType = typeof(LangTests))]
     public void Every_language_can_be_chosen_and_each_button_names_its_language_in_its_own_script(Lang lang)
     {
         using var rig = new PanelRig();

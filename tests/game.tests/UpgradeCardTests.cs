@@ -53,13 +53,7 @@ public class UpgradeCardTests
     static readonly OpenTypeInfo Face = OpenTypeInfo.Read(Path.Combine(GameFixture.ShippedResources, UiPainter.DefaultFontFile));
 
     [Theory]
-    [InlineData(Lang.Chinese)]
-    [InlineData(Lang.English)]
-    [InlineData(Lang.TraditionalChinese)]
-    [InlineData(Lang.Spain)]
-    [InlineData(Lang.Portugal)]
-    [InlineData(Lang.Russian)]
-    [InlineData(Lang.Japanese)]
+    [MemberData(nameof(LangTests.Languages), MemberType = typeof(LangTests))]
     public void Every_card_label_fits_its_card_with_margins_in_every_language(Lang lang)
     {
         using var rig = new PanelRig();
