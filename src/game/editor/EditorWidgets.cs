@@ -14,15 +14,15 @@ namespace Game.Editor;
 /// </summary>
 sealed class EditorWidgets(LanguageTable language)
 {
-    public static readonly Vector4 Ink = UiColor.Hex("#1E2A4A");
-    public static readonly Vector4 Paper = UiColor.Hex("#FFFFFF");
+    public static readonly Vector4 Ink = ButtonColours.Ink;
+    public static readonly Vector4 Paper = ButtonColours.Paper;
     public static readonly Vector4 Plate = UiColor.Rgb(20, 30, 60, 215);
     public static readonly Vector4 PlateEdge = UiColor.Rgb(255, 255, 255, 60);
     public static readonly Vector4 Row = UiColor.Rgb(255, 255, 255, 22);
-    public static readonly Vector4 Blue = UiColor.Hex("#3F7FD9");
-    public static readonly Vector4 Green = UiColor.Hex("#2FBF5B");
-    public static readonly Vector4 Orange = UiColor.Hex("#FF8A00");
-    public static readonly Vector4 Red = UiColor.Hex("#F04E4E");
+    public static readonly Vector4 Blue = ButtonColours.Blue;
+    public static readonly Vector4 Green = ButtonColours.Green;
+    public static readonly Vector4 Orange = ButtonColours.Orange;
+    public static readonly Vector4 Red = ButtonColours.Red;
     public static readonly Vector4 Grey = UiColor.Hex("#6B7591");
     public static readonly Vector4 Soft = UiColor.Hex("#C9D3EA");
     public static readonly Vector4 Warning = UiColor.Hex("#FFB3AE");

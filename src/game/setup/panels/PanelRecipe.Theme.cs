@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.UI;
 using Platform.UI;
 
 namespace Game.Setup;
@@ -10,14 +11,14 @@ namespace Game.Setup;
 /// </summary>
 partial class PanelRecipe
 {
-    protected static readonly Vector4 Ink = UiColor.Hex("#1E2A4A");
+    protected static readonly Vector4 Ink = ButtonColours.Ink;
     protected static readonly Vector4 InkSoft = UiColor.Hex("#5B6478");
-    protected static readonly Vector4 Paper = UiColor.Hex("#FFFFFF");
+    protected static readonly Vector4 Paper = ButtonColours.Paper;
     protected static readonly Vector4 PaperEdge = UiColor.Hex("#E3DCCB");
-    protected static readonly Vector4 Orange = UiColor.Hex("#FF8A00");
-    protected static readonly Vector4 Green = UiColor.Hex("#2FBF5B");
-    protected static readonly Vector4 Blue = UiColor.Hex("#3F7FD9");
-    protected static readonly Vector4 Red = UiColor.Hex("#F04E4E");
+    protected static readonly Vector4 Orange = ButtonColours.Orange;
+    protected static readonly Vector4 Green = ButtonColours.Green;
+    protected static readonly Vector4 Blue = ButtonColours.Blue;
+    protected static readonly Vector4 Red = ButtonColours.Red;
     protected static readonly Vector4 Gold = UiColor.Hex("#FFC83D");
     protected static readonly Vector4 GoldEdge = UiColor.Hex("#E08E00");
     /// <summary>The full-screen dim behind a dialog or a result.</summary>
