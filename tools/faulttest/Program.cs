@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using Game.Tools.FaultTest;
 using Tools;
 using static Tools.ToolCommandLine;
@@ -13,20 +12,10 @@ var mode = Valued<string?>("--mode", "MODE",
     $"fails its writes while a control file of the harness exists), or auto (the default: tmpfs when it can be mounted, else inject).",
     string.Join(", ", modes), t => modes.Contains(t) ? (true, t) : (false, null));
 var size = Whole("--size", "KIB", $"The size of the tmpfs in KiB (default {defaults.TmpfsKiB}).", 256, "a size in KiB");
-var seed = Valued<int?>("--seed", "N", $"Seeds the waits and, one more per cycle, the game (default {defaults.Seed}).", "a whole number",
-    t => int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? (true, n) : (false, null));
-var startGold = Valued<ulong?>("--start-gold", "N", "Gold (earned and in hand) the saved game starts with, so that purchases are among the changes held in memory (default 0).",
-    "gold, a whole number of 0 or more", t => ulong.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n) ? (true, n) : (false, null));
-var work = Text("--work", "DIR", "Keep the saved game and the journals in DIR (default: a temporary folder, removed when nothing was found).", "a folder");
-work.Validators.Add(r =>
-{
-    if (r.Tokens.Count == 1 && File.Exists(r.Tokens[0].Value)) r.AddError($"--work takes a folder; '{r.Tokens[0].Value}' is a file");
-});
-var game = Text("--game", "DLL", "The built game to start with dotnet (default: the Game.dll beside the harness).", "the built game's Game.dll");
-game.Validators.Add(r =>
-{
-    if (r.Tokens.Count == 1 && r.Tokens[0].Value.Length > 0 && !File.Exists(r.Tokens[0].Value)) r.AddError($"--game takes the built game's Game.dll; '{r.Tokens[0].Value}' is not a file");
-});
+var seed = SavedGameOptions.Seed(defaults.Seed);
+var startGold = SavedGameOptions.StartGold("purchases are among the changes held in memory");
+var work = SavedGameOptions.Work();
+var game = SavedGameOptions.Game("the harness");
 var root = new RootCommand("The fault test: runs the headless self-playing game with its data folder on a disk that it fills and frees at " +
     "random moments; after each cycle the saved progress must equal what the game held, pass SQLite's integrity check, and open " +
     "without a complaint at the next start. Exit code 1 and a PROBLEM line per finding.")
