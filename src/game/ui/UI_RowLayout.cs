@@ -15,18 +15,22 @@ public class UI_RowLayout : Component
 
     public void Layout()
     {
+        // Indexed: it runs every frame, and an interface's enumerator would be garbage each time.
+        var children = Node.Children;
         float total = 0f;
         int n = 0;
-        foreach (var child in Node.Children)
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.SceneObject.ActiveSelf || child.SceneObject.GetComponent<RectNode>() is not { } r) continue;
             total += r.Size.X;
             n++;
         }
         total += spacing * Math.Max(0, n - 1);
         float x = -total * 0.5f;
-        foreach (var child in Node.Children)
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.SceneObject.ActiveSelf || child.SceneObject.GetComponent<RectNode>() is not { } r) continue;
             float w = r.Size.X;
             r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f);

@@ -148,8 +148,10 @@ public sealed class UI_SaveNotice : Component
         var r = node.SceneObject.GetComponent<RectNode>()!.WorldRect;
         var min = r.Min;
         var max = r.Max;
-        foreach (var child in node.Children)
-            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<RectNode>() is { } k)
+        // Indexed: it runs every frame the notice shows, and an interface's enumerator would be garbage each time.
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf && children[i].SceneObject.GetComponent<RectNode>() is { } k)
             {
                 min = Vector2.Min(min, k.WorldRect.Min);
                 max = Vector2.Max(max, k.WorldRect.Max);
