@@ -67,6 +67,8 @@ public class BP_Soldier_RagDoll : Component
 
     protected override void OnCreate()
     {
+        // A living soldier's parts have nothing to do on a step; only a dead one's joints and limbs do.
+        StepsIdle = true;
         int n = m_RagDollTra_List.Count;
         bodies = new Body?[n];
         volumes = new Collider?[n];
@@ -125,6 +127,7 @@ public class BP_Soldier_RagDoll : Component
     public void Init()
     {
         isPhysical = false;
+        StepsIdle = true;
         for (int k = 0; k < m_RagDollTra_List.Count; k++)
         {
             var b = bodies[k];
@@ -189,6 +192,7 @@ public class BP_Soldier_RagDoll : Component
         limpSteps = 0;
         if (bodies.Length > 1 && bodies[1] != null && float.IsFinite(_dir.X + _dir.Y + _dir.Z)) bodies[1]!.Velocity = _dir;
         isPhysical = true;
+        StepsIdle = false;
     }
 
     void SetMaterial(Material? m)
