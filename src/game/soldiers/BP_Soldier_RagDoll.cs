@@ -236,13 +236,17 @@ public class BP_Soldier_RagDoll : Component
             var want = parentNode.TransformPoint(anchors[k] / parentNode.LocalScale);
             var arm = want - parentPos;
             var gap = want - m_RagDollTra_List[k].Position;
+            // Each velocity read once: they are the physics world's, a look-up each time.
             var parentSpin = parent.AngularVelocity;
-            var relative = child.Velocity - (parent.Velocity + Vector3.Cross(parentSpin, arm));
+            var childVelocity = child.Velocity;
+            var parentVelocity = parent.Velocity;
+            var relative = childVelocity - (parentVelocity + Vector3.Cross(parentSpin, arm));
             float wc = 1f / child.mass, wp = 1f / parent.mass;
-            float wr = 1f / (parent.mass * gyration[p] * MathF.Max(1e-4f, parentNode.LossyScale.X * parentNode.LossyScale.X));
+            float scale = parentNode.LossyScale.X;
+            float wr = 1f / (parent.mass * gyration[p] * MathF.Max(1e-4f, scale * scale));
             var impulse = (gap * rate - relative) / (wc + wp + arm.LengthSquared() * wr);
-            child.Velocity += impulse * wc;
-            parent.Velocity -= impulse * wp;
+            child.Velocity = childVelocity + impulse * wc;
+            parent.Velocity = parentVelocity - impulse * wp;
             parent.AngularVelocity = parentSpin - Vector3.Cross(arm, impulse) * wr;
         }
     }
