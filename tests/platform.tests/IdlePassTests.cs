@@ -226,6 +226,23 @@ public class IdlePassTests
         Assert.Equal("a b c d", rig.Frame(steps));
     }
 
+    // The list of objects is tidied whenever it is read; the passes' own lists must not be, under a pass.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroying_and_listing_objects_during_a_pass_leaves_the_pass_whole(bool steps)
+    {
+        using var rig = new Rig(4);
+        rig.ByName["a"].Hook = s =>
+        {
+            rig.Scene.Destroy(rig.ByName["b"].SceneObject);
+            Assert.Equal(3, rig.Scene.AllObjects.Count);
+            s.Hook = null;
+        };
+        Assert.Equal("a c d", rig.Frame(steps));
+        Assert.Equal("a c d", rig.Frame(steps));
+    }
+
     [Fact]
     public void Components_activated_or_created_during_a_pass_follow_the_order_they_were_created_in()
     {
