@@ -97,6 +97,21 @@ sealed class CallbackList<TSeat> where TSeat : IPassSeat
         count++;
     }
 
+    /// <summary>Asks the processor to fetch the component a few places ahead while the one before it is
+    /// being called: the thousands a pass visits lie all over the heap, and each would otherwise stall the
+    /// pass on its first look. Only a hint: a stale or missing entry costs nothing.</summary>
+    internal unsafe void FetchAhead(int index)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported || (uint)index >= (uint)count) return;
+        var c = items[index].Item;
+        if (c == null) return;
+        // The object's address, read as a number: the fetch never faults, and a move by the collector
+        // meanwhile only wastes it.
+        byte* at = (byte*)System.Runtime.CompilerServices.Unsafe.As<Component, nint>(ref c);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64);
+    }
+
     /// <summary>Starts a pass: the blanks swept out and the waiting put in their places.</summary>
     internal void Begin()
     {

@@ -383,6 +383,7 @@ public sealed partial class Scene : IDisposable
         {
             ref var e = ref list[i];
             if (e.Order > last) return list.Count;
+            list.FetchAhead(i + 4);
             var c = e.Item;
             if (c == null || !Due(c)) continue;
             passAt = c.Order;
