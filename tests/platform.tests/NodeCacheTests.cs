@@ -4,7 +4,8 @@ using Platform.Core;
 namespace Platform.Tests;
 
 /// <summary>The world matrices a node keeps: whatever the order of moves, reads and re-parenting, a node
-/// reads back the placement its chain of local placements gives.</summary>
+/// reads back the placement its chain of local placements gives, and its version moves exactly when that
+/// chain has moved since it was last read.</summary>
 public class NodeCacheTests
 {
     static Matrix4x4 Local(Node n) =>
@@ -33,10 +34,21 @@ public class NodeCacheTests
             nodes.Add(scene.CreateObject($"n{i}", parent).Node);
         }
         Vector3 R() => new(rnd.Next(-5, 6), rnd.Next(-5, 6), rnd.Next(-5, 6));
+        // The version a node showed when last read, and whether it or a parent has moved since.
+        var shown = nodes.ToDictionary(n => n, n => n.Version);
+        var moved = new HashSet<Node>();
+        void Moved(Node n)
+        {
+            moved.Add(n);
+            foreach (var c in n.Children) Moved(c);
+        }
         for (int step = 0; step < 2000; step++)
         {
             var n = nodes[rnd.Next(nodes.Count)];
-            switch (rnd.Next(6))
+            var parentBefore = n.Parent;
+            int what = rnd.Next(7);
+            if (what < 4) Moved(n);
+            switch (what)
             {
                 case 0: n.LocalPosition = R(); break;
                 case 1: n.LocalRotation = Quaternion.CreateFromYawPitchRoll(rnd.Next(8), rnd.Next(8), 0); break;
@@ -45,6 +57,13 @@ public class NodeCacheTests
                 case 4:
                     var to = nodes[rnd.Next(nodes.Count)];
                     if (to != n && !to.IsChildOf(n)) n.SetParent(rnd.Next(3) == 0 ? null : to, worldPositionStays: rnd.Next(2) == 0);
+                    if (n.Parent != parentBefore) Moved(n);
+                    break;
+                case 5:
+                    // Moved or not since it was last read, and only then, its version says so.
+                    int v = n.Version;
+                    Assert.True(moved.Remove(n) ? v != shown[n] : v == shown[n], $"step {step}: {n} shows version {v} after {shown[n]}");
+                    shown[n] = v;
                     break;
                 default:
                     var seen = n.Position;

@@ -85,6 +85,54 @@ public class NodeTests
         Assert.Throws<InvalidOperationException>(() => root.SetParent(deep));
     }
 
+    // A pool and a field trade children all the time, moved among their siblings now and then, destroyed
+    // now and then: each keeps exactly the order a plain list of its children would have.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Children_keep_their_order_through_any_churn_of_parents(int seed)
+    {
+        var scene = new Scene();
+        var rnd = new Random(seed);
+        var parents = new[] { scene.CreateObject("pool").Node, scene.CreateObject("field").Node };
+        var model = new[] { new List<Node>(), new List<Node>() };
+        for (int i = 0; i < 40; i++)
+        {
+            var n = scene.CreateObject($"n{i}", parents[i % 2]).Node;
+            model[i % 2].Add(n);
+        }
+        for (int step = 0; step < 600; step++)
+        {
+            int from = rnd.Next(2);
+            if (model[from].Count == 0) continue;
+            var n = model[from][rnd.Next(model[from].Count)];
+            switch (rnd.Next(10))
+            {
+                case 0:
+                    int index = rnd.Next(-1, model[from].Count + 2);
+                    n.SetSiblingIndex(index);
+                    model[from].Remove(n);
+                    model[from].Insert(Math.Clamp(index, 0, model[from].Count), n);
+                    break;
+                case 1:
+                    scene.Destroy(n.SceneObject);
+                    model[from].Remove(n);
+                    var fresh = scene.CreateObject($"m{step}", parents[from]).Node;
+                    model[from].Add(fresh);
+                    break;
+                default:
+                    n.SetParent(parents[1 - from], worldPositionStays: rnd.Next(2) == 0);
+                    model[from].Remove(n);
+                    model[1 - from].Add(n);
+                    break;
+            }
+            Assert.Equal(model[0], parents[0].Children);
+            Assert.Equal(model[1], parents[1].Children);
+        }
+        for (int i = 0; i < model[1].Count; i++) Assert.Equal(i, model[1][i].GetSiblingIndex());
+    }
+
     [Fact]
     public void Look_at_points_forward_at_the_target()
     {

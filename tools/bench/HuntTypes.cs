@@ -1,31 +1,35 @@
 using System.Diagnostics;
-using System.Reflection;
 using Platform.Core;
 
 namespace Bench;
 
 /// <summary>
 /// --hunt's split of the frame callbacks and the step callbacks by component type: the same components,
-/// in the same order and with the same checks as the scene's own passes, each call timed on its own.
+/// in the same order and with the same checks as the scene's own passes (as each pass stood when it
+/// began: one joining during it waits for the next), each call timed on its own.
 /// Only for finding what to fix; the timed tables never use it.
 /// </summary>
 sealed class HuntTypes
 {
-    readonly List<Component> frameList, stepList;
+    readonly Scene scene;
+    readonly List<Component> list = new();
     readonly Dictionary<Type, (long ticks, long calls)> frames = new(), steps = new();
 
-    public HuntTypes(Scene scene)
+    public HuntTypes(Scene scene) => this.scene = scene;
+
+    public void RunSteps()
     {
-        frameList = Field(scene, "frameList");
-        stepList = Field(scene, "stepList");
+        list.Clear();
+        scene.CopyPass(true, list);
+        Run(list, steps, static c => c.OnPhysicsStep());
     }
 
-    static List<Component> Field(Scene scene, string name) =>
-        (List<Component>)typeof(Scene).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(scene)!;
-
-    public void RunSteps() => Run(stepList, steps, static c => c.OnPhysicsStep());
-
-    public void RunFrames() => Run(frameList, frames, static c => c.OnFrame());
+    public void RunFrames()
+    {
+        list.Clear();
+        scene.CopyPass(false, list);
+        Run(list, frames, static c => c.OnFrame());
+    }
 
     static void Run(List<Component> list, Dictionary<Type, (long ticks, long calls)> into, Action<Component> call)
     {

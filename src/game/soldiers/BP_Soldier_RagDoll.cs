@@ -67,6 +67,8 @@ public class BP_Soldier_RagDoll : Component
 
     protected override void OnCreate()
     {
+        // A living soldier's parts have nothing to do on a step; only a dead one's joints and limbs do.
+        StepsIdle = true;
         int n = m_RagDollTra_List.Count;
         bodies = new Body?[n];
         volumes = new Collider?[n];
@@ -125,6 +127,7 @@ public class BP_Soldier_RagDoll : Component
     public void Init()
     {
         isPhysical = false;
+        StepsIdle = true;
         for (int k = 0; k < m_RagDollTra_List.Count; k++)
         {
             var b = bodies[k];
@@ -189,6 +192,7 @@ public class BP_Soldier_RagDoll : Component
         limpSteps = 0;
         if (bodies.Length > 1 && bodies[1] != null && float.IsFinite(_dir.X + _dir.Y + _dir.Z)) bodies[1]!.Velocity = _dir;
         isPhysical = true;
+        StepsIdle = false;
     }
 
     void SetMaterial(Material? m)
@@ -232,13 +236,17 @@ public class BP_Soldier_RagDoll : Component
             var want = parentNode.TransformPoint(anchors[k] / parentNode.LocalScale);
             var arm = want - parentPos;
             var gap = want - m_RagDollTra_List[k].Position;
+            // Each velocity read once: they are the physics world's, a look-up each time.
             var parentSpin = parent.AngularVelocity;
-            var relative = child.Velocity - (parent.Velocity + Vector3.Cross(parentSpin, arm));
+            var childVelocity = child.Velocity;
+            var parentVelocity = parent.Velocity;
+            var relative = childVelocity - (parentVelocity + Vector3.Cross(parentSpin, arm));
             float wc = 1f / child.mass, wp = 1f / parent.mass;
-            float wr = 1f / (parent.mass * gyration[p] * MathF.Max(1e-4f, parentNode.LossyScale.X * parentNode.LossyScale.X));
+            float scale = parentNode.LossyScale.X;
+            float wr = 1f / (parent.mass * gyration[p] * MathF.Max(1e-4f, scale * scale));
             var impulse = (gap * rate - relative) / (wc + wp + arm.LengthSquared() * wr);
-            child.Velocity += impulse * wc;
-            parent.Velocity -= impulse * wp;
+            child.Velocity = childVelocity + impulse * wc;
+            parent.Velocity = parentVelocity - impulse * wp;
             parent.AngularVelocity = parentSpin - Vector3.Cross(arm, impulse) * wr;
         }
     }

@@ -19,6 +19,9 @@ public abstract class Component
     bool enabled = true;
     internal bool Created, Started, Destroyed, Activated;
     internal long Order;
+    // Whether its type overrides the frame or step callback, and where it stands towards those passes.
+    internal bool HasFrame, HasStep;
+    internal PassSeat FrameSeat, StepSeat;
     // Overrides a contact or trigger callback; the physics world tells no other component of contacts.
     internal bool HearsContacts;
     // Which of those callbacks it overrides: the physics world calls only those.
@@ -49,6 +52,35 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// While true, <see cref="OnPhysicsStep"/> is not called: a component whose step has nothing to do most
+    /// of the time (a body part waiting for its owner's death) says so, and the step pass does not visit it
+    /// at all. Set false again, it is called from the next step on, in its own place among the others; set
+    /// false during the step pass, already in that pass if its place is still to come.
+    /// </summary>
+    protected bool StepsIdle
+    {
+        get => StepSeat.Idle;
+        set
+        {
+            if (StepSeat.Idle == value) return;
+            StepSeat.Idle = value;
+            if (owner != null) owner.Scene.Reseat(this);
+        }
+    }
+
+    /// <summary>As <see cref="StepsIdle"/>, for <see cref="OnFrame"/> and the frame pass.</summary>
+    protected bool FramesIdle
+    {
+        get => FrameSeat.Idle;
+        set
+        {
+            if (FrameSeat.Idle == value) return;
+            FrameSeat.Idle = value;
+            if (owner != null) owner.Scene.Reseat(this);
+        }
+    }
+
     public bool IsActiveAndEnabled => owner != null && !Destroyed && enabled && owner.ActiveInHierarchy;
     public bool IsDestroyed => Destroyed;
 
@@ -71,13 +103,19 @@ public abstract class Component
     {
         bool want = IsActiveAndEnabled;
         if (want == Activated) return;
-        Activated = want;
+        SetActivated(want);
         if (want)
         {
             Scene.QueueFirstUpdate(this);
             OnActivate();
         }
         else OnDeactivate();
+    }
+
+    internal void SetActivated(bool value)
+    {
+        Activated = value;
+        Scene.Reseat(this);
     }
 
     // ---- callbacks ----

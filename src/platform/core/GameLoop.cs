@@ -4,7 +4,8 @@ namespace Platform.Core;
 /// The frame loop, in this order:
 /// 1. input is read;
 /// 2. game delta = clamped real delta x time scale; fixed 0.02 s physics steps are taken from an
-///    accumulator of game time: each step calls every active component's physics-step callback, then
+///    accumulator of game time: each step calls every active component's physics-step callback (but
+///    those sitting the steps out while idle, see <see cref="Component"/>), then
 ///    the physics world steps, syncs nodes and dispatches contacts (time scale 0: no step);
 /// 3. first-update callbacks of components that became active, then every frame callback, in creation order;
 /// 4. delayed routines resume;

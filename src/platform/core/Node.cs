@@ -200,6 +200,7 @@ public sealed class Node
         if (parent != null)
         {
             parent.children.Add(this);
+            childNumber = parent.nextChildNumber++;
             if (!dirty) parent.cleanChildren++;
         }
         else { scene.AddRoot(SceneObject); InRootList = true; }
@@ -232,6 +233,7 @@ public sealed class Node
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
+        if (Parent != null) Parent.Renumber();
     }
 
     /// <summary>Finds a descendant by a "/"-separated path of names, relative to this node.</summary>
@@ -277,8 +279,35 @@ public sealed class Node
 
     void Leave(Node parent)
     {
-        parent.children.Remove(this);
+        int i = parent.IndexOfChild(this);
+        if (i >= 0) parent.children.RemoveAt(i);
         if (!dirty) parent.cleanChildren--;
+    }
+
+    // Children are numbered as they are added and renumbered when one is moved among them, so the list is
+    // always in the order of their numbers: a soldier leaving a crowd's parent, or a pool's, is found by
+    // halving instead of a walk over thousands of siblings.
+    long childNumber, nextChildNumber;
+
+    int IndexOfChild(Node child)
+    {
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        int lo = 0, hi = list.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long n = list[mid].childNumber;
+            if (n == child.childNumber) return mid;
+            if (n < child.childNumber) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return children.IndexOf(child);
+    }
+
+    void Renumber()
+    {
+        for (int i = 0; i < children.Count; i++) children[i].childNumber = i;
+        nextChildNumber = children.Count;
     }
 
     // ---- world matrix cache ----

@@ -19,17 +19,17 @@ public sealed partial class Scene : IDisposable
 {
     readonly List<Node> rootNodes = new();
     readonly List<SceneObject> allObjects = new();
-    readonly List<Component> frameList = new();
-    readonly List<Component> stepList = new();
+    readonly CallbackList<FramePass> frameList = new();
+    readonly CallbackList<StepPass> stepList = new();
     List<Component> firstUpdateQueue = new(), firstUpdateBatch = new();
     static readonly Comparison<Component> byOrder = static (a, b) => a.Order.CompareTo(b.Order);
     readonly List<Component> pendingCreate = new();
     internal readonly List<Routine> Routines = new();
     long nextObjectId, nextComponentOrder;
     int buildDepth;
-    // What was destroyed since the last compaction: a crowd's sounds end every few frames, and their
-    // sources need no pass over the thousands of frame, step and object entries that cannot hold them.
-    bool framesDestroyed, stepsDestroyed, objectsDestroyed;
+    // Whether an object was destroyed since the last compaction: a crowd's sounds end every few frames,
+    // and their sources need no pass over the thousands of objects that cannot hold them.
+    bool objectsDestroyed;
     // Which pass of the component updates runs now, and the place in it of the component being called,
     // so that a component switched on meanwhile can be told whether its own place is still to come.
     UpdatePass pass;
@@ -201,8 +201,8 @@ public sealed partial class Scene : IDisposable
     {
         c.Order = ++nextComponentOrder;
         var kind = CallbackKinds.Of(c.GetType());
-        if (kind.Frame) frameList.Add(c);
-        if (kind.Step) stepList.Add(c);
+        c.HasFrame = kind.Frame;
+        c.HasStep = kind.Step;
         c.HearsContacts = kind.Contacts;
         c.Hears = kind.Hears;
         if (buildDepth > 0) { pendingCreate.Add(c); return; }
@@ -225,7 +225,7 @@ public sealed partial class Scene : IDisposable
         Collect(obj, doomed);
         foreach (var o in doomed)
             foreach (var c in o.Components.ToArray())
-                if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate)); }
+                if (c.Activated) { c.SetActivated(false); c.StopAllRoutines(); Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate)); }
         foreach (var o in doomed)
         {
             foreach (var c in o.Components.ToArray())
@@ -233,7 +233,6 @@ public sealed partial class Scene : IDisposable
                 if (c.Destroyed) continue;
                 c.StopAllRoutines();
                 c.Destroyed = true;
-                NoteDestroyed(c);
                 if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
             }
             o.IsDestroyed = true;
@@ -248,19 +247,19 @@ public sealed partial class Scene : IDisposable
     public void Destroy(Component? c)
     {
         if (c == null || c.Destroyed) return;
-        if (c.Activated) { c.Activated = false; c.StopAllRoutines(); Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate)); }
+        if (c.Activated) { c.SetActivated(false); c.StopAllRoutines(); Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate)); }
         c.StopAllRoutines();
         c.Destroyed = true;
-        NoteDestroyed(c);
         if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
         c.SceneObject.RemoveComponentEntry(c);
     }
 
-    void NoteDestroyed(Component c)
+    // Puts a component on the passes it is due in, or takes it off them: active and enabled, and not idle.
+    internal void Reseat(Component c)
     {
-        var kind = CallbackKinds.Of(c.GetType());
-        framesDestroyed |= kind.Frame;
-        stepsDestroyed |= kind.Step;
+        bool live = c.Activated && !c.Destroyed;
+        if (c.HasFrame) frameList.Reseat(c, live && !c.FrameSeat.Idle);
+        if (c.HasStep) stepList.Reseat(c, live && !c.StepSeat.Idle);
     }
 
     static void Collect(SceneObject o, List<SceneObject> into)
@@ -329,57 +328,82 @@ public sealed partial class Scene : IDisposable
 
     // The two passes that run over thousands of components every step or frame, called directly: a
     // delegate and a try block per component cost more than many a component's own callback.
-    interface IPass { static abstract void Run(Component c); static abstract string Name { get; } }
+    interface IPass : IPassSeat { static abstract void Run(Component c); static abstract string Name { get; } }
     readonly struct StepPass : IPass
     {
         public static void Run(Component c) => c.OnPhysicsStep();
         public static string Name => nameof(Component.OnPhysicsStep);
+        public static ref PassSeat Seat(Component c) => ref c.StepSeat;
     }
     readonly struct FramePass : IPass
     {
         public static void Run(Component c) => c.OnFrame();
         public static string Name => nameof(Component.OnFrame);
+        public static ref PassSeat Seat(Component c) => ref c.FrameSeat;
     }
 
-    // Every component of the list, as it stood when the pass began, that has had its first update and
-    // is active now. The place of the one being called is kept for WillUpdateThisFrame.
+    // Every component of the list that existed when the pass began, has had its first update and is
+    // active now. The place of the one being called is kept for WillUpdateThisFrame.
     // Both passes run every step or frame, so a component that throws in one is switched off, and the
     // pass goes on with the next one.
-    void CallStarted<T>(List<Component> list) where T : struct, IPass
+    void CallStarted<T>(CallbackList<T> list) where T : struct, IPass
     {
-        int n = list.Count;
-        int i = 0;
-        while (i < n) i = CallFrom<T>(list, i, n) + 1;
+        // Created during the pass: its first call is in the next one.
+        long last = nextComponentOrder;
+        list.Begin();
+        try
+        {
+            int i = 0;
+            while (i < list.Count) i = CallFrom(list, i, last) + 1;
+        }
+        finally { list.End(); }
     }
 
-    // Calls from place i on; gives back n when through, or the place of the one that threw, reported.
-    int CallFrom<T>(List<Component> list, int i, int n) where T : struct, IPass
+    // Calls from place i on; gives back the end when through, or the place of the one that threw, reported.
+    int CallFrom<T>(CallbackList<T> list, int i, long last) where T : struct, IPass
     {
-        if (!CatchCallbackErrors) return RunFrom<T>(list, ref i, n);
-        try { return RunFrom<T>(list, ref i, n); }
+        if (!CatchCallbackErrors) return RunFrom(list, ref i, last);
+        try { return RunFrom(list, ref i, last); }
         catch (Exception e)
         {
-            var c = list[i];
+            var c = calling!;
             ReportCallbackError($"{c} failed in {T.Name}", e, c, switchOff: true);
             return i;
         }
     }
 
-    // The loop itself; i is the caller's, so after a throw it still names the component that threw.
-    int RunFrom<T>(List<Component> list, ref int i, int n) where T : struct, IPass
+    // The one being called, for the report when it throws: it may have left the list before throwing.
+    Component? calling;
+
+    // The loop itself; i is the caller's, so after a throw it still names the place of the one that threw.
+    // A component joining during the pass goes in after the place being called, never before it.
+    int RunFrom<T>(CallbackList<T> list, ref int i, long last) where T : struct, IPass
     {
-        for (; i < n; i++)
+        for (; i < list.Count; i++)
         {
-            var c = list[i];
-            if (!Due(c)) continue;
+            ref var e = ref list[i];
+            if (e.Order > last) return list.Count;
+            list.FetchAhead(i + 4);
+            var c = e.Item;
+            if (c == null || !Due(c)) continue;
             passAt = c.Order;
+            list.At(c.Order);
+            calling = c;
             T.Run(c);
         }
-        return n;
+        return list.Count;
     }
 
-    // Activated is kept with "active and enabled" and lives in the component itself: the pools' parked
-    // thousands are passed over without a look at their objects.
+    /// <summary>The components the step pass (<paramref name="steps"/>) or the frame pass would visit if it
+    /// began now, in its order, for tools that time each call.</summary>
+    internal void CopyPass(bool steps, List<Component> into)
+    {
+        if (steps) stepList.CopyTo(into);
+        else frameList.CopyTo(into);
+    }
+
+    // Activated is kept with "active and enabled" and lives in the component itself; only what is on the
+    // lists is looked at, and the look at its object stays for the moments the two part ways.
     static bool Due(Component c) => c.Started && c.Activated && c.IsActiveAndEnabled;
 
     internal void RunFirstUpdates()
@@ -458,10 +482,8 @@ public sealed partial class Scene : IDisposable
 
     internal void Compact()
     {
-        if (framesDestroyed) frameList.RemoveAll(static c => c.Destroyed);
-        if (stepsDestroyed) stepList.RemoveAll(static c => c.Destroyed);
         if (objectsDestroyed) allObjects.RemoveAll(static o => o.IsDestroyed);
-        framesDestroyed = stepsDestroyed = objectsDestroyed = false;
+        objectsDestroyed = false;
     }
 
     internal void Call(Component c, Action<Component> callback, string name, bool switchOff = false)
