@@ -3,9 +3,10 @@ using Game.Soldiers;
 
 namespace Game.Tests;
 
-/// <summary>The gait as a player sees it: legs and arms swinging in mirrored pairs, each arm against the leg
-/// on its side and held out from the body, the body leaning into the run.</summary>
-public class SoldierGaitTests
+/// <summary>A soldier's looks as a player sees them: the gait, legs and arms swinging in mirrored pairs, each arm
+/// against the leg on its side and held out from the body, the body leaning into the run; and the burst it
+/// leaves where it dies.</summary>
+public class SoldierLookTests
 {
     const float Rad = 180f / MathF.PI;
 
@@ -60,5 +61,39 @@ public class SoldierGaitTests
         // The body leans forward into the run.
         var lean = doll.Node.LocalRotation;
         Assert.InRange(2f * MathF.Atan2(lean.X, lean.W) * Rad, leanMin, leanMax);
+    }
+
+    [Fact]
+    public void A_death_bursts_fragments_tumble_each_about_its_own_axis_stay_above_the_floor_and_shrink_away()
+    {
+        using var rig = new SoldierRig();
+        var s = rig.Player(new Vector3(0, 0, 5));
+        rig.FinishSpawn();
+        s.OnDestroySoldier(BP_Soldier.DeathRemoved, Vector3.Zero);
+        var fx = rig.Tra.m_Effect_Tra!.Children.Single(c => c.SceneObject.ActiveSelf).SceneObject;
+        var effect = fx.GetComponent<BP_DeathEffect>()!;
+        var burst = fx.GetComponent<DeathBurst>()!;
+        var bits = fx.Node.Children.ToArray();
+        var sizes = bits.Select(b => b.LocalScale.X).ToArray();
+        var axes = new Vector3[bits.Length];
+        rig.Frame();
+        for (int i = 0; i < bits.Length; i++)
+        {
+            var q = bits[i].LocalRotation;
+            axes[i] = Vector3.Normalize(new Vector3(q.X, q.Y, q.Z));
+        }
+        Assert.True(axes.Distinct().Count() > bits.Length / 2, "the fragments tumble about axes of their own");
+        while (effect.CurTime + 0.02f < effect.effectTime)
+        {
+            rig.Frame();
+            for (int i = 0; i < bits.Length; i++)
+            {
+                var turn = Quaternion.CreateFromAxisAngle(axes[i], burst.spinSpeed * effect.CurTime / Rad);
+                Assert.True(MathF.Abs(Quaternion.Dot(turn, bits[i].LocalRotation)) > 0.9999f, $"bit {i} turned {bits[i].LocalRotation}, not {turn}");
+                Assert.True(bits[i].LocalPosition.Y >= 0.05f - 1e-5f, $"bit {i} sank to {bits[i].LocalPosition.Y}");
+            }
+        }
+        // Shrunk to a fraction of their size by the end of the effect's life.
+        for (int i = 0; i < bits.Length; i++) Assert.True(bits[i].LocalScale.X < sizes[i] * 0.3f, $"bit {i} still {bits[i].LocalScale.X}");
     }
 }
