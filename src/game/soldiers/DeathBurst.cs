@@ -69,8 +69,6 @@ public sealed class DeathBurst : BurstLook
         float left = MathF.Max(0f, 1f - Aged(dt));
         // Full size for the first part of the life, then a quick shrink to nothing.
         float scale = MathF.Min(1f, left * 2.2f);
-        // Every fragment has turned by the same angle, each about its own axis: one sine and cosine for all.
-        var (spinSin, spinCos) = MathF.SinCos(spinSpeed * age * (MathF.PI / 180f) * 0.5f);
         for (int i = 0; i < parts.Length; i++)
         {
             var b = parts[i];
@@ -86,7 +84,7 @@ public sealed class DeathBurst : BurstLook
             }
             velocities[i] = v;
             b.LocalPosition = p;
-            b.LocalRotation = new Quaternion(spinAxes[i] * spinSin, spinCos);
+            b.LocalRotation = Quaternion.CreateFromAxisAngle(spinAxes[i], spinSpeed * age * (MathF.PI / 180f));
             b.LocalScale = sizes[i] * scale;
         }
     }
