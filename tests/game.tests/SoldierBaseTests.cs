@@ -290,6 +290,21 @@ public class SoldierBaseTests
     }
 
     [Fact]
+    public void A_soldier_killed_during_its_spawn_lies_dead_and_never_sets_off()
+    {
+        using var rig = new SoldierRig();
+        var s = rig.Player(new Vector3(0, 0, 5));
+        rig.Seconds(0.3f);
+        s.OnDestroySoldier(BP_Soldier.DeathKilled, new Vector3(0, 2, 3));
+        // Past the end its spawn would have had.
+        rig.Seconds(0.4f);
+        Assert.True(s.isDeath);
+        Assert.False(s.isStart);
+        Assert.False(s.isMove);
+        Assert.Equal(SoldierAnimator.Standing, s.animator!.GetInteger(SoldierAnimator.AnimStateName));
+    }
+
+    [Fact]
     public void A_soldier_cleared_away_while_lying_dead_and_reused_is_not_taken_by_its_old_second()
     {
         using var rig = new SoldierRig();

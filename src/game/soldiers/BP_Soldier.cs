@@ -179,8 +179,10 @@ public abstract partial class BP_Soldier : Component
         animator?.SetInteger(SoldierAnimator.AnimStateName, SoldierAnimator.Standing);
         Node.EulerAngles = startEuler;
         Node.LocalScale = Vector3.Zero;
-        // A tween left from a life cut short would finish this one's spawn early.
-        Node.KillTweens();
+        // A tween left from a life cut short would finish this one's spawn early. The spawn's is the only tween
+        // a soldier has; stopping it alone spares a search of every tween playing for each of the hundreds of
+        // soldiers a melee spawns and kills a second.
+        spawnTween?.Kill();
         // Its start value is read at its first update, after the base Init has set the scale. One tween
         // per soldier, played again at every spawn: a melee spawns hundreds a second.
         if (spawnTween == null) spawnTween = Node.TweenScale(1f, SpawnTime).OnComplete(StartRunning);
@@ -217,7 +219,7 @@ public abstract partial class BP_Soldier : Component
         isMove = false;
         isDeath = true;
         // A spawn tween still running would finish later and set a dead or reused soldier running.
-        Node.KillTweens();
+        spawnTween?.Kill();
         if (rigidbody != null)
         {
             rigidbody.Velocity = Vector3.Zero;

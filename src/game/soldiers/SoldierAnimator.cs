@@ -41,6 +41,13 @@ public sealed class SoldierAnimator : Component
     DetailView? view;
     bool posePending;
     int poseSlot;
+    // The posed nodes and their rest turns, taken from the rag-doll at the first frame: reaching them through
+    // its lists every pose costs a crowd more than the pose's own arithmetic.
+    Node[]? posed;
+    Quaternion[] posedRest = [];
+    // The lean and the head's nod depend on the blend alone, which stays put while a soldier runs on.
+    float leanBlend = float.NaN;
+    Quaternion lean, headNod;
 
     const int Head = 0, ArmL = 0, ArmR = 1, LegL = 2, LegR = 3;
     const float Deg = MathF.PI / 180f;
@@ -75,6 +82,7 @@ public sealed class SoldierAnimator : Component
     {
         blend = animState == Running ? 1f : 0f;
         posePending = false;
+        leanBlend = float.NaN;
         Node.LocalPosition = Vector3.Zero;
         Node.LocalRotation = Quaternion.Identity;
     }
@@ -88,8 +96,8 @@ public sealed class SoldierAnimator : Component
 
     protected override void OnFrame()
     {
-        var rd = ragDoll;
-        if (rd == null || rd.m_RagDollTra_List.Count < 1 || rd.limbs.Count < 4) return;
+        var nodes = posed ?? TakePosed();
+        if (nodes == null) return;
         float dt = Time.DeltaTime;
         float speed = soldier?.speed ?? 0f;
         float target = animState == Running ? 1f : 0f;
@@ -98,8 +106,9 @@ public sealed class SoldierAnimator : Component
         float rate = animState == Running ? strideBase + stridePerSpeed * speed : 0.6f;
         phase += MathF.Tau * rate * dt;
         if (phase > MathF.Tau) phase -= MathF.Tau;
-        var at = soldier?.Node.Position ?? Node.Position;
-        if (farPoseEvery > 1 && view != null && view.IsFar(at, detailSize) && (Time.FrameCount + poseSlot) % farPoseEvery != 0)
+        // The turn comes first: on the frames a soldier is posed whatever its distance, it need not be measured.
+        if (farPoseEvery > 1 && (Time.FrameCount + poseSlot) % farPoseEvery != 0 && view != null
+            && view.IsFar(soldier?.Node.Position ?? Node.Position, detailSize))
         {
             posePending = true;
             return;
@@ -107,32 +116,51 @@ public sealed class SoldierAnimator : Component
         Pose();
     }
 
+    // The limbs in the order left leg, right leg, left arm, right arm, then the head; null while the rag-doll
+    // has too few parts to pose.
+    Node[]? TakePosed()
+    {
+        var rd = ragDoll;
+        if (rd == null || rd.m_RagDollTra_List.Count < 1 || rd.limbs.Count < 4) return null;
+        posed = [rd.limbs[LegL], rd.limbs[LegR], rd.limbs[ArmL], rd.limbs[ArmR], rd.m_RagDollTra_List[Head]];
+        posedRest = [rd.LimbRestRotations[LegL], rd.LimbRestRotations[LegR], rd.LimbRestRotations[ArmL], rd.LimbRestRotations[ArmR], rd.RestRotations[Head]];
+        return posed;
+    }
+
     void Pose()
     {
-        var rd = ragDoll!;
+        var nodes = posed!;
+        var rest = posedRest;
         posePending = false;
         float s = MathF.Sin(phase);
-        float idle = MathF.Sin(phase) * (1f - blend);
+        float idle = s * (1f - blend);
         // Two bobs per stride: the body rises as each leg passes under it.
         float bob = MathF.Abs(MathF.Cos(phase)) * runBob * blend + idle * 0.015f;
         Node.LocalPosition = new Vector3(0f, bob, 0f);
-        Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, runLean * blend * Deg);
+        if (!(leanBlend == blend))
+        {
+            leanBlend = blend;
+            lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, runLean * blend * Deg);
+            headNod = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -runLean * 0.5f * blend * Deg);
+        }
+        Node.LocalRotation = lean;
 
-        var parts = rd.limbs;
-        var rest = rd.LimbRestRotations;
-        Swing(parts[LegL], rest[LegL], s * legSwing * blend, 0f);
-        Swing(parts[LegR], rest[LegR], -s * legSwing * blend, 0f);
+        // Left and right swing by opposite angles, so each pair shares one sine and cosine; the limbs carry no
+        // volume, so their turns only show.
+        var (legSin, legCos) = MathF.SinCos(s * legSwing * blend * (Deg * 0.5f));
+        nodes[0].LocalRotation = rest[0] * new Quaternion(legSin, 0f, 0f, legCos);
+        nodes[1].LocalRotation = rest[1] * new Quaternion(-legSin, 0f, 0f, legCos);
         // Arms against the legs, held a little out from the body; standing, they hang and breathe.
         float armOut = 8f + 4f * (1f - blend) + idle * 3f;
-        Swing(parts[ArmL], rest[ArmL], -s * armSwing * blend, -armOut);
-        Swing(parts[ArmR], rest[ArmR], s * armSwing * blend, armOut);
-        Swing(rd.m_RagDollTra_List[Head], rd.RestRotations[Head], -runLean * 0.5f * blend, MathF.Sin(phase * 0.5f) * 4f * (1f - blend));
-    }
-
-    static void Swing(Node part, Quaternion rest, float pitchDegrees, float rollDegrees)
-    {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitchDegrees * Deg);
-        if (rollDegrees != 0f) q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rollDegrees * Deg) * q;
-        part.LocalRotation = rest * q;
+        var (armSin, armCos) = MathF.SinCos(s * armSwing * blend * (Deg * 0.5f));
+        var (outSin, outCos) = MathF.SinCos(armOut * (Deg * 0.5f));
+        // The roll out from the body after the swing: (0, 0, sin, cos) times (sin, 0, 0, cos), one way for each arm.
+        nodes[2].LocalRotation = rest[2] * new Quaternion(-armSin * outCos, armSin * outSin, -outSin * armCos, outCos * armCos);
+        nodes[3].LocalRotation = rest[3] * new Quaternion(armSin * outCos, armSin * outSin, outSin * armCos, outCos * armCos);
+        // The head: it falls with the rag-doll, so its turn is built just as it always was.
+        float roll = MathF.Sin(phase * 0.5f) * 4f * (1f - blend);
+        var q = headNod;
+        if (roll != 0f) q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * Deg) * q;
+        nodes[4].LocalRotation = rest[4] * q;
     }
 }
