@@ -36,11 +36,12 @@ public sealed class Body : Component
     internal readonly List<Collider> Attached = new();
     internal int WorldIndex = -1;
     internal bool MassQueued;
-    internal JVector SavedVelocity, SavedAngularVelocity;
+    // The node's version right after the world last placed it: colliders on the same object are in
+    // line with the body at that version, without each being told at every placement.
+    internal int PlacedVersion = int.MinValue;
+    // Where the body was before the last step: a contact's points are taken there.
+    internal JVector PrePosition, SavedVelocity, SavedAngularVelocity;
     internal Vector3 PendingForce, PendingAcceleration;
-
-    // Where the body was before the last step; the world keeps it beside the rest of its per-step state.
-    internal JVector PrePosition => World != null ? World.PrePositionOf(this) : JVector.Zero;
 
     /// <summary>Not moved by forces and contacts; follows its node or its own velocity.</summary>
     public bool isKinematic

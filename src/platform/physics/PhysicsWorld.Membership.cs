@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         b.Configure(TakeRigidBody());
         // A body turned dynamic takes an island from Jitter's pool, which may be one it made small.
         JitterReserve.Body(b.J!);
+        b.PlacedVersion = int.MinValue;
         AddSlot(b);
         // Colliders below that were static or belonged to an outer body now move with this one.
         ClaimColliders(b.SceneObject, b);

@@ -19,9 +19,10 @@ public sealed partial class PhysicsWorld
         // The pose the node was last given from Jitter; valid while PoseKnown, until the node is synced the other way.
         public JVector PlacedPosition;
         public JQuaternion PlacedOrientation;
-        // Where the body was before the step: a contact's points are taken there.
-        public JVector PrePosition;
         public int SyncedVersion;
+        // Colliders moving with the body from other objects than its own (a ball's kill volume on a
+        // child): only those are told of each placement one by one.
+        public int OffNode;
         public bool Kinematic, Driven, PoseKnown, WroteBack, Pushed;
     }
 
@@ -53,6 +54,4 @@ public sealed partial class PhysicsWorld
     internal void SetKinematic(Body b) => slots[b.WorldIndex].Kinematic = b.isKinematic;
 
     internal void MarkPushed(Body b) => slots[b.WorldIndex].Pushed = true;
-
-    internal JVector PrePositionOf(Body b) => slots[b.WorldIndex].PrePosition;
 }

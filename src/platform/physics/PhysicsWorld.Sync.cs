@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
                     b.PendingForce = b.PendingAcceleration = Vector3.Zero;
                 }
             }
-            s.PrePosition = s.Data.Data.Position;
+            s.Body.PrePosition = s.Data.Data.Position;
         }
     }
 
@@ -154,6 +154,8 @@ public sealed partial class PhysicsWorld
         s.PlacedOrientation = orientation;
         s.PoseKnown = true;
         s.SyncedVersion = node.Version;
+        s.Body.PlacedVersion = s.SyncedVersion;
+        if (s.OffNode == 0) return;
         var attached = s.Body.Attached;
         for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
     }
