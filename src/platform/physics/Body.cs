@@ -35,13 +35,12 @@ public sealed class Body : Component
     internal RigidBody? J;
     internal readonly List<Collider> Attached = new();
     internal int WorldIndex = -1;
-    internal int SyncedVersion;
-    internal bool MassQueued, Driven, WroteBack;
+    internal bool MassQueued;
+    // The node's version right after the world last placed it: colliders on the same object are in
+    // line with the body at that version, without each being told at every placement.
+    internal int PlacedVersion = int.MinValue;
+    // Where the body was before the last step: a contact's points are taken there.
     internal JVector PrePosition, SavedVelocity, SavedAngularVelocity;
-    // The pose the node was last given from Jitter; valid while PoseKnown, until the node is synced the other way.
-    internal JVector PlacedPosition;
-    internal JQuaternion PlacedOrientation;
-    internal bool PoseKnown;
     internal Vector3 PendingForce, PendingAcceleration;
 
     /// <summary>Not moved by forces and contacts; follows its node or its own velocity.</summary>
@@ -52,7 +51,9 @@ public sealed class Body : Component
         {
             if (kinematic == value) return;
             kinematic = value;
-            if (J != null) J.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (J == null) return;
+            J.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            World!.SetKinematic(this);
         }
     }
 
@@ -148,8 +149,8 @@ public sealed class Body : Component
         if (kinematic || !IsFinite(force)) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingForce += force; break;
-            case ForceMode.Acceleration: PendingAcceleration += force; break;
+            case ForceMode.Force: PendingForce += force; World?.MarkPushed(this); break;
+            case ForceMode.Acceleration: PendingAcceleration += force; World?.MarkPushed(this); break;
             case ForceMode.Impulse: Velocity += force / massValue; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }

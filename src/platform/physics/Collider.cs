@@ -23,6 +23,8 @@ public abstract class Collider : Component
     internal bool OwnsBody, Pending, RefreshQueued;
     internal int WorldIndex = -1;
     internal int SyncedVersion;
+    // On its body's own object, so it moves exactly as that body's node is placed.
+    internal bool OnBodyNode;
     internal int BakedLayer;
     internal bool BakedTrigger;
     internal Vector3 BakedScale, BakedOffset;

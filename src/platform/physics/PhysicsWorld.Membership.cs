@@ -21,8 +21,8 @@ public sealed partial class PhysicsWorld
         b.Configure(TakeRigidBody());
         // A body turned dynamic takes an island from Jitter's pool, which may be one it made small.
         JitterReserve.Body(b.J!);
-        b.SyncedVersion = b.Node.Version;
-        b.PoseKnown = false;
+        b.PlacedVersion = int.MinValue;
+        AddSlot(b);
         // Colliders below that were static or belonged to an outer body now move with this one.
         ClaimColliders(b.SceneObject, b);
     }
@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
         }
         if (!disposed && b.J != null) Park(b.J);
         b.J = null;
-        b.Driven = false;
+        RemoveSlot(b.WorldIndex);
         SwapRemove(bodies, b.WorldIndex, static (x, i) => x.WorldIndex = i);
         b.WorldIndex = -1;
         b.World = null;

@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
             j = home.J!;
             RelativePose(c, home, out offset, out rotation);
             home.Attached.Add(c);
+            c.OnBodyNode = c.SceneObject == home.SceneObject;
+            if (!c.OnBodyNode) slots[home.WorldIndex].OffNode++;
             QueueMass(home);
         }
         else
@@ -70,12 +72,14 @@ public sealed partial class PhysicsWorld
         if (home != null)
         {
             home.Attached.Remove(c);
+            if (!c.OnBodyNode) slots[home.WorldIndex].OffNode--;
             QueueMass(home);
         }
         c.Shape = null;
         c.JBody = null;
         c.AttachedBody = null;
         c.OwnsBody = false;
+        c.OnBodyNode = false;
     }
 
     static void RelativePose(Collider c, Body home, out Vector3 offset, out Quaternion rotation)
@@ -97,7 +101,10 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (c.Shape == null) continue;
-            if (c.Node.Version != c.SyncedVersion || c.SceneObject.Layer != c.BakedLayer) Refresh(c, rebuild: false);
+            int v = c.Node.Version;
+            // Moved only by its body's placement after the last step: in line with the body as it is.
+            if (v != c.SyncedVersion && c.OnBodyNode && v == c.AttachedBody!.PlacedVersion) c.SyncedVersion = v;
+            if (v != c.SyncedVersion || c.SceneObject.Layer != c.BakedLayer) Refresh(c, rebuild: false);
         }
     }
 

@@ -15,13 +15,14 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         Flush();
-        foreach (var b in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            int v = b.Node.Version;
-            if (v == b.SyncedVersion) continue;
-            b.SyncedVersion = v;
-            b.PoseKnown = false;
-            Teleport(b.J!, b.Node);
+            ref var s = ref slots[i];
+            int v = s.Node.Version;
+            if (v == s.SyncedVersion) continue;
+            s.SyncedVersion = v;
+            s.PoseKnown = false;
+            Teleport(s.Body.J!, s.Node);
         }
         RefreshMoved();
         ApplyMasses();
@@ -29,25 +30,31 @@ public sealed partial class PhysicsWorld
 
     void PrepareBodies(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var all = slots.AsSpan(0, bodies.Count);
+        for (int i = 0; i < all.Length; i++)
         {
-            var b = bodies[i];
-            var j = b.J!;
-            int v = b.Node.Version;
-            if (v != b.SyncedVersion)
+            ref var s = ref all[i];
+            int v = s.Node.Version;
+            if (v != s.SyncedVersion)
             {
-                b.SyncedVersion = v;
-                b.PoseKnown = false;
-                if (b.isKinematic) Drive(b, j, dt);
-                else Teleport(j, b.Node);
+                s.SyncedVersion = v;
+                s.PoseKnown = false;
+                if (s.Kinematic) Drive(ref s, dt);
+                else Teleport(s.Body.J!, s.Node);
             }
-            if (!b.isKinematic && (b.PendingForce != Vector3.Zero || b.PendingAcceleration != Vector3.Zero))
+            // A kinematic body keeps what was pushed on it until it turns dynamic.
+            if (s.Pushed && !s.Kinematic)
             {
-                // Applied here rather than through Jitter's AddForce, which lands one step later.
-                j.Velocity += (b.PendingForce / b.mass + b.PendingAcceleration).ToJ() * dt;
-                b.PendingForce = b.PendingAcceleration = Vector3.Zero;
+                s.Pushed = false;
+                var b = s.Body;
+                if (b.PendingForce != Vector3.Zero || b.PendingAcceleration != Vector3.Zero)
+                {
+                    // Applied here rather than through Jitter's AddForce, which lands one step later.
+                    b.J!.Velocity += (b.PendingForce / b.mass + b.PendingAcceleration).ToJ() * dt;
+                    b.PendingForce = b.PendingAcceleration = Vector3.Zero;
+                }
             }
-            b.PrePosition = j.Data.Position;
+            s.Body.PrePosition = s.Data.Data.Position;
         }
     }
 
@@ -63,10 +70,12 @@ public sealed partial class PhysicsWorld
 
     // Gives a kinematic body the velocity that carries it to its node in one step, so that
     // dynamic bodies in the way are pushed with the right speed rather than squeezed out.
-    void Drive(Body b, RigidBody j, float dt)
+    void Drive(ref BodySlot s, float dt)
     {
-        var target = b.Node.Position;
-        var targetRot = b.Node.Rotation;
+        var b = s.Body;
+        var j = b.J!;
+        var target = s.Node.Position;
+        var targetRot = s.Node.Rotation;
         var delta = target - j.Position.ToNumerics();
         var dq = targetRot * Quaternion.Inverse(j.Orientation.ToNumerics());
         if (dq.W < 0f) dq = -dq;
@@ -75,11 +84,11 @@ public sealed partial class PhysicsWorld
         float angle = 2f * MathF.Atan2(sinHalf, dq.W);
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance || angle > MathF.PI / 2)
         {
-            Teleport(j, b.Node);
+            Teleport(j, s.Node);
             return;
         }
         if (delta.LengthSquared() < 1e-14f && sinHalf < 1e-7f) return;
-        b.Driven = true;
+        s.Driven = true;
         b.SavedVelocity = j.Velocity;
         b.SavedAngularVelocity = j.AngularVelocity;
         j.Velocity = (delta / dt).ToJ();
@@ -91,60 +100,63 @@ public sealed partial class PhysicsWorld
 
     void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var all = slots.AsSpan(0, bodies.Count);
+        for (int i = 0; i < all.Length; i++)
         {
-            var b = bodies[i];
-            var j = b.J!;
-            b.WroteBack = false;
-            if (b.Driven)
+            ref var s = ref all[i];
+            s.WroteBack = false;
+            if (s.Driven)
             {
                 // The node leads a driven body; only its own velocity is put back.
-                b.Driven = false;
-                j.Velocity = b.SavedVelocity;
-                j.AngularVelocity = b.SavedAngularVelocity;
+                s.Driven = false;
+                var b = s.Body;
+                b.J!.Velocity = b.SavedVelocity;
+                b.J.AngularVelocity = b.SavedAngularVelocity;
                 continue;
             }
             // Read where Jitter keeps it, once: thousands of bodies come through here every step.
-            ref var data = ref j.Data;
-            bool moved = b.isKinematic
+            ref var data = ref s.Data.Data;
+            bool moved = s.Kinematic
                 ? data.Velocity.LengthSquared() > 0f || data.AngularVelocity.LengthSquared() > 0f
                 : data.IsActive;
             if (!moved) continue;
-            b.WroteBack = true;
+            s.WroteBack = true;
             // Still where it was last placed and nothing moved its node since (a dead soldier's body
             // waiting out its second, a crowd pressed against a wall): placing it again would give the
             // node the same pose, and would carry its children off for the pass below to put back.
-            if (b.PoseKnown && SamePose(data.Position, data.Orientation, b) && b.Node.Version == b.SyncedVersion) continue;
-            Place(b, data.Position, data.Orientation);
+            if (s.PoseKnown && SamePose(data.Position, data.Orientation, in s) && s.Node.Version == s.SyncedVersion) continue;
+            Place(ref s, data.Position, data.Orientation);
         }
         // A body listed before a moving body above it in the hierarchy was carried off by that body's
         // node; put it back where the step left it, or the next step would teleport it there (a dead
         // soldier's parts under their soldier, each step, at a price in Jitter).
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < all.Length; i++)
         {
-            var b = bodies[i];
-            if (!b.WroteBack || b.Node.Version == b.SyncedVersion) continue;
-            ref var data = ref b.J!.Data;
-            Place(b, data.Position, data.Orientation);
+            ref var s = ref all[i];
+            if (!s.WroteBack || s.Node.Version == s.SyncedVersion) continue;
+            ref var data = ref s.Data.Data;
+            Place(ref s, data.Position, data.Orientation);
         }
     }
 
-    static bool SamePose(in JVector p, in JQuaternion q, Body b)
+    static bool SamePose(in JVector p, in JQuaternion q, in BodySlot s)
     {
-        var pp = b.PlacedPosition;
-        var pq = b.PlacedOrientation;
+        var pp = s.PlacedPosition;
+        var pq = s.PlacedOrientation;
         return p.X == pp.X && p.Y == pp.Y && p.Z == pp.Z && q.X == pq.X && q.Y == pq.Y && q.Z == pq.Z && q.W == pq.W;
     }
 
-    static void Place(Body b, JVector position, JQuaternion orientation)
+    static void Place(ref BodySlot s, JVector position, JQuaternion orientation)
     {
-        var node = b.Node;
+        var node = s.Node;
         node.SetPositionAndRotation(position.ToNumerics(), orientation.ToNumerics());
-        b.PlacedPosition = position;
-        b.PlacedOrientation = orientation;
-        b.PoseKnown = true;
-        b.SyncedVersion = node.Version;
-        var attached = b.Attached;
+        s.PlacedPosition = position;
+        s.PlacedOrientation = orientation;
+        s.PoseKnown = true;
+        s.SyncedVersion = node.Version;
+        s.Body.PlacedVersion = s.SyncedVersion;
+        if (s.OffNode == 0) return;
+        var attached = s.Body.Attached;
         for (int k = 0; k < attached.Count; k++) attached[k].SyncedVersion = attached[k].Node.Version;
     }
 }
