@@ -24,6 +24,11 @@ public class PhysicsHearingTests
         return o;
     }
 
+    sealed class EntersOnly : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) { }
+    }
+
     static void Run(Scene scene, int steps)
     {
         for (int i = 0; i < steps; i++) scene.Loop.Frame(GameTime.FixedStep);
@@ -160,5 +165,52 @@ public class PhysicsHearingTests
         // A stay that is heard carries its points, handed over where they lie, as a copy would.
         Assert.Equal(hearsStays, counter.Points > 0);
         if (hearsStays) Assert.All(log.Copies.Where(c => c.Points.Count > 0), c => Assert.All(c.Points, p => Assert.Equal(0f, p.Y, 0.05f)));
+    }
+
+    [Theory]
+    // what changes while the ball rests on the floor, whether stays were heard before and after it
+    [InlineData("stay layers widened", false, true)]
+    [InlineData("stay layers narrowed", true, false)]
+    [InlineData("listener added to the collider's object", false, true)]
+    [InlineData("listener added to the body's object", false, true)]
+    [InlineData("listener removed", true, false)]
+    public void A_change_of_who_listens_during_a_contact_is_heard_from_the_next_step(string change, bool staysBefore, bool staysAfter)
+    {
+        var scene = new Scene();
+        using var world = PhysicsWorld.Install(scene);
+        Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), "Wall", trigger: false);
+        var ball = scene.CreateObject("Ball");
+        ball.Node.Position = new Vector3(0, 1.6f, 0);
+        var shell = scene.CreateObject("Shell", ball.Node);
+        shell.Node.LocalPosition = new Vector3(0, -1, 0);
+        shell.AddComponent<SphereCollider>().radius = 0.5f;
+        uint wall = 1u << Layers.NameToLayer("Wall");
+        uint other = 1u << Layers.NameToLayer("Water");
+        ContactCounter? counter = change switch
+        {
+            "stay layers widened" => shell.AddComponent<ContactCounter>(),
+            "stay layers narrowed" or "listener removed" => shell.AddComponent<ContactCounter>(),
+            _ => null,
+        };
+        if (counter != null) counter.ContactStayLayers = change == "stay layers widened" ? other : wall;
+        // A component that hears no contact, added after: the object is looked over afresh.
+        shell.AddComponent<EntersOnly>();
+        ball.AddComponent<Body>().freezeRotation = true;
+        Run(scene, 30);
+        Assert.Equal(staysBefore, counter is { Stays: > 0 });
+
+        int before = counter?.Stays ?? 0;
+        switch (change)
+        {
+            case "stay layers widened": counter!.ContactStayLayers = other | wall; break;
+            case "stay layers narrowed": counter!.ContactStayLayers = other; break;
+            case "listener added to the collider's object": counter = shell.AddComponent<ContactCounter>(); break;
+            case "listener added to the body's object": counter = ball.AddComponent<ContactCounter>(); break;
+            case "listener removed": scene.Destroy(counter!); break;
+        }
+        Run(scene, 10);
+
+        Assert.Equal(0.5f, shell.Node.Position.Y, 0.05f);
+        Assert.Equal(staysAfter ? 10 : 0, counter!.Stays - before);
     }
 }
