@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
         // is one the trigger test wants.
         if (OwnedShapes.Traits(pa, out var ta) is not { } sa || OwnedShapes.Traits(pb, out var tb) is not { } sb) return true;
         if (!ta.Trigger && !tb.Trigger) return true;
-        var pair = MakePair(((IOwnedShape)sa).Owner, ((IOwnedShape)sb).Owner);
+        var pair = new Candidate(sa, sb);
         if (Multithreaded) { lock (candidates) candidates.Add(pair); }
         else candidates.Add(pair);
         return false;
