@@ -17,7 +17,8 @@ public sealed partial class PhysicsWorld
         var sa = OwnedShapes.Traits(pa, out var a);
         var sb = OwnedShapes.Traits(pb, out var b);
         if (sa == null || sb == null) return JWorld.DefaultDynamicTreeFilter(pa, pb);
-        if (sa.RigidBody == sb.RigidBody || !LayersCollide(a.Layer, b.Layer)) return false;
+        // Most pairs asked about are a crowd against itself: the layers go first.
+        if (!LayersCollide(a.Layer, b.Layer) || sa.RigidBody == sb.RigidBody) return false;
         // As in the engines this game knows: two static colliders never report overlapping, and they
         // never touch. A trigger deaf to solids never meets one (a dead soldier lying among the living).
         if (a.Static && b.Static) return false;
