@@ -7,7 +7,7 @@ namespace Platform.Physics;
 // there, taking it off, and replacing it when the collider changed.
 public sealed partial class PhysicsWorld
 {
-    readonly ShapeOwners shapeOwners = new();
+    readonly Dictionary<ulong, Collider> shapeOwners = new();
 
     void Attach(Collider c, Body? home)
     {
