@@ -11,7 +11,7 @@ namespace Bench;
 /// <summary>
 /// The floor: a bare Jitter2 world holding copies of every body and shape the game's world holds at one
 /// moment (positions, velocities, masses, damping, motion locks), with the same settings and the same
-/// layer matrix (a mask test in the broad phase, trigger volumes making no contact), stepped with no
+/// layer matrix (the game's pair filter in the tree, trigger volumes making no contact), stepped with no
 /// game on top: no node sync, no pair bookkeeping, no notifications, no callbacks.
 /// </summary>
 sealed class Floor : IDisposable
@@ -32,10 +32,14 @@ sealed class Floor : IDisposable
             SubstepCount = src.SubstepCount,
             SolverIterations = src.SolverIterations,
         };
-        world.BroadPhaseFilter = new LayerFilter(game);
-        // Pairs that can never meet are left out of Jitter's pair set, the cheapest way Jitter offers.
+        // The game's pair set: pairs that can never meet are left out of it, the cheapest way Jitter offers
+        // (the layers that do not meet, two static bodies, a trigger deaf to solids against a solid), read
+        // from the shapes alone as the game reads them. The trigger pairs the game sets aside for its own
+        // test make no contact here.
         world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b)
-            && (a is not ITagged ta || b is not ITagged tb || game.LayersCollide(ta.Owner.BakedLayer, tb.Owner.BakedLayer));
+            && (Tag(a) is not { } ta || Tag(b) is not { } tb || (game.LayersCollide(ta.Layer, tb.Layer) && !(ta.Static && tb.Static)
+                && (ta.Solid == tb.Solid || (ta.Solid ? tb : ta).HearsSolids)));
+        world.BroadPhaseFilter = new SolidFilter();
         tune?.Invoke(world);
         int n = 0;
         foreach (var b in src.RigidBodies)
@@ -43,7 +47,7 @@ sealed class Floor : IDisposable
             if (b == src.NullBody || b.Shapes.Count == 0) continue;
             if (keep != null && !keep(b)) continue;
             var c = world.CreateRigidBody();
-            foreach (var s in b.Shapes) c.AddShape(Clone(s, s), MassInertiaUpdateMode.Preserve);
+            foreach (var s in b.Shapes) c.AddShape(Clone(s, s, b.MotionType == MotionType.Static), MassInertiaUpdateMode.Preserve);
             c.MotionType = b.MotionType;
             c.Position = b.Position;
             c.Orientation = b.Orientation;
@@ -96,16 +100,39 @@ sealed class Floor : IDisposable
         return sb.ToString();
     }
 
-    interface ITagged { Collider Owner { get; } }
+    // What the tree's filter reads of a copied shape.
+    sealed class Traits(Collider owner, bool isStatic)
+    {
+        public readonly int Layer = owner.BakedLayer;
+        public readonly bool Solid = !owner.BakedTrigger;
+        public readonly bool Static = isStatic;
+        public readonly bool HearsSolids = owner.TriggerHearsSolids;
+    }
+
+    // Only two solids make contact.
+    sealed class SolidFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => Tag(a) is not { } ta || Tag(b) is not { } tb || (ta.Solid && tb.Solid);
+    }
+
+    static Traits? Tag(IDynamicTreeProxy p) => p switch
+    {
+        TCapsule c => c.Traits,
+        TTransformed t => t.Traits,
+        TSphere s => s.Traits,
+        TBox b => b.Traits,
+        _ => null,
+    };
 
     // The layer and trigger flag of the game's collider travel with the copy of its shape.
-    static RigidBodyShape Clone(RigidBodyShape s, RigidBodyShape outer)
+    static RigidBodyShape Clone(RigidBodyShape s, RigidBodyShape outer, bool isStatic)
     {
         var owner = ((IOwnedShape)outer).Owner;
+        var traits = new Traits(owner, isStatic);
         return s switch
         {
-            TransformedShape t => new TTransformed(owner, CloneInner(t.OriginalShape), t.Translation, t.Transformation),
-            _ => CloneTagged(s, owner),
+            TransformedShape t => new TTransformed(CloneInner(t.OriginalShape), t.Translation, t.Transformation) { Traits = traits },
+            _ => CloneTagged(s, traits),
         };
     }
 
@@ -117,31 +144,31 @@ sealed class Floor : IDisposable
         _ => throw new NotSupportedException(s.GetType().Name),
     };
 
-    static RigidBodyShape CloneTagged(RigidBodyShape s, Collider owner) => s switch
+    static RigidBodyShape CloneTagged(RigidBodyShape s, Traits traits) => s switch
     {
-        BoxShape b => new TBox(owner, b.Size),
-        SphereShape sp => new TSphere(owner, sp.Radius),
-        CapsuleShape c => new TCapsule(owner, c.Radius, c.Length),
+        BoxShape b => new TBox(b.Size) { Traits = traits },
+        SphereShape sp => new TSphere(sp.Radius) { Traits = traits },
+        CapsuleShape c => new TCapsule(c.Radius, c.Length) { Traits = traits },
         _ => throw new NotSupportedException(s.GetType().Name),
     };
 
-    sealed class TBox(Collider o, JVector size) : BoxShape(size), ITagged { public Collider Owner => o; }
-    sealed class TSphere(Collider o, float r) : SphereShape(r), ITagged { public Collider Owner => o; }
-    sealed class TCapsule(Collider o, float r, float l) : CapsuleShape(r, l), ITagged { public Collider Owner => o; }
-    sealed class TTransformed(Collider o, RigidBodyShape inner, JVector t, JMatrix m) : TransformedShape(inner, t, m), ITagged
+    sealed class TBox(JVector size) : BoxShape(size)
     {
-        public Collider Owner => o;
+        public Traits? Traits;
     }
 
-    // The same rule as the game's broad-phase filter, without its trigger bookkeeping.
-    sealed class LayerFilter(PhysicsWorld game) : IBroadPhaseFilter
+    sealed class TSphere(float r) : SphereShape(r)
     {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-        {
-            if (a is not ITagged ta || b is not ITagged tb) return true;
-            var ca = ta.Owner;
-            var cb = tb.Owner;
-            return !ca.BakedTrigger && !cb.BakedTrigger && game.LayersCollide(ca.BakedLayer, cb.BakedLayer);
-        }
+        public Traits? Traits;
+    }
+
+    sealed class TCapsule(float r, float l) : CapsuleShape(r, l)
+    {
+        public Traits? Traits;
+    }
+
+    sealed class TTransformed(RigidBodyShape inner, JVector t, JMatrix m) : TransformedShape(inner, t, m)
+    {
+        public Traits? Traits;
     }
 }

@@ -30,7 +30,16 @@ public abstract class Component
     /// <summary>Layers whose contacts <see cref="OnContactStay"/> is told of, one bit per layer; all by
     /// default. A component that only cares how it rests against some layers (a soldier sliding along a
     /// wall) says so here, and the physics world spares it the call for every other contact on every step.</summary>
-    public uint ContactStayLayers { get; set; } = uint.MaxValue;
+    public uint ContactStayLayers
+    {
+        get => contactStayLayers;
+        set
+        {
+            contactStayLayers = value;
+            if ((Hears & Hearing.ContactStay) != 0) owner?.RefreshHearing();
+        }
+    }
+    uint contactStayLayers = uint.MaxValue;
     internal List<Routine>? Routines;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

@@ -205,6 +205,7 @@ public sealed partial class Scene : IDisposable
         c.HasStep = kind.Step;
         c.HearsContacts = kind.Contacts;
         c.Hears = kind.Hears;
+        if (kind.Contacts) c.SceneObject.RefreshHearing();
         if (buildDepth > 0) { pendingCreate.Add(c); return; }
         c.Created = true;
         Call(c, static x => x.OnCreate(), nameof(Component.OnCreate));

@@ -29,6 +29,25 @@ public sealed class SceneObject
     /// <summary>True when this object and every parent are active.</summary>
     public bool ActiveInHierarchy { get; private set; } = true;
 
+    // What the components here listen to, all together: the physics world passes over an object none of
+    // whose components would be told, as most sides of a crowd's contacts are, without a look at each.
+    internal Hearing Heard;
+    // The layers the continuing contacts of those that hear them come from.
+    internal uint HeardStayLayers;
+
+    internal void RefreshHearing()
+    {
+        var heard = Hearing.None;
+        uint stay = 0;
+        foreach (var c in components)
+        {
+            heard |= c.Hears;
+            if ((c.Hears & Hearing.ContactStay) != 0) stay |= c.ContactStayLayers;
+        }
+        Heard = heard;
+        HeardStayLayers = stay;
+    }
+
     public IReadOnlyList<Component> Components => components;
     // The list itself, for the engine's hot loops: no interface call per element.
     internal List<Component> ComponentList => components;
@@ -92,7 +111,11 @@ public sealed class SceneObject
         return c;
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        components.Remove(c);
+        RefreshHearing();
+    }
 
     public T? GetComponent<T>() where T : class
     {

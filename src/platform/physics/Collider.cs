@@ -14,6 +14,7 @@ namespace Platform.Physics;
 public abstract class Collider : Component
 {
     bool isTrigger;
+    bool hearsSolids = true;
     Vector3 centerValue;
 
     // Placement in the world, owned by PhysicsWorld.
@@ -40,7 +41,12 @@ public abstract class Collider : Component
     /// <summary>While a trigger: whether it reports overlapping solid colliders too (the default). Off, it
     /// meets only other triggers, and an overlap with a solid collider is told to neither side: a dead
     /// soldier lying among the living, whose rules answer only volumes, costs no test against each of them.</summary>
-    public bool TriggerHearsSolids { get; set; } = true;
+    public bool TriggerHearsSolids
+    {
+        get => hearsSolids;
+        // The pair filters read it from the shape: a trigger's shape is replaced to take the change.
+        set { if (hearsSolids != value) { hearsSolids = value; if (isTrigger) World?.QueueRefresh(this); } }
+    }
 
     /// <summary>For a static collider that many bodies rest on at once (a floor under a crowd): how many
     /// contacts to make room for when it enters the world, so that the crowd growing on it does not

@@ -8,14 +8,21 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     // Decides once, when two shapes' bounds begin to overlap, whether Jitter keeps the pair at all. Jitter
-    // runs the broad-phase filter below for every kept pair on every step, and a dense crowd of one side,
-    // which never meets itself, overlaps itself by the hundred thousand pairs. Layers and trigger flags
-    // are baked into a shape, and a change of either replaces the shape, so the answer stays right.
+    // asks again for every kept pair on every step, before its own box test, and whenever a moved shape is
+    // put back in its tree; a dense crowd of one side, which never meets itself, overlaps itself by the
+    // hundred thousand pairs. The answer is read from the shapes alone (see ShapeTraits), so it stays
+    // the same for as long as both are in the world.
     bool KeepPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
-        if (!JWorld.DefaultDynamicTreeFilter(pa, pb)) return false;
-        if (pa is not IOwnedShape sa || pb is not IOwnedShape sb) return true;
-        return LayersCollide(sa.Owner.BakedLayer, sb.Owner.BakedLayer);
+        var sa = OwnedShapes.Traits(pa, out var a);
+        var sb = OwnedShapes.Traits(pb, out var b);
+        if (sa == null || sb == null) return JWorld.DefaultDynamicTreeFilter(pa, pb);
+        // Most pairs asked about are a crowd against itself: the layers go first.
+        if (!LayersCollide(a.Layer, b.Layer) || sa.RigidBody == sb.RigidBody) return false;
+        // As in the engines this game knows: two static colliders never report overlapping, and they
+        // never touch. A trigger deaf to solids never meets one (a dead soldier lying among the living).
+        if (a.Static && b.Static) return false;
+        return a.Trigger == b.Trigger || (a.Trigger ? a : b).HearsSolids;
     }
 
     // Called by Jitter for each pair of shapes whose bounds overlap, on worker threads when
@@ -23,15 +30,11 @@ public sealed partial class PhysicsWorld
     // kinematic against static, and a trigger must see those too. They are tested after the step.
     bool FilterPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
-        if (pa is not IOwnedShape sa || pb is not IOwnedShape sb) return true;
-        var a = sa.Owner;
-        var b = sb.Owner;
-        if (!LayersCollide(a.BakedLayer, b.BakedLayer)) return false;
-        if (!a.BakedTrigger && !b.BakedTrigger) return true;
-        // As in the engines this game knows: two static colliders never report overlapping.
-        if (a.AttachedBody == null && b.AttachedBody == null) return false;
-        if (a.BakedTrigger != b.BakedTrigger && !(a.BakedTrigger ? a : b).TriggerHearsSolids) return false;
-        var pair = MakePair(a, b);
+        // Jitter asks the tree's filter, KeepPair, first: the layers meet, and a pair with a trigger in it
+        // is one the trigger test wants.
+        if (OwnedShapes.Traits(pa, out var ta) is not { } sa || OwnedShapes.Traits(pb, out var tb) is not { } sb) return true;
+        if (!ta.Trigger && !tb.Trigger) return true;
+        var pair = new Candidate(sa, sb);
         if (Multithreaded) { lock (candidates) candidates.Add(pair); }
         else candidates.Add(pair);
         return false;

@@ -54,13 +54,27 @@ public sealed partial class PhysicsWorld
 
     void Send(Kind kind, Collider self, Body? selfBody, Collider other, Body? otherBody, Vector3 normal, in Pair p)
     {
-        recipients.Clear();
         var hearing = HearingOf(kind);
-        // What a stay says is only heard by components that listen for the other side's layer.
-        uint layerBit = kind == Kind.Stay ? 1u << (other.SceneObject.Layer & 31) : uint.MaxValue;
+        var own = self.SceneObject;
+        var bodyObject = selfBody?.SceneObject;
+        if (bodyObject == own) bodyObject = null;
+        // Most sides of a crowd's contacts have no one listening: the objects' summaries say so.
+        bool ownHears = (own.Heard & hearing) != 0;
+        bool bodyHears = bodyObject != null && (bodyObject.Heard & hearing) != 0;
+        if (!ownHears && !bodyHears) return;
+        uint layerBit = uint.MaxValue;
+        if (kind == Kind.Stay)
+        {
+            // What a stay says is only heard by components that listen for the other side's layer.
+            layerBit = 1u << (other.SceneObject.Layer & 31);
+            ownHears &= (own.HeardStayLayers & layerBit) != 0;
+            bodyHears &= bodyObject != null && (bodyObject.HeardStayLayers & layerBit) != 0;
+            if (!ownHears && !bodyHears) return;
+        }
         // A copy: a callback may add or remove components.
-        AddRecipients(self.SceneObject, hearing, layerBit);
-        if (selfBody != null && selfBody.SceneObject != self.SceneObject) AddRecipients(selfBody.SceneObject, hearing, layerBit);
+        recipients.Clear();
+        if (ownHears) AddRecipients(own, hearing, layerBit);
+        if (bodyHears) AddRecipients(bodyObject!, hearing, layerBit);
         if (recipients.Count == 0) return;
         if (kind is Kind.Begin or Kind.Stay or Kind.End)
         {

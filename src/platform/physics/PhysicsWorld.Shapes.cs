@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
         c.BakedOffset = offset;
         c.BakedRotation = rotation;
         var shape = c.BuildShape(scale, offset, rotation);
+        OwnedShapes.Bake(shape, c);
         j.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapeOwners[shape.ShapeId] = c;
         c.Shape = shape;

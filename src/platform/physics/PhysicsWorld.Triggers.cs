@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Platform.Physics;
@@ -10,22 +11,28 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     List<Pair> triggersBefore = new(), triggersNow = new();
-    readonly List<Pair> candidates = new();
+    readonly List<Candidate> candidates = new();
+
+    // Two shapes the broad phase set aside: the test reads the shapes and their bodies, and only a pair
+    // that overlaps is looked up by its colliders.
+    readonly record struct Candidate(RigidBodyShape A, RigidBodyShape B);
 
     void CollectTriggers()
     {
         triggersNow.Clear();
         // Tested first and sorted after: most candidates of a crowd are ruled out, and sorting
         // those that overlap costs a fraction of sorting them all.
-        for (int i = 0; i < candidates.Count; i++)
+        var all = CollectionsMarshal.AsSpan(candidates);
+        for (int i = 0; i < all.Length; i++)
         {
-            var p = candidates[i];
+            var a = all[i].A;
+            var b = all[i].B;
             // Jitter hands over pairs whose fattened bounds meet; tight bounds that do not meet rule
             // the exact test out, the cheap way, for most of a crowd around a gate or a corpse.
-            var boxA = p.A.Shape!.WorldBoundingBox;
-            var boxB = p.B.Shape!.WorldBoundingBox;
+            var boxA = a.WorldBoundingBox;
+            var boxB = b.WorldBoundingBox;
             if (JBoundingBox.Disjoint(in boxA, in boxB)) continue;
-            if (Overlap(p.A, p.B)) triggersNow.Add(p);
+            if (Overlap(a, b)) triggersNow.Add(MakePair(((IOwnedShape)a).Owner, ((IOwnedShape)b).Owner));
         }
         SortPairs(triggersNow);
         // Each pair of shapes comes once; a pair met twice (never, with one shape per collider) counts once.
@@ -40,33 +47,30 @@ public sealed partial class PhysicsWorld
         if (AllowSleep) KeepSleepingTriggers();
     }
 
-    static bool Overlap(Collider a, Collider b)
+    static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
-        if (Round(a, out var a0, out var a1, out float ra) && Round(b, out var b0, out var b1, out float rb))
+        var ja = a.RigidBody;
+        var jb = b.RigidBody;
+        if (Round(a, ja, out var a0, out var a1, out float ra) && Round(b, jb, out var b0, out var b1, out float rb))
         {
             float r = ra + rb;
             return SegmentDistanceSquared(a0, a1, b0, b1) <= r * r;
         }
-        var ja = a.JBody!;
-        var jb = b.JBody!;
         var qa = ja.Orientation;
         var qb = jb.Orientation;
         var pa = ja.Position;
         var pb = jb.Position;
-        return NarrowPhase.Overlap(a.Shape!, b.Shape!, qa, qb, pa, pb);
+        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
     }
 
     // Capsules and balls, the shapes of a crowd, as a segment and a radius in the world: their exact
     // overlap is a distance between segments, far cheaper than Jitter's general test. The engine's
-    // transformed shapes only ever turn and move their primitive.
-    static bool Round(Collider c, out Vector3 p0, out Vector3 p1, out float radius)
+    // transformed shapes only ever turn and move their primitive. The owned shapes are sealed, so
+    // telling them apart is a compare each.
+    static bool Round(RigidBodyShape shape, RigidBody j, out Vector3 p0, out Vector3 p1, out float radius)
     {
-        var shape = c.Shape;
-        var j = c.JBody!;
-        var pos = j.Position.ToNumerics();
-        var rot = j.Orientation.ToNumerics();
         Vector3 centre = Vector3.Zero, axis = Vector3.UnitY;
-        if (shape is TransformedShape t)
+        if (shape is OwnedTransformed t)
         {
             centre = t.Translation.ToNumerics();
             axis = JVector.Transform(JVector.UnitY, t.Transformation).ToNumerics();
@@ -75,10 +79,13 @@ public sealed partial class PhysicsWorld
         float half;
         switch (shape)
         {
-            case CapsuleShape capsule: radius = capsule.Radius; half = capsule.Length * 0.5f; break;
-            case SphereShape sphere: radius = sphere.Radius; half = 0f; break;
+            case OwnedCapsule capsule: radius = capsule.Radius; half = capsule.Length * 0.5f; break;
+            case OwnedSphere sphere: radius = sphere.Radius; half = 0f; break;
             default: p0 = p1 = default; radius = 0f; return false;
         }
+        ref var data = ref j.Data;
+        var pos = data.Position.ToNumerics();
+        var rot = data.Orientation.ToNumerics();
         var mid = pos + Vector3.Transform(centre, rot);
         var along = Vector3.Transform(axis, rot) * half;
         p0 = mid - along;
