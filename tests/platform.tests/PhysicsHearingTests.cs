@@ -93,6 +93,42 @@ public class PhysicsHearingTests
         Assert.Equal(enters, mover.GetComponent<ContactLog>()!.Lines.Count(l => l == "Mover.enter:Zone"));
     }
 
+    [Theory]
+    // the zone's group, the mover's group when it sets off, its group once it overlaps the zone, enters told
+    [InlineData(0, 0, 0, 1)]
+    [InlineData(1, 1, 1, 0)]
+    [InlineData(1, 2, 2, 1)]
+    [InlineData(1, 0, 0, 1)]
+    [InlineData(0, 1, 1, 1)]
+    // Joined the zone's group inside it: the pair ends with an exit, and nothing more is told after.
+    [InlineData(1, 0, 1, 1)]
+    public void Two_triggers_of_one_group_never_meet_and_a_group_change_in_the_world_counts_from_the_next_step(
+        int zoneGroup, int moverGroup, int groupInside, int enters)
+    {
+        var scene = new Scene();
+        using var world = PhysicsWorld.Install(scene);
+        var zone = Box(scene, "Zone", Vector3.Zero, new Vector3(2, 2, 2), "Default", trigger: true);
+        zone.GetComponent<BoxCollider>()!.TriggerGroup = zoneGroup;
+        var mover = Box(scene, "Mover", new Vector3(-4, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), "Default", trigger: true);
+        var volume = mover.GetComponent<BoxCollider>()!;
+        volume.TriggerGroup = moverGroup;
+        var body = mover.AddComponent<Body>();
+        body.useGravity = false;
+        body.isKinematic = true;
+        body.Velocity = new Vector3(5, 0, 0);
+
+        Run(scene, 40);
+        Assert.InRange(mover.Node.Position.X, -0.5f, 0.5f);
+        volume.TriggerGroup = groupInside;
+        Run(scene, 60);
+
+        Assert.Equal(6f, mover.Node.Position.X, 0.05f);
+        var zoneLines = zone.GetComponent<ContactLog>()!.Lines;
+        Assert.Equal(enters, zoneLines.Count(l => l == "Zone.enter:Mover"));
+        Assert.Equal(enters, zoneLines.Count(l => l == "Zone.exit:Mover"));
+        Assert.Equal(enters, mover.GetComponent<ContactLog>()!.Lines.Count(l => l == "Mover.enter:Zone"));
+    }
+
     [Fact]
     public void A_body_turned_into_a_deaf_trigger_and_back_leaves_and_meets_the_floor_again_and_keeps_its_zone()
     {

@@ -23,6 +23,8 @@ public abstract partial class BP_Soldier : Component
     public const int DeathRemoved = 1;
     /// <summary>How long a killed soldier lies as a rag-doll before it goes back to the pool.</summary>
     public const float RagDollTime = 1f;
+    /// <summary>The trigger group of a dead soldier's capsule: corpses never meet each other.</summary>
+    public const int DeadGroup = 1;
 
     public float blood = 1f;
     public int score = 2;
@@ -90,7 +92,12 @@ public abstract partial class BP_Soldier : Component
         // Dead, the capsule is a trigger, and every volume a dead soldier's rules answer (balls, camps,
         // the module's end, the approach zone, gates) is a trigger too: a corpse among the living need
         // not be tested against each of them.
-        if (capsule != null) capsule.TriggerHearsSolids = false;
+        // Nor need two corpses be tested against each other: neither side's rules answer a soldier's volume.
+        if (capsule != null)
+        {
+            capsule.TriggerHearsSolids = false;
+            capsule.TriggerGroup = DeadGroup;
+        }
     }
 
     /// <summary>Gets ready to run, having passed at most one gate. Type 0 starts at the cruising

@@ -15,6 +15,7 @@ public abstract class Collider : Component
 {
     bool isTrigger;
     bool hearsSolids = true;
+    int triggerGroup;
     Vector3 centerValue;
 
     // Placement in the world, owned by PhysicsWorld.
@@ -46,6 +47,16 @@ public abstract class Collider : Component
         get => hearsSolids;
         // The pair filters read it from the shape: a trigger's shape is replaced to take the change.
         set { if (hearsSolids != value) { hearsSolids = value; if (isTrigger) World?.QueueRefresh(this); } }
+    }
+
+    /// <summary>While a trigger: two triggers of the same group other than 0 never meet, and their overlap is
+    /// told to neither side (0, the default, is no group). A heap of dead soldiers, whose rules answer only
+    /// volumes, costs no test of each against the others.</summary>
+    public int TriggerGroup
+    {
+        get => triggerGroup;
+        // Read from the shape by the pair filters, as the flag above.
+        set { if (triggerGroup != value) { triggerGroup = value; if (isTrigger) World?.QueueRefresh(this); } }
     }
 
     /// <summary>For a static collider that many bodies rest on at once (a floor under a crowd): how many

@@ -20,6 +20,7 @@ struct ShapeTraits
     // No body: the collider is static.
     public bool Static;
     public bool HearsSolids;
+    public int TriggerGroup;
 
     public static ShapeTraits Of(Collider c) => new()
     {
@@ -27,6 +28,7 @@ struct ShapeTraits
         Trigger = c.BakedTrigger,
         Static = c.AttachedBody == null,
         HearsSolids = c.TriggerHearsSolids,
+        TriggerGroup = c.TriggerGroup,
     };
 }
 

@@ -20,8 +20,10 @@ public sealed partial class PhysicsWorld
         // Most pairs asked about are a crowd against itself: the layers go first.
         if (!LayersCollide(a.Layer, b.Layer) || sa.RigidBody == sb.RigidBody) return false;
         // As in the engines this game knows: two static colliders never report overlapping, and they
-        // never touch. A trigger deaf to solids never meets one (a dead soldier lying among the living).
+        // never touch. A trigger deaf to solids never meets one (a dead soldier lying among the living), and
+        // two triggers of one group never meet (dead soldiers in a heap).
         if (a.Static && b.Static) return false;
+        if (a.Trigger && b.Trigger) return a.TriggerGroup == 0 || a.TriggerGroup != b.TriggerGroup;
         return a.Trigger == b.Trigger || (a.Trigger ? a : b).HearsSolids;
     }
 
