@@ -175,6 +175,7 @@ public class PhysicsSyncTests
     [InlineData("middle body leaves")]
     [InlineData("carrier joins late")]
     [InlineData("child moved away and back")]
+    [InlineData("body beside it destroyed")]
     public void A_body_ends_each_step_where_the_simulation_left_it_as_the_bodies_above_it_change(string change)
     {
         var scene = new Scene();
@@ -193,6 +194,11 @@ public class PhysicsSyncTests
             child.Node.SetParent(middle.Node);
         }
         if (change == "holder moved under the carrier") child.Node.SetParent(holder.Node);
+        if (change == "body beside it destroyed")
+        {
+            middle.Node.SetParent(carrier.Node);
+            child.Node.SetParent(carrier.Node);
+        }
         Run(scene, 3);
 
         void Check(int steps)
@@ -210,6 +216,7 @@ public class PhysicsSyncTests
             case "child moved under the carrier": child.Node.SetParent(carrier.Node); break;
             case "holder moved under the carrier": holder.Node.SetParent(carrier.Node); break;
             case "middle body leaves": middle.Enabled = false; break;
+            case "body beside it destroyed": scene.Destroy(middle.SceneObject); break;
             case "carrier joins late":
                 child.Node.SetParent(carrier.Node);
                 Check(3);
