@@ -165,4 +165,70 @@ public class PhysicsSyncTests
         Run(scene, 1);
         Assert.Equal(perStep, ball.Velocity.X, 0.01f);
     }
+
+    // Whether a body has another body above it changes as nodes are re-parented and bodies join or
+    // leave: the child, listed before the bodies above it, must end every step where the simulation
+    // left it after each change, and its node must not be put back where none carries it.
+    [Theory]
+    [InlineData("child moved under the carrier")]
+    [InlineData("holder moved under the carrier")]
+    [InlineData("middle body leaves")]
+    [InlineData("carrier joins late")]
+    [InlineData("child moved away and back")]
+    [InlineData("body beside it destroyed")]
+    public void A_body_ends_each_step_where_the_simulation_left_it_as_the_bodies_above_it_change(string change)
+    {
+        var scene = new Scene();
+        using var world = World(scene, false);
+        // Listed first, so that any body above it is placed after it in the same step.
+        var child = Ball(scene, "Child", new Vector3(0, 0, 3), new Vector3(-1, 0, 0.5f));
+        var holder = scene.CreateObject("Holder");
+        var middle = Ball(scene, "Middle", new Vector3(0, 2, 0), new Vector3(0, 0.5f, 0));
+        var carrier = Ball(scene, "Carrier", new Vector3(0, -2, 0), new Vector3(1, 0, 0));
+        carrier.angularDrag = 0f;
+        carrier.AngularVelocity = new Vector3(0, 1, 0);
+        if (change == "carrier joins late") carrier.Enabled = false;
+        if (change is "middle body leaves" or "child moved away and back")
+        {
+            middle.Node.SetParent(carrier.Node);
+            child.Node.SetParent(middle.Node);
+        }
+        if (change == "holder moved under the carrier") child.Node.SetParent(holder.Node);
+        if (change == "body beside it destroyed")
+        {
+            middle.Node.SetParent(carrier.Node);
+            child.Node.SetParent(carrier.Node);
+        }
+        Run(scene, 3);
+
+        void Check(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                Run(scene, 1);
+                AssertAt(child.J!.Position.ToNumerics(), child.Node, 1e-5f);
+                if (middle.J != null) AssertAt(middle.J.Position.ToNumerics(), middle.Node, 1e-5f);
+                if (carrier.J != null) AssertAt(carrier.J.Position.ToNumerics(), carrier.Node, 1e-5f);
+            }
+        }
+        switch (change)
+        {
+            case "child moved under the carrier": child.Node.SetParent(carrier.Node); break;
+            case "holder moved under the carrier": holder.Node.SetParent(carrier.Node); break;
+            case "middle body leaves": middle.Enabled = false; break;
+            case "body beside it destroyed": scene.Destroy(middle.SceneObject); break;
+            case "carrier joins late":
+                child.Node.SetParent(carrier.Node);
+                Check(3);
+                carrier.Enabled = true;
+                carrier.Velocity = new Vector3(1, 0, 0);
+                break;
+            case "child moved away and back":
+                child.Node.SetParent(null);
+                Check(3);
+                child.Node.SetParent(middle.Node);
+                break;
+        }
+        Check(20);
+    }
 }

@@ -194,9 +194,12 @@ public sealed class Node
             return;
         }
         var scene = SceneObject.Scene;
+        int carried = BodiesHere + bodiesBelow;
+        CountBelow(Parent, -carried);
         if (Parent != null) Leave(Parent);
         else if (InRootList) { scene.RemoveRoot(SceneObject); InRootList = false; }
         Parent = parent;
+        CountBelow(parent, carried);
         if (parent != null)
         {
             parent.children.Add(this);
@@ -273,6 +276,7 @@ public sealed class Node
 
     internal void DetachForDestroy()
     {
+        CountBelow(Parent, -(BodiesHere + bodiesBelow));
         if (Parent != null) Leave(Parent);
         Parent = null;
     }
@@ -308,6 +312,30 @@ public sealed class Node
     {
         for (int i = 0; i < children.Count; i++) children[i].childNumber = i;
         nextChildNumber = children.Count;
+    }
+
+    // ---- physics bodies in the hierarchy ----
+
+    // Bodies in the physics world on this node, and summed over every node below it. Physics puts back a
+    // body carried off by the placement of a body above it; a node with no body below moves none, so a
+    // crowd's soldiers need no second look.
+    internal int BodiesHere;
+    int bodiesBelow;
+
+    /// <summary>True while a node below this one carries a body in the physics world.</summary>
+    internal bool HasBodyBelow => bodiesBelow > 0;
+
+    /// <summary>Counts a body joining (+1) or leaving (-1) the physics world on this node.</summary>
+    internal void CountBody(int delta)
+    {
+        BodiesHere += delta;
+        CountBelow(Parent, delta);
+    }
+
+    static void CountBelow(Node? from, int delta)
+    {
+        if (delta == 0) return;
+        for (var p = from; p != null; p = p.Parent) p.bodiesBelow += delta;
     }
 
     // ---- world matrix cache ----

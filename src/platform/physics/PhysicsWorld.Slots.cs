@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         int i = b.WorldIndex;
         if (i == slots.Length) Array.Resize(ref slots, slots.Length * 2);
         var node = b.Node;
+        node.CountBody(1);
         slots[i] = new BodySlot
         {
             Body = b,
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld
 
     void RemoveSlot(int index)
     {
+        slots[index].Node.CountBody(-1);
         int last = bodies.Count - 1;
         if (index < last) slots[index] = slots[last];
         slots[last] = default;

@@ -101,6 +101,8 @@ public sealed partial class PhysicsWorld
     void WriteBack()
     {
         var all = slots.AsSpan(0, bodies.Count);
+        // Bodies from here on were placed after the last one that may have carried others off.
+        int end = 0;
         for (int i = 0; i < all.Length; i++)
         {
             ref var s = ref all[i];
@@ -126,16 +128,24 @@ public sealed partial class PhysicsWorld
             // node the same pose, and would carry its children off for the pass below to put back.
             if (s.PoseKnown && SamePose(data.Position, data.Orientation, in s) && s.Node.Version == s.SyncedVersion) continue;
             Place(ref s, data.Position, data.Orientation);
+            if (s.Node.HasBodyBelow) end = i;
         }
         // A body listed before a moving body above it in the hierarchy was carried off by that body's
         // node; put it back where the step left it, or the next step would teleport it there (a dead
-        // soldier's parts under their soldier, each step, at a price in Jitter).
-        for (int i = 0; i < all.Length; i++)
+        // soldier's parts under their soldier, each step, at a price in Jitter). One put back that carries
+        // others again (a body between two others) sends the pass round once more.
+        while (end > 0)
         {
-            ref var s = ref all[i];
-            if (!s.WroteBack || s.Node.Version == s.SyncedVersion) continue;
-            ref var data = ref s.Data.Data;
-            Place(ref s, data.Position, data.Orientation);
+            int next = 0;
+            for (int i = 0; i < end; i++)
+            {
+                ref var s = ref all[i];
+                if (!s.WroteBack || s.Node.Version == s.SyncedVersion) continue;
+                ref var data = ref s.Data.Data;
+                Place(ref s, data.Position, data.Orientation);
+                if (s.Node.HasBodyBelow) next = all.Length;
+            }
+            end = next;
         }
     }
 

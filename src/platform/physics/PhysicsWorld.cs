@@ -182,6 +182,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             c.Shape = null; c.JBody = null; c.AttachedBody = null; c.OwnsBody = false; c.Pending = false;
             c.World = null; c.WorldIndex = -1;
         }
+        for (int i = 0; i < bodies.Count; i++) slots[i].Node.CountBody(-1);
         foreach (var b in bodies)
         {
             b.J = null; b.World = null; b.WorldIndex = -1; b.Attached.Clear();
