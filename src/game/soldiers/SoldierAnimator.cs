@@ -137,7 +137,7 @@ public sealed class SoldierAnimator : Component
         // Two bobs per stride: the body rises as each leg passes under it.
         float bob = MathF.Abs(MathF.Cos(phase)) * runBob * blend + idle * 0.015f;
         Node.LocalPosition = new Vector3(0f, bob, 0f);
-        if (!(leanBlend == blend))
+        if (leanBlend != blend)
         {
             leanBlend = blend;
             lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, runLean * blend * Deg);

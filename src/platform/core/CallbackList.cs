@@ -34,7 +34,6 @@ sealed class CallbackList<TSeat> where TSeat : IPassSeat
     Entry[] items = new Entry[16], spare = new Entry[16];
     int count, blanks;
     readonly List<Component> joining = new();
-    static readonly Comparison<Component> byOrder = static (a, b) => a.Order.CompareTo(b.Order);
     bool running;
     // The creation order of the component being called during a pass.
     long at;
@@ -133,7 +132,7 @@ sealed class CallbackList<TSeat> where TSeat : IPassSeat
 
     void Sweep()
     {
-        joining.Sort(byOrder);
+        joining.Sort(Component.ByOrder);
         int need = count - blanks + joining.Count;
         if (spare.Length < need) spare = new Entry[Math.Max(need, spare.Length * 2)];
         int n = 0, j = 0;

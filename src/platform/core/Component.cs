@@ -70,25 +70,25 @@ public abstract class Component
     protected bool StepsIdle
     {
         get => StepSeat.Idle;
-        set
-        {
-            if (StepSeat.Idle == value) return;
-            StepSeat.Idle = value;
-            if (owner != null) owner.Scene.Reseat(this);
-        }
+        set => SetIdle(ref StepSeat, value);
     }
 
     /// <summary>As <see cref="StepsIdle"/>, for <see cref="OnFrame"/> and the frame pass.</summary>
     protected bool FramesIdle
     {
         get => FrameSeat.Idle;
-        set
-        {
-            if (FrameSeat.Idle == value) return;
-            FrameSeat.Idle = value;
-            if (owner != null) owner.Scene.Reseat(this);
-        }
+        set => SetIdle(ref FrameSeat, value);
     }
+
+    void SetIdle(ref PassSeat seat, bool value)
+    {
+        if (seat.Idle == value) return;
+        seat.Idle = value;
+        owner?.Scene.Reseat(this);
+    }
+
+    /// <summary>Creation order, the order of every pass.</summary>
+    internal static readonly Comparison<Component> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     public bool IsActiveAndEnabled => owner != null && !Destroyed && enabled && owner.ActiveInHierarchy;
     public bool IsDestroyed => Destroyed;

@@ -22,7 +22,6 @@ public sealed partial class Scene : IDisposable
     readonly CallbackList<FramePass> frameList = new();
     readonly CallbackList<StepPass> stepList = new();
     List<Component> firstUpdateQueue = new(), firstUpdateBatch = new();
-    static readonly Comparison<Component> byOrder = static (a, b) => a.Order.CompareTo(b.Order);
     readonly List<Component> pendingCreate = new();
     internal readonly List<Routine> Routines = new();
     long nextObjectId, nextComponentOrder;
@@ -415,7 +414,7 @@ public sealed partial class Scene : IDisposable
         var batch = firstUpdateQueue;
         firstUpdateQueue = firstUpdateBatch;
         firstUpdateBatch = batch;
-        batch.Sort(byOrder);
+        batch.Sort(Component.ByOrder);
         pass = UpdatePass.FirstUpdates;
         try
         {
