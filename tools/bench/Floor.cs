@@ -11,7 +11,7 @@ namespace Bench;
 /// <summary>
 /// The floor: a bare Jitter2 world holding copies of every body and shape the game's world holds at one
 /// moment (positions, velocities, masses, damping, motion locks), with the same settings and the same
-/// layer matrix (the game's pair filter in the tree, trigger volumes making no contact), stepped with no
+/// layer matrix (the game's pair filter in the tree, trigger volumes in no pair), stepped with no
 /// game on top: no node sync, no pair bookkeeping, no notifications, no callbacks.
 /// </summary>
 sealed class Floor : IDisposable
@@ -32,14 +32,12 @@ sealed class Floor : IDisposable
             SubstepCount = src.SubstepCount,
             SolverIterations = src.SolverIterations,
         };
-        // The game's pair set: pairs that can never meet are left out of it, the cheapest way Jitter offers
-        // (the layers that do not meet, two static bodies, a trigger deaf to solids against a solid), read
-        // from the shapes alone as the game reads them. The trigger pairs the game sets aside for its own
-        // test make no contact here.
+        // Pairs that can never meet are left out of Jitter's pair set, the cheapest way Jitter offers, as the
+        // game leaves them out: the layers that do not meet, two static bodies. Bare physics has no trigger
+        // test, so no pair with a trigger in it is kept; the game keeps those its own test needs.
         world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b)
-            && (Tag(a) is not { } ta || Tag(b) is not { } tb || (game.LayersCollide(ta.Layer, tb.Layer) && !(ta.Static && tb.Static)
-                && (ta.Solid == tb.Solid || (ta.Solid ? tb : ta).HearsSolids)));
-        world.BroadPhaseFilter = new SolidFilter();
+            && (Tag(a) is not { } ta || Tag(b) is not { } tb
+                || (ta.Solid && tb.Solid && game.LayersCollide(ta.Layer, tb.Layer) && !(ta.Static && tb.Static)));
         tune?.Invoke(world);
         int n = 0;
         foreach (var b in src.RigidBodies)
@@ -106,13 +104,6 @@ sealed class Floor : IDisposable
         public readonly int Layer = owner.BakedLayer;
         public readonly bool Solid = !owner.BakedTrigger;
         public readonly bool Static = isStatic;
-        public readonly bool HearsSolids = owner.TriggerHearsSolids;
-    }
-
-    // Only two solids make contact.
-    sealed class SolidFilter : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => Tag(a) is not { } ta || Tag(b) is not { } tb || (ta.Solid && tb.Solid);
     }
 
     static Traits? Tag(IDynamicTreeProxy p) => p switch
