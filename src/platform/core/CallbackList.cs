@@ -38,7 +38,22 @@ sealed class CallbackList<TSeat> where TSeat : IPassSeat
     // The creation order of the component being called during a pass.
     long at;
 
+    // The components with this pass's callback that exist, listed or not. The arrays are made that large as
+    // they come (a pool's thousands, before play), so the crowd's coming and going in play, which lists and
+    // unlists them by the hundred, never grows them.
+    int members;
+
     internal int Count => count;
+
+    internal void AddMember()
+    {
+        members++;
+        if (items.Length < members) Array.Resize(ref items, Math.Max(members, items.Length * 2));
+        if (spare.Length < members) spare = new Entry[Math.Max(members, spare.Length * 2)];
+        if (joining.Capacity < members) joining.Capacity = Math.Max(members, joining.Capacity * 2);
+    }
+
+    internal void RemoveMember() => members--;
     internal ref Entry this[int index] => ref items[index];
 
     /// <summary>Puts <paramref name="c"/> on the list or takes it off, whichever <paramref name="want"/> says.</summary>

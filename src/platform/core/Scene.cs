@@ -202,6 +202,8 @@ public sealed partial class Scene : IDisposable
         var kind = CallbackKinds.Of(c.GetType());
         c.HasFrame = kind.Frame;
         c.HasStep = kind.Step;
+        if (kind.Frame) frameList.AddMember();
+        if (kind.Step) stepList.AddMember();
         c.HearsContacts = kind.Contacts;
         c.Hears = kind.Hears;
         if (kind.Contacts) c.SceneObject.RefreshHearing();
@@ -232,7 +234,7 @@ public sealed partial class Scene : IDisposable
             {
                 if (c.Destroyed) continue;
                 c.StopAllRoutines();
-                c.Destroyed = true;
+                MarkDestroyed(c);
                 if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
             }
             o.IsDestroyed = true;
@@ -249,9 +251,16 @@ public sealed partial class Scene : IDisposable
         if (c == null || c.Destroyed) return;
         if (c.Activated) { c.SetActivated(false); c.StopAllRoutines(); Call(c, static x => x.OnDeactivate(), nameof(Component.OnDeactivate)); }
         c.StopAllRoutines();
-        c.Destroyed = true;
+        MarkDestroyed(c);
         if (c.Created) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
         c.SceneObject.RemoveComponentEntry(c);
+    }
+
+    void MarkDestroyed(Component c)
+    {
+        c.Destroyed = true;
+        if (c.HasFrame) frameList.RemoveMember();
+        if (c.HasStep) stepList.RemoveMember();
     }
 
     // Puts a component on the passes it is due in, or takes it off them: active and enabled, and not idle.
